@@ -1,0 +1,3 @@
+using Frontiers.Desktop;
+
+return GameLauncher.Run(args);

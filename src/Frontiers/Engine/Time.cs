@@ -1,0 +1,53 @@
+namespace Frontiers.Engine;
+
+/// <summary>
+/// Frame clock of the runtime. The host feeds real frame durations into
+/// <see cref="SceneManager.RunFrame"/>; everything here is derived from them.
+/// </summary>
+public static class Time
+{
+    /// <summary>Multiplier applied to the real frame time to get <see cref="deltaTime"/>.</summary>
+    public static float timeScale = 1f;
+
+    /// <summary>Scaled duration of the current frame in seconds.</summary>
+    public static float deltaTime { get; private set; }
+
+    /// <summary>Real duration of the current frame in seconds.</summary>
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the runtime started.</summary>
+    public static double time { get; private set; }
+
+    /// <summary>Real seconds since the runtime started.</summary>
+    public static double unscaledTime { get; private set; }
+
+    /// <summary>Real seconds since the runtime started (same clock as <see cref="unscaledTime"/>).</summary>
+    public static float realtimeSinceStartup => (float)unscaledTime;
+
+    /// <summary>Number of frames that have begun.</summary>
+    public static long frameCount { get; private set; }
+
+    internal static void BeginFrame(float unscaledFrameTime)
+    {
+        if (!(unscaledFrameTime >= 0f) || float.IsInfinity(unscaledFrameTime))
+        {
+            unscaledFrameTime = 0f;
+        }
+
+        unscaledDeltaTime = unscaledFrameTime;
+        deltaTime = unscaledFrameTime * timeScale;
+        unscaledTime += unscaledFrameTime;
+        time += deltaTime;
+        frameCount++;
+    }
+
+    internal static void Reset()
+    {
+        timeScale = 1f;
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+        time = 0;
+        unscaledTime = 0;
+        frameCount = 0;
+    }
+}

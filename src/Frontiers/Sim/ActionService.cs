@@ -1,0 +1,43 @@
+namespace Frontiers.Sim;
+
+/// <summary>
+/// A static hub through which components that do not know each other exchange a few requests and
+/// changes. Raising a signal nobody listens to does nothing.
+/// </summary>
+public static class ActionService
+{
+    /// <summary>The random-start panel's play button was pressed.</summary>
+    public static event Action? randomSetupPlay;
+
+    /// <summary>The setup screen's play action was taken.</summary>
+    public static event Action? scenarioSetupPlay;
+
+    /// <summary>The settings menu changed the interface scale.</summary>
+    public static event Action<float>? uiScaleChanged;
+
+    /// <summary>Presence status for the platform services: a status token and the current year.</summary>
+    public static event Action<string, int>? presenceStatusChanged;
+
+    /// <summary>Presence details for the platform services: details, state and a time stamp.</summary>
+    public static event Action<string, string, long>? presenceDetailsChanged;
+
+    public static void RandomSetupPlay() => randomSetupPlay?.Invoke();
+
+    public static void ScenarioSetupPlay() => scenarioSetupPlay?.Invoke();
+
+    public static void UIScaleChanged(float scale) => uiScaleChanged?.Invoke(scale);
+
+    public static void PresenceStatusChanged(string token, int year) => presenceStatusChanged?.Invoke(token, year);
+
+    public static void PresenceDetailsChanged(string details, string state, long timeStamp) => presenceDetailsChanged?.Invoke(details, state, timeStamp);
+
+    /// <summary>Drops every subscriber (a new world starts with a clean hub).</summary>
+    public static void ClearAll()
+    {
+        randomSetupPlay = null;
+        scenarioSetupPlay = null;
+        uiScaleChanged = null;
+        presenceStatusChanged = null;
+        presenceDetailsChanged = null;
+    }
+}
