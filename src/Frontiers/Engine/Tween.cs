@@ -153,7 +153,8 @@ public sealed class Tween
         }
 
         _elapsed += dt;
-        float progress = _duration <= 0f ? 1f : MathF.Min(1f, _elapsed / _duration);
+        // Frame times summed in floats fall a hair short of round durations; count that as done.
+        float progress = _duration <= 0f || _elapsed >= _duration - 1e-5f ? 1f : _elapsed / _duration;
         _onUpdate?.Invoke(_from + (_to - _from) * Evaluate(_ease, progress));
         if (progress < 1f)
         {

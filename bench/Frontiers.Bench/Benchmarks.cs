@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Frontiers.Bench;
+
+/// <summary>The benchmarks by name.</summary>
+public static class Benchmarks
+{
+    public static readonly string[] names = ["runtime"];
+
+    public static int Run(string name, string[] options)
+    {
+        switch (name)
+        {
+            case "runtime":
+                return RuntimeFrames(options.Contains("--quick") ? 2_000 : 20_000);
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                return 2;
+        }
+    }
+
+    /// <summary>Cost of an empty frame with a thousand components: the floor under every simulated frame.</summary>
+    private static int RuntimeFrames(int frames)
+    {
+        SceneManager.ResetAll();
+        for (int i = 0; i < 1000; i++)
+        {
+            new GameObject("c" + i).AddComponent<Idle>();
+        }
+
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            SceneManager.RunFrame(1f / 60f);
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        Report.Line("frame_ms_median", Report.Percentile(times, 0.5));
+        Report.Line("frame_ms_p99", Report.Percentile(times, 0.99));
+        return 0;
+    }
+
+    private sealed class Idle : Component
+    {
+        public int ticks;
+
+        protected internal override void Update() => ticks++;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Frontiers.Desktop.Tests;
+
+/// <summary>Starts the real game executable with a temporary data folder and waits for it to finish.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public string dataDir { get; } = Path.Combine(Path.GetTempPath(), "frontiers-e2e", Guid.NewGuid().ToString("N"));
+
+    public GameProcess() => Directory.CreateDirectory(dataDir);
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Frontiers.Desktop.dll");
+
+    public (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "These tests open a real window: run them under xvfb-run (the test script does).");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Executable);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(info)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {timeout.TotalSeconds} s. Log:\n{ReadLog()}");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public string ReadLog()
+    {
+        string log = Path.Combine(dataDir, "frontiers.log");
+        return File.Exists(log) ? File.ReadAllText(log) : "(no log)";
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

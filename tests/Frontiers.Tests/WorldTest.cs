@@ -1,0 +1,50 @@
+namespace Frontiers.Tests;
+
+/// <summary>
+/// Base of tests that touch the runtime: every test starts from an empty runtime, a seeded
+/// generator, default settings, an empty preferences store in a temporary folder, and quiet logs.
+/// </summary>
+public abstract class WorldTest : IDisposable
+{
+    protected readonly string dataDir;
+
+    protected WorldTest()
+    {
+        SceneManager.ResetAll();
+        Settings.ResetToDefaults();
+        ActionService.ClearAll();
+        LocalizationSystem.Reset();
+        Rng.InitState(12345);
+        Logger.writeToStandardError = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "frontiers-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        Paths.SetDataFolder(dataDir);
+        PlayerPrefs.ResetForTests(Path.Combine(dataDir, PlayerPrefs.FILE_NAME));
+    }
+
+    /// <summary>Runs frames of a fixed real duration.</summary>
+    protected static void RunFrames(int count, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            SceneManager.RunFrame(frameTime);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        SceneManager.ResetAll();
+        Settings.ResetToDefaults();
+        ActionService.ClearAll();
+        Paths.SetDataFolder(null);
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
