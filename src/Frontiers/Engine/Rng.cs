@@ -3,116 +3,42 @@ using System.Security.Cryptography;
 namespace Frontiers.Engine;
 
 /// <summary>
-/// The one random generator of the game (xoshiro128**). The game never seeds it; the command line,
-/// tests and benchmarks do, and a seeded run then repeats exactly.
+/// The one random generator of the game. The game never seeds it; the command line, tests and
+/// benchmarks do, and a seeded run then repeats exactly.
 /// Integer ranges [a, b) exclude b; float ranges [a, b] include both ends.
 /// </summary>
 public static class Rng
 {
-    private static uint _s0, _s1, _s2, _s3;
+    private static readonly RandomStream _stream = new(SystemSeed());
 
-    static Rng()
+    private static int SystemSeed()
     {
         Span<byte> bytes = stackalloc byte[4];
         RandomNumberGenerator.Fill(bytes);
-        InitState(BitConverter.ToInt32(bytes));
+        return BitConverter.ToInt32(bytes);
     }
 
     /// <summary>Seeds the generator; the same seed gives the same sequence on every machine.</summary>
-    public static void InitState(int seed)
-    {
-        ulong x = (ulong)(uint)seed;
-        _s0 = (uint)SplitMix(ref x);
-        _s1 = (uint)SplitMix(ref x);
-        _s2 = (uint)SplitMix(ref x);
-        _s3 = (uint)SplitMix(ref x);
-        if ((_s0 | _s1 | _s2 | _s3) == 0)
-        {
-            _s0 = 1;
-        }
-    }
+    public static void InitState(int seed) => _stream.InitState(seed);
 
     /// <summary>The whole generator state, for repeating a sequence from a known point.</summary>
     public static (uint, uint, uint, uint) state
     {
-        get => (_s0, _s1, _s2, _s3);
-        set
-        {
-            (_s0, _s1, _s2, _s3) = value;
-            if ((_s0 | _s1 | _s2 | _s3) == 0)
-            {
-                _s0 = 1;
-            }
-        }
+        get => _stream.state;
+        set => _stream.state = value;
     }
 
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
-
-    /// <summary>The next 32 random bits.</summary>
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
-        return result;
-    }
+    public static uint NextUInt() => _stream.NextUInt();
 
     /// <summary>A uniform integer in [min, max); min when max ≤ min.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min)
-        {
-            return min;
-        }
-
-        uint span = (uint)((long)max - min);
-        // Lemire's multiply-and-reject: unbiased without division in the common case.
-        ulong m = (ulong)NextUInt() * span;
-        uint low = (uint)m;
-        if (low < span)
-        {
-            uint threshold = (uint)(-span) % span;
-            while (low < threshold)
-            {
-                m = (ulong)NextUInt() * span;
-                low = (uint)m;
-            }
-        }
-
-        return (int)(min + (long)(m >> 32));
-    }
+    public static int Range(int min, int max) => _stream.Range(min, max);
 
     /// <summary>A uniform float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max) => _stream.Range(min, max);
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
-    public static float value => (NextUInt() >> 8) / 16777215f;
+    public static float value => _stream.value;
 
     /// <summary>A uniform point inside the unit circle.</summary>
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                float x = Range(-1f, 1f);
-                float y = Range(-1f, 1f);
-                if (x * x + y * y <= 1f)
-                {
-                    return new Vector2(x, y);
-                }
-            }
-        }
-    }
+    public static Vector2 insideUnitCircle => _stream.insideUnitCircle;
 }
