@@ -6,6 +6,9 @@ namespace Frontiers.Sim;
 /// </summary>
 public static class ActionService
 {
+    /// <summary>The player changed a nation's combat efficiency in the nation view.</summary>
+    public static event Action<Nation>? luckChanged;
+
     /// <summary>The random-start panel's play button was pressed.</summary>
     public static event Action? randomSetupPlay;
 
@@ -21,6 +24,8 @@ public static class ActionService
     /// <summary>Presence details for the platform services: details, state and a time stamp.</summary>
     public static event Action<string, string, long>? presenceDetailsChanged;
 
+    public static void LuckChanged(Nation nation) => luckChanged?.Invoke(nation);
+
     public static void RandomSetupPlay() => randomSetupPlay?.Invoke();
 
     public static void ScenarioSetupPlay() => scenarioSetupPlay?.Invoke();
@@ -34,6 +39,7 @@ public static class ActionService
     /// <summary>Drops every subscriber (a new world starts with a clean hub).</summary>
     public static void ClearAll()
     {
+        luckChanged = null;
         randomSetupPlay = null;
         scenarioSetupPlay = null;
         uiScaleChanged = null;

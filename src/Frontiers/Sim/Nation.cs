@@ -1,8 +1,533 @@
+using System.Globalization;
+
 namespace Frontiers.Sim;
 
-/// <summary>A living nation of the world.</summary>
-public class Nation
+/// <summary>
+/// A nation of the running world: the saved record plus tiles, cities, neighbours, wars, truces,
+/// alliance, attack listeners, live gold and the derived puppet colour.
+/// </summary>
+public sealed class Nation : NationBase
 {
-    /// <summary>Largest area the nation ever held.</summary>
-    public int maxArea;
+    private readonly ListenerList<Action> _attackSubscribers = new();
+    private float _goldf = 50f;
+
+    /// <summary>Attack listeners when tiles listen through the list (performance boost on).</summary>
+    public readonly ListenerList<ILandTileListener> listeners = new();
+
+    /// <summary>Raised when the move scheduler gives this nation a turn.</summary>
+    public event Action? nationMove;
+
+    /// <summary>
+    /// Raised on each attack when the performance boost is off; border tiles subscribe. Subscriptions
+    /// changed while it is being raised take effect from the next raise.
+    /// </summary>
+    public event Action nationAttack
+    {
+        add => _attackSubscribers.Add(value);
+        remove => _attackSubscribers.Remove(value);
+    }
+
+    public bool raisingAttack;
+    public LandTile? capital;
+    public Alliance? alliance;
+    public readonly List<War> wars = new();
+    public readonly TileList tiles = new();
+    public readonly List<City> cities = new();
+    public readonly List<Nation> neighbours = new();
+    public readonly List<Truce> truces = new();
+    public float integrationTimerMax;
+    public float integrationTimer;
+    public Color puppetColor = Color.white;
+    public int tiles_land, tiles_forest, tiles_hills, tiles_desert, tiles_tundra, tiles_crossings;
+    public RgbaImage? flag;
+    public bool largeName;
+
+    /// <summary>A newly spawned nation: 50 gold, efficiency 5.</summary>
+    public Nation()
+    {
+        integrationTimerMax = Rng.Range(9, 23);
+        integrationTimer = integrationTimerMax - 5f;
+    }
+
+    /// <summary>A nation rebuilt from its saved record; its area grows back as the map gives it its tiles.</summary>
+    public Nation(NationBase b)
+    {
+        CopyBaseFrom(b);
+        area = 0;
+        maxArea = b.maxArea;
+        _goldf = b.gold;
+        revoltIds = b.revoltIds;
+        killedIds = b.killedIds;
+        puppetIds = b.puppetIds;
+        lives = b.lives;
+        if (Map.grid is { } grid)
+        {
+            capital = grid.GetValue(pos.x, pos.y, false);
+        }
+
+        integrationTimerMax = Rng.Range(9, 23);
+        integrationTimer = integrationTimerMax - 5f;
+    }
+
+    /// <summary>Live gold. A NaN value is refused and logged; the gold stays as it was.</summary>
+    public float goldf
+    {
+        get => _goldf;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                    "{0} with {1} gold tried to be set to NaN. Max Gold {2}, Area {3}, At War {4}, incomes {5}, {6}, {7}, landValue {8}",
+                    name, _goldf, WorldAISettings.settings.maximumGold, area, isAtWar(), GoldFromLandScaled(), GoldFromCities(),
+                    GoldFromTrade(), GetNewLandValue()), Category.General, new InvalidOperationException("Nation gold to NaN"));
+                return;
+            }
+
+            _goldf = value;
+        }
+    }
+
+    // ---- Events and listeners ----
+
+    public void NationMove() => nationMove?.Invoke();
+
+    public void NationAttack() => _attackSubscribers.Raise(static a => a());
+
+    /// <summary>Number of tiles listening through the event (for the world checker).</summary>
+    public int attackSubscriberCount => _attackSubscribers.Count;
+
+    public bool HasAttackSubscriber(Action callback) => _attackSubscribers.Contains(callback);
+
+    public void RegisterListener(ILandTileListener listener) => listeners.Add(listener);
+
+    public void UnregisterListener(ILandTileListener listener) => listeners.Remove(listener);
+
+    public void RaiseAttack()
+    {
+        raisingAttack = true;
+        try
+        {
+            listeners.Raise(static l => l.OnNationAttack());
+        }
+        finally
+        {
+            raisingAttack = false;
+        }
+    }
+
+    /// <summary>Drops every attack listener of both kinds (the nation is gone).</summary>
+    internal void ClearListeners()
+    {
+        listeners.Clear();
+        _attackSubscribers.Clear();
+    }
+
+    public static void MakeNeighbours(Nation a, Nation b)
+    {
+        if (!a.neighbours.Contains(b))
+        {
+            a.neighbours.Add(b);
+        }
+
+        if (!b.neighbours.Contains(a))
+        {
+            b.neighbours.Add(a);
+        }
+    }
+
+    // ---- Terrain counters and economy ----
+
+    public void AddToTileCount(LandTile tile) => CounterOf(tile.type)++;
+
+    public void RemoveFromTileCount(LandTile tile) => CounterOf(tile.type)--;
+
+    private ref int CounterOf(Terrain t)
+    {
+        switch (t)
+        {
+            case Terrain.Land:
+                return ref tiles_land;
+            case Terrain.Crossing:
+                return ref tiles_crossings;
+            case Terrain.Hill:
+                return ref tiles_hills;
+            case Terrain.Forest:
+                return ref tiles_forest;
+            case Terrain.Tundra:
+                return ref tiles_tundra;
+            default:
+                return ref tiles_desert;
+        }
+    }
+
+    public int GetNewLandValue() =>
+        tiles_land * Constants.BASE_LAND_VALUE + tiles_forest * Constants.FOREST_LAND_VALUE + tiles_desert * Constants.DESERT_LAND_VALUE
+        + tiles_tundra * Constants.TUNDRA_LAND_VALUE + tiles_hills * Constants.HILL_LAND_VALUE + tiles_crossings * Constants.CROSSING_LAND_VALUE;
+
+    public float PositiveLandIncomeScaled() => MathF.Cbrt(GetNewLandValue());
+
+    public float GoldFromLandScaled()
+    {
+        float root = MathF.Cbrt(GetNewLandValue());
+        return isAtWar() ? root * -(0.01f * combatEfficiency * combatEfficiency + 0.7f) : root;
+    }
+
+    public float GoldFromCities()
+    {
+        if (isAtWar())
+        {
+            return 0f;
+        }
+
+        int sum = 0;
+        foreach (City c in cities)
+        {
+            sum += c.tile.landValue;
+        }
+
+        return EconomyManager.CityCurve.Evaluate(cities.Count) * sum * 0.5f;
+    }
+
+    public float GoldFromTrade() => isAtWar() ? 0f : EconomyManager.TradeCurve.Evaluate(neighbours.Count) * 5f;
+
+    public float GetIncome() => GoldFromLandScaled() + GoldFromCities() + GoldFromTrade();
+
+    // ---- Colour ----
+
+    public Color DisplayColor
+    {
+        get
+        {
+            if (Settings.displayPuppetColors && liegeId > 0)
+            {
+                Session? s = Session.Instance;
+                if (s is not null && s.isChangingColor && ReferenceEquals(s.selectedNation, this))
+                {
+                    return color;
+                }
+
+                return puppetColor;
+            }
+
+            return color;
+        }
+    }
+
+    public void UpdatePuppetColor()
+    {
+        if (liegeId <= 0)
+        {
+            return;
+        }
+
+        puppetColor = MapUtils.GetPuppetColor(color, Events.GetN(liegeId).color);
+        Map.UpdateNationTilesOnMap(this);
+    }
+
+    public void UpdateColor(Color newColor)
+    {
+        color = newColor;
+        Map.UpdateNationTilesOnMap(this);
+        UpdatePuppetColor();
+        foreach (int p in puppetIds)
+        {
+            Events.GetN(p).UpdatePuppetColor();
+        }
+    }
+
+    public bool IsDarkColor()
+    {
+        ColorUtils.RGBToHSV(color, out _, out _, out float v);
+        return v < 0.33f;
+    }
+
+    public Color GetTextColor() => IsDarkColor() ? Color.white : Color.black;
+
+    public string GetHexColor() => string.Format(CultureInfo.InvariantCulture, "#{0:X2}{1:X2}{2:X2}", (int)(color.r * 255f), (int)(color.g * 255f), (int)(color.b * 255f));
+
+    // ---- Texts and counts ----
+
+    public string GetGoldText() => MathF.Floor(_goldf).ToString("#,##0", CultureInfo.InvariantCulture);
+
+    public string GetGoldShort() => _goldf >= 10000f ? (int)MathF.Floor(_goldf / 1000f) + "k" : GetGoldText();
+
+    public float GetAge() => (destroyed ? endYear : Events.inGameTime) - startYear;
+
+    public override string ToString() => name;
+
+    /// <summary>Cores held (the rightful owner holds them), the capital's city not counted.</summary>
+    public int GetCoreCount()
+    {
+        int n = 0;
+        foreach (City c in cities)
+        {
+            if (ReferenceEquals(c.rightfulOwner, this) && !c.tile.isTheCapital())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Cities held but not cores, the capital's city not counted.</summary>
+    public int GetCityCount()
+    {
+        int n = 0;
+        foreach (City c in cities)
+        {
+            if (!ReferenceEquals(c.rightfulOwner, this) && !c.tile.isTheCapital())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    // ---- Combat efficiency (lower is better) ----
+
+    public void RandomizeCE()
+    {
+        if (!ceLock)
+        {
+            combatEfficiency = Rng.Range(0, 12);
+        }
+    }
+
+    public void ModifyCE(int amount)
+    {
+        if (!ceLock)
+        {
+            combatEfficiency = Math.Clamp(combatEfficiency + amount, 0, 11);
+        }
+    }
+
+    public void IncreaseCE(bool toMax) => combatEfficiency = toMax ? 0 : Math.Clamp(combatEfficiency - 2, 0, 11);
+
+    public void DecreaseCE(bool toMin) => combatEfficiency = toMin ? 11 : Math.Clamp(combatEfficiency + 2, 0, 11);
+
+    public bool LowCE() => combatEfficiency > 9;
+
+    public bool HighCE() => combatEfficiency < 2;
+
+    public float getCE01() => combatEfficiency / 11f;
+
+    public string GetCEString() => ((int)MathF.Ceiling(6f - combatEfficiency / 2f)).ToString(CultureInfo.InvariantCulture);
+
+    public Color GetCEColor() => combatEfficiency < 2 ? Color.green : combatEfficiency >= 10 ? Color.red : Color.white;
+
+    // ---- Capital ----
+
+    public void SetOriginalPos(Vector2Int position) => originalPos = position;
+
+    public void ReturnToOldCapitalIfPossible()
+    {
+        if (pos == originalPos)
+        {
+            return;
+        }
+
+        foreach (City c in cities)
+        {
+            if (c.tile.x == originalPos.x && c.tile.y == originalPos.y)
+            {
+                capital = c.tile;
+                pos = c.tile.position;
+                return;
+            }
+        }
+    }
+
+    // ---- Diplomacy ----
+
+    public bool isAtWar() => wars.Count > 0;
+
+    public bool IsWarEnemyOf(Nation? b)
+    {
+        if (b is null)
+        {
+            return false;
+        }
+
+        foreach (War w in wars)
+        {
+            if ((w.attackersLeft.Contains(id) && w.defendersLeft.Contains(b.id)) || (w.defendersLeft.Contains(id) && w.attackersLeft.Contains(b.id)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public List<int> GetWarEnemies()
+    {
+        var result = new List<int>();
+        foreach (War w in wars)
+        {
+            List<int>? other = w.attackersLeft.Contains(id) ? w.defendersLeft : w.defendersLeft.Contains(id) ? w.attackersLeft : null;
+            if (other is null)
+            {
+                continue;
+            }
+
+            foreach (int e in other)
+            {
+                if (!result.Contains(e))
+                {
+                    result.Add(e);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    public bool IsAllied() => alliance is not null;
+
+    public bool IsAlliedTo(Nation? b) => b is not null && alliance is not null && ReferenceEquals(alliance, b.alliance);
+
+    public bool isPuppet() => liegeId != 0;
+
+    public bool isPuppetOf(Nation n) => liegeId == n.id;
+
+    public bool isPuppetOrMasterTo(Nation b) => liegeId == b.id || id == b.liegeId;
+
+    public bool IsAlliedAndInWarWith(Nation b)
+    {
+        if (!(IsAlliedTo(b) || liegeId == b.id || b.liegeId == id))
+        {
+            return false;
+        }
+
+        foreach (War w in wars)
+        {
+            if (b.wars.Contains(w))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool HasTruceWith(Nation b, out Truce? truce)
+    {
+        foreach (Truce t in truces)
+        {
+            if (t.nationId == b.id)
+            {
+                truce = t;
+                return true;
+            }
+        }
+
+        truce = null;
+        return false;
+    }
+
+    public bool CanSeekAlliance() => !isPuppet() && (alliance is null || alliance.ids.Count < WorldAISettings.settings.allianceSize);
+
+    public bool CanGetAlliedTo(Nation? b, bool manualAlly)
+    {
+        if (b is null)
+        {
+            if (!manualAlly)
+            {
+                Logger.Error("AI tried to ally 'null' nation", Category.EventStopper);
+            }
+
+            return false;
+        }
+
+        if (!manualAlly)
+        {
+            if (b.aiDisabled)
+            {
+                return false;
+            }
+
+            if (!CanSeekAlliance())
+            {
+                Logger.Log("A can't seek alliance", Category.EventStopper);
+                return false;
+            }
+
+            if (!b.CanSeekAlliance())
+            {
+                Logger.Log("B can't seek alliance", Category.EventStopper);
+                return false;
+            }
+
+            if (!WorldAISettings.settings.createAlliances && alliance is null && b.alliance is null)
+            {
+                return false;
+            }
+
+            if (originId == b.id || b.originId == id)
+            {
+                return false;
+            }
+
+            Alliance? growing = alliance ?? b.alliance;
+            if (growing is not null)
+            {
+                int sum = 0;
+                foreach (int m in growing.ids)
+                {
+                    sum += Events.GetN(m).area;
+                }
+
+                if (Map.landArea / 3f < sum)
+                {
+                    Logger.Log((alliance is not null ? "A alliance too big " : "B alliance too big ") + sum, Category.EventStopper);
+                    return false;
+                }
+            }
+        }
+
+        if (alliance is not null)
+        {
+            if (b.alliance is not null)
+            {
+                Logger.Log(string.Format(CultureInfo.InvariantCulture, "Alliance canceled: {0} & {1} are both in an alliance", name, b.name), Category.EventStopper);
+                return false;
+            }
+
+            if (alliance.ids.Contains(b.id))
+            {
+                return false;
+            }
+        }
+
+        if (isPuppet() || b.isPuppet())
+        {
+            return false;
+        }
+
+        return !IsWarEnemyOf(b);
+    }
+
+    // ---- Saving ----
+
+    public void ApplySaveData() => gold = (int)_goldf;
+
+    public void ClearTilesHeldAtWar()
+    {
+        if (isAtWar())
+        {
+            return;
+        }
+
+        foreach (LandTile t in tiles)
+        {
+            if (t.occupied)
+            {
+                t.occupied = false;
+                Map.AddToUpdateTiles(t);
+            }
+        }
+    }
 }

@@ -1,0 +1,255 @@
+namespace Frontiers.Core;
+
+public sealed partial class Map
+{
+    private static readonly Color OpaqueBlack = new(0, 0, 0, 1);
+
+    public static bool HasStripe(LandTile t) => ((t.x - t.y) & 3) == 0;
+
+    /// <summary>The colour of one tile in the current frame situation.</summary>
+    public Color GetColor(LandTile t, Nation? selected)
+    {
+        FrameSituation f = frameSituation;
+        Nation? owner = t.owner;
+        if (owner is null)
+        {
+            if (f.trueMapMode == MapMode.Terrain)
+            {
+                return GetBeautifulTerrain(t, true);
+            }
+
+            return t.type switch
+            {
+                Terrain.Water => Color.clear,
+                Terrain.Crossing => f.displayCrossings ? Constants.MAP_COLOR_CROSSING : Color.clear,
+                _ => MapUtils.GetPlainMapColor(t.type),
+            };
+        }
+
+        bool border = !t.safe;
+        Color c = f.trueMapMode switch
+        {
+            MapMode.Terrain => TowardsBlack(GetBeautifulTerrain(t, false), border),
+            MapMode.Income => TowardsBlack(GetIncome(t), border),
+            MapMode.Alliance => AllianceColor(owner, border),
+            MapMode.Puppet => PuppetColor(t, owner, border),
+            MapMode.Wars => WarsColor(t, owner, border),
+            MapMode.Diplomatic => DiplomaticColor(t, owner, selected, border),
+            _ => NormalColor(t, owner, selected, border),
+        };
+
+        return c with { a = t.isLand ? 1f : (f.displayCrossings ? 0.4f : 0f) };
+    }
+
+    private static Color TowardsBlack(Color c, bool border) => border ? c + (OpaqueBlack + c * -1f) * 0.3f : c;
+
+    /// <summary>Cubes the colour channels: border tiles of strong colours.</summary>
+    public static Color Darken(Color c) => new(c.r * c.r * c.r, c.g * c.g * c.g, c.b * c.b * c.b, 1f);
+
+    /// <summary>Land held in war shows lighter, with darker diagonal lines.</summary>
+    public static Color OccupationTint(LandTile t, Color c)
+    {
+        if (!t.occupied || !t.isLand)
+        {
+            return c;
+        }
+
+        float k = HasStripe(t) ? 0.1f : 0.2f;
+        return new Color(c.r + (1f - c.r) * k, c.g + (1f - c.g) * k, c.b + (1f - c.b) * k, c.a + (1f - c.a) * k);
+    }
+
+    private static Color Pair(Color inner, Color edge, bool border) => border ? edge : inner;
+
+    private static Color AllianceColor(Nation owner, bool border)
+    {
+        Alliance? alliance = owner.alliance ?? (owner.liegeId > 0 ? Events.GetN(owner.liegeId).alliance : null);
+        if (alliance is null)
+        {
+            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+        }
+
+        Color c = alliance.GetColor();
+        return border ? Darken(c) : c;
+    }
+
+    private static Color PuppetColor(LandTile t, Nation owner, bool border)
+    {
+        if (owner.puppetIds.Count > 0)
+        {
+            return border ? Darken(owner.color) : owner.color;
+        }
+
+        if (owner.liegeId > 0)
+        {
+            Color liege = Events.GetN(owner.liegeId).color;
+            if (border)
+            {
+                return Darken(liege);
+            }
+
+            return HasStripe(t) ? liege : Constants.NEUTRAL_C;
+        }
+
+        return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+    }
+
+    private static Color WarsColor(LandTile t, Nation owner, bool border)
+    {
+        if (!owner.isAtWar())
+        {
+            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+        }
+
+        War w = owner.wars[0];
+        Color c = w.attackersLeft.Count > 0 ? Events.GetN(w.attackersLeft[0]).color : owner.color;
+        return border ? Darken(c) : OccupationTint(t, c);
+    }
+
+    private static Color DiplomaticColor(LandTile t, Nation owner, Nation? s, bool border)
+    {
+        if (s is null)
+        {
+            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+        }
+
+        if (ReferenceEquals(owner, s))
+        {
+            return Tinted(t, Constants.HOME_C, Constants.HOME_B, border);
+        }
+
+        if (owner.IsAlliedAndInWarWith(s))
+        {
+            return Tinted(t, Constants.ALLY_C, Constants.ALLY_B, border);
+        }
+
+        if (owner.IsAlliedTo(s))
+        {
+            return Pair(Constants.FRIEND_C, Constants.FRIEND_B, border);
+        }
+
+        if (s.isAtWar() && s.IsWarEnemyOf(owner))
+        {
+            return Tinted(t, Constants.ENEMY_C, Constants.ENEMY_B, border);
+        }
+
+        if (s.liegeId > 0 && s.liegeId == owner.id)
+        {
+            return Pair(Constants.LIEGE_C, Constants.LIEGE_B, border);
+        }
+
+        if (owner.liegeId > 0 && owner.liegeId == s.id)
+        {
+            return Pair(Constants.PUPPET_C, Constants.PUPPET_B, border);
+        }
+
+        if (owner.liegeId > 0 && owner.liegeId == s.liegeId)
+        {
+            return Pair(Constants.PUPPET_C, Constants.LIEGE_B, border);
+        }
+
+        if (owner.liegeId > 0 && s.alliance is not null && s.alliance.ids.Contains(owner.liegeId))
+        {
+            return border ? Constants.FRIEND_B : HasStripe(t) ? Constants.FRIEND_C : Constants.NEUTRAL_C;
+        }
+
+        if (s.liegeId > 0 && owner.alliance is not null && owner.alliance.ids.Contains(s.liegeId))
+        {
+            return border ? Constants.LIEGE_B : HasStripe(t) ? Constants.LIEGE_C : Constants.NEUTRAL_C;
+        }
+
+        if (s.liegeId > 0 && owner.liegeId > 0 && Events.GetN(s.liegeId).alliance is Alliance la && la.ids.Contains(owner.liegeId))
+        {
+            return border ? Constants.NEUTRAL_B : HasStripe(t) ? Constants.PUPPET_C : Constants.NEUTRAL_C;
+        }
+
+        if (owner.originId == s.id)
+        {
+            return Pair(Constants.REVOLT_C, Constants.REVOLT_B, border);
+        }
+
+        if (s.originId == owner.id)
+        {
+            return Pair(Constants.ORIGIN_C, Constants.ORIGIN_B, border);
+        }
+
+        return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+    }
+
+    private static Color Tinted(LandTile t, Color inner, Color edge, bool border) => border ? edge : OccupationTint(t, inner);
+
+    private Color NormalColor(LandTile t, Nation owner, Nation? selected, bool border)
+    {
+        FrameSituation f = frameSituation;
+        Color c;
+        if (f.isPaintingTerritory)
+        {
+            c = owner.DisplayColor;
+            if (f.displayTerrain)
+            {
+                c = ApplyTerrainShading(t, c);
+            }
+
+            c = OccupationTint(t, c);
+            if (!ReferenceEquals(owner, selected) && !ReferenceEquals(owner, painter?.mask))
+            {
+                ColorUtils.RGBToHSV(c, out float h, out float s, out float v);
+                c = ColorUtils.HSVToRGB(h, s * 0.4f, v) with { a = c.a };
+            }
+
+            return c;
+        }
+
+        if (border && !Settings.displayPuppetColors && owner.liegeId > 0)
+        {
+            Color liege = Events.GetN(owner.liegeId).color;
+            return owner.isAtWar() ? Darken(liege) : liege;
+        }
+
+        if (border && owner.isAtWar())
+        {
+            return Darken(owner.DisplayColor);
+        }
+
+        c = owner.DisplayColor;
+        if (f.displayTerrain)
+        {
+            c = ApplyTerrainShading(t, c);
+        }
+
+        if (border && Settings.displayFaintBorders)
+        {
+            return c * 0.88f;
+        }
+
+        return OccupationTint(t, c);
+    }
+
+    /// <summary>Terrain tint of a nation colour.</summary>
+    public static Color ApplyTerrainShading(LandTile t, Color color)
+    {
+        float k = t.type switch
+        {
+            Terrain.Desert => 1.1f,
+            Terrain.Tundra => 1.15f,
+            Terrain.Hill => 0.88f,
+            Terrain.Forest => 0.94f,
+            _ => 1f,
+        };
+        return k == 1f ? color : color * k;
+    }
+
+    /// <summary>Terrain view colour of a tile.</summary>
+    public Color GetBeautifulTerrain(LandTile t, bool fadeCrossings) => t.type switch
+    {
+        Terrain.Land => Constants.BT_LAND_COLOR,
+        Terrain.Forest => Constants.BT_FOREST_COLOR,
+        Terrain.Hill => Constants.BT_HILL_COLOR,
+        Terrain.Desert => Constants.BT_DESERT_COLOR,
+        Terrain.Tundra => Constants.BT_TUNDRA_COLOR,
+        Terrain.Mountain => Constants.BT_MOUNTAIN_COLOR,
+        Terrain.Crossing => !frameSituation.displayCrossings ? Color.clear : fadeCrossings ? Constants.MAP_COLOR_CROSSING : Color.white,
+        _ => Color.clear,
+    };
+
+    public Color GetIncome(LandTile t) => t.owner is null ? Color.white : gradient.Evaluate(EconomyManager.GetNationIncomeScaled(t.owner));
+}

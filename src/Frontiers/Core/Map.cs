@@ -1,0 +1,414 @@
+namespace Frontiers.Core;
+
+/// <summary>
+/// Owns the tile grid and its picture: one colour per tile, recoloured incrementally at the end of
+/// each frame. The window uploads <see cref="mainColorMap"/> to its texture when it changes.
+/// </summary>
+public sealed partial class Map : MySingleton<Map>
+{
+    public static SimpleGrid<LandTile>? grid;
+    public static Vector3 mapCenter;
+
+    /// <summary>Number of ownable land tiles.</summary>
+    public static uint landArea;
+
+    public static int width => grid?.width ?? 0;
+
+    public static int height => grid?.height ?? 0;
+
+    /// <summary>The painter's state, when the scene has a painter.</summary>
+    public static IPainterView? painter;
+
+    /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
+    public static bool setupDiploView;
+
+    /// <summary>Raised when a grid has been built: the camera and the drawing set themselves up from it.</summary>
+    public static event Action<Map>? mapCreated;
+
+    /// <summary>Colours by income, low to high.</summary>
+    public Gradient gradient = new(
+        (0f, Color.FromBytes(120, 20, 30)),
+        (0.35f, Color.FromBytes(225, 120, 40)),
+        (0.65f, Color.FromBytes(240, 220, 70)),
+        (1f, Color.FromBytes(40, 170, 60)));
+
+    /// <summary>One colour per tile, index x + y × width.</summary>
+    public Color32[] mainColorMap = [];
+
+    public bool updateWholeMap;
+    public readonly List<LandTile> tilesToUpdate = new();
+    public MapMode targetMapMode = MapMode.Normal;
+    public FrameSituation frameSituation;
+
+    /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
+    public long textureVersion { get; private set; }
+
+    protected override void OnSingletonAwake()
+    {
+        grid = null;
+        mapCenter = Vector3.Zero;
+        landArea = 0;
+        painter = null;
+        setupDiploView = false;
+    }
+
+    protected override void OnSingletonDestroy()
+    {
+        grid = null;
+        landArea = 0;
+        painter = null;
+    }
+
+    // ---- Building ----
+
+    /// <summary>Builds the grid from the chosen content entry's map image.</summary>
+    public void CreateEmptyMap()
+    {
+        RgbaImage? image = PersistentDataManager.GetDataCollection()?.mapTexture;
+        if (image is null)
+        {
+            Logger.Error("I/O: no map image was chosen; the map stays empty", Category.FileReading);
+            return;
+        }
+
+        CreateEmptyMap(image);
+    }
+
+    /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
+    public void CreateEmptyMap(RgbaImage image)
+    {
+        SetupGrid(image.width, image.height);
+        SimpleGrid<LandTile> g = grid!;
+        byte[] px = image.pixels;
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                int i = (x + y * image.width) * 4;
+                var tile = new LandTile(x, y);
+                tile.SetType(MapUtils.GetLandType(Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3])));
+                if (tile.isOwnableLand())
+                {
+                    landArea++;
+                }
+
+                g.gridArray[x, y] = tile;
+            }
+        }
+
+        LinkNeighbours();
+        g.UpdateSteppedPoints();
+        SetupMeshAndTexture();
+    }
+
+    /// <summary>The set-up every map shares: an empty grid, the map's centre and the camera.</summary>
+    public void SetupGrid(int w, int h)
+    {
+        grid = new SimpleGrid<LandTile>(w, h, Constants.MAP_CELL_SIZE, Vector3.Zero, static () => null!);
+        mapCenter = new Vector3(w * Constants.MAP_CELL_SIZE / 2f, h * Constants.MAP_CELL_SIZE / 2f, 0f);
+        landArea = 0;
+        tilesToUpdate.Clear();
+    }
+
+    /// <summary>Left and right wrap around the width; up and down stop at the edge rows.</summary>
+    public static void LinkNeighbours()
+    {
+        SimpleGrid<LandTile> g = grid!;
+        for (int y = 0; y < g.height; y++)
+        {
+            for (int x = 0; x < g.width; x++)
+            {
+                LandTile t = g.gridArray[x, y];
+                t.pleft = g.GetValue(x - 1, y, true);
+                t.pdown = g.GetValue(x, y - 1, false);
+                t.pright = g.GetValue(x + 1, y, true);
+                t.pup = g.GetValue(x, y + 1, false);
+            }
+        }
+    }
+
+    /// <summary>The colour array and the first full drawing; the window makes its texture from them.</summary>
+    public void SetupMeshAndTexture()
+    {
+        mainColorMap = new Color32[width * height];
+        updateWholeMap = true;
+        UpdateMapTexture();
+        mapCreated?.Invoke(this);
+    }
+
+    /// <summary>Ownable land tiles, row by row from the bottom, left to right.</summary>
+    public static List<LandTile> GetOwnableLandTiles()
+    {
+        var result = new List<LandTile>();
+        if (grid is null)
+        {
+            return result;
+        }
+
+        for (int y = 0; y < grid.height; y++)
+        {
+            for (int x = 0; x < grid.width; x++)
+            {
+                LandTile t = grid.gridArray[x, y];
+                if (t.isOwnableLand())
+                {
+                    result.Add(t);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>A map image of the current terrain; it reads back into the same terrain.</summary>
+    public static RgbaImage GetMapTerrainTexture()
+    {
+        SimpleGrid<LandTile> g = grid ?? throw new InvalidOperationException("no map");
+        var image = new RgbaImage(g.width, g.height);
+        for (int y = 0; y < g.height; y++)
+        {
+            for (int x = 0; x < g.width; x++)
+            {
+                image.SetPixel(x, y, MapUtils.GetTerrainImageColor(g.gridArray[x, y].type).ToColor32());
+            }
+        }
+
+        return image;
+    }
+
+    /// <summary>Recounts the ownable land tiles.</summary>
+    public static uint CountLandArea()
+    {
+        uint n = 0;
+        if (grid is null)
+        {
+            return 0;
+        }
+
+        foreach (LandTile t in grid.gridArray)
+        {
+            if (t.isOwnableLand())
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    // ---- Redraw queue ----
+
+    public static void AddToUpdateTiles(LandTile tile)
+    {
+        if (tile.queuedForRedraw)
+        {
+            return;
+        }
+
+        Map? m = Instance;
+        if (m is null)
+        {
+            return;
+        }
+
+        tile.queuedForRedraw = true;
+        m.tilesToUpdate.Add(tile);
+    }
+
+    public static void UpdateNationTilesOnMap(Nation n)
+    {
+        if (Instance is null)
+        {
+            return;
+        }
+
+        foreach (LandTile t in n.tiles)
+        {
+            AddToUpdateTiles(t);
+        }
+    }
+
+    public static void UpdateNationTilesOnMap(Nation n, MapMode required)
+    {
+        if (IsTargetMode(required))
+        {
+            UpdateNationTilesOnMap(n);
+        }
+    }
+
+    public static void UpdateWholeMap()
+    {
+        if (Instance is Map m)
+        {
+            m.updateWholeMap = true;
+        }
+    }
+
+    public static bool IsTargetMode(MapMode mode) => Instance?.targetMapMode == mode;
+
+    public bool isAllianceView() => targetMapMode == MapMode.Alliance;
+
+    public bool isPuppetView() => targetMapMode == MapMode.Puppet;
+
+    public bool isTerrainView() => targetMapMode == MapMode.Terrain;
+
+    public bool isWarsView() => targetMapMode == MapMode.Wars;
+
+    public void setTargetMapMode(MapMode mode) => targetMapMode = mode;
+
+    /// <summary>After incomes are recomputed: the modes that show them redraw.</summary>
+    public void EconomiesUpdated()
+    {
+        MapMode m = GetTrueMapMode();
+        if (m is MapMode.Income or MapMode.Puppet)
+        {
+            updateWholeMap = true;
+        }
+    }
+
+    public void LateUpdateMap() => UpdateMapTexture();
+
+    public void UpdateMapTexture()
+    {
+        if (grid is null)
+        {
+            return;
+        }
+
+        Session? session = Session.Instance;
+        frameSituation = new FrameSituation(
+            GetTrueMapMode(),
+            session?.DisplayCrossings() ?? true,
+            session?.DisplayTerrain() ?? true,
+            painter?.isPaintingTerritory ?? false);
+        Nation? selected = session?.selectedNation;
+        int w = grid.width;
+        if (updateWholeMap)
+        {
+            RedrawAll(selected);
+        }
+        else if (tilesToUpdate.Count == 0)
+        {
+            return;
+        }
+        else
+        {
+            foreach (LandTile t in tilesToUpdate)
+            {
+                mainColorMap[t.x + t.y * w] = GetColor(t, selected).ToColor32();
+            }
+        }
+
+        foreach (LandTile t in tilesToUpdate)
+        {
+            t.queuedForRedraw = false;
+        }
+
+        tilesToUpdate.Clear();
+        updateWholeMap = false;
+        textureVersion++;
+    }
+
+    private void RedrawAll(Nation? selected)
+    {
+        SimpleGrid<LandTile> g = grid!;
+        LandTile[,] a = g.gridArray;
+        int w = g.width;
+        for (int y = 0; y < g.height; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                mainColorMap[x + y * w] = GetColor(a[x, y], selected).ToColor32();
+            }
+        }
+    }
+
+    public MapMode GetTrueMapMode()
+    {
+        if (DrawDiploMap())
+        {
+            return MapMode.Diplomatic;
+        }
+
+        bool recolouring = Session.Instance?.isChangingColor ?? false;
+        IPainterView? p = painter;
+        if ((p is not null && p.isActive && !p.isPaintingTerrain) || recolouring)
+        {
+            return MapMode.Normal;
+        }
+
+        if (p is not null && p.isPaintingTerrain)
+        {
+            return MapMode.Terrain;
+        }
+
+        return targetMapMode;
+    }
+
+    public static bool DrawDiploMap()
+    {
+        Session? s = Session.Instance;
+        if (s?.selectedNation is null || (painter?.isActive ?? false) || s.isChangingColor)
+        {
+            return false;
+        }
+
+        return s.activeStateOn ? Settings.diploView : setupDiploView;
+    }
+
+    /// <summary>The map texture as a PNG, under Screenshots in the data folder, named by the time and a free number.</summary>
+    public string? SaveMapScreenshot(DateTime localNow)
+    {
+        if (grid is null)
+        {
+            return null;
+        }
+
+        string folder = Path.Combine(Paths.applicationDataPath, "Screenshots");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = ScreenshotPath(folder, localNow);
+            ToImage().SavePng(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the map screenshot: " + e.Message, Category.FileReading);
+            return null;
+        }
+    }
+
+    /// <summary>"yyyyMMddHHmmss_" then the first free number from 0 to 9 (10 when all are taken).</summary>
+    public static string ScreenshotPath(string folder, DateTime localNow)
+    {
+        string stamp = localNow.ToString("yyyyMMddHHmmss_", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 0; n < 10; n++)
+        {
+            string candidate = Path.Combine(folder, stamp + n + ".png");
+            if (!File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(folder, stamp + "10.png");
+    }
+
+    /// <summary>The current picture, one pixel per tile.</summary>
+    public RgbaImage ToImage()
+    {
+        var image = new RgbaImage(width, height);
+        for (int i = 0; i < mainColorMap.Length; i++)
+        {
+            Color32 c = mainColorMap[i];
+            int p = i * 4;
+            image.pixels[p] = c.r;
+            image.pixels[p + 1] = c.g;
+            image.pixels[p + 2] = c.b;
+            image.pixels[p + 3] = c.a;
+        }
+
+        return image;
+    }
+}

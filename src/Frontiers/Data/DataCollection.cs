@@ -1,0 +1,32 @@
+namespace Frontiers.Data;
+
+/// <summary>One listed entry: a map, save, scenario or flag pack, as it is played and saved.</summary>
+public sealed class DataCollection
+{
+    public DataType dataType;
+    public DataSource dataSource;
+    public string filename = "";
+    public string folderPath = "";
+    public DateTime lastEdited;
+    public ulong workshopItemId;
+    public string group = "";
+    public RgbaImage? mapTexture;
+    public List<RgbaImage> flags = new();
+    public List<string> flagNames = new();
+    public RgbaImage? defaultFlagCanvas;
+
+    public DataCollection()
+    {
+    }
+
+    /// <summary>A map entry.</summary>
+    public DataCollection(RgbaImage mapTexture, string filename, DataSource dataSource)
+    {
+        this.mapTexture = mapTexture;
+        this.filename = filename;
+        this.dataSource = dataSource;
+        dataType = DataType.Map;
+    }
+
+    public bool isMap => dataType == DataType.Map;
+}

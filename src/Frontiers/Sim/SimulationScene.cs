@@ -1,0 +1,37 @@
+using Frontiers.Setup;
+
+namespace Frontiers.Sim;
+
+/// <summary>Builds the components of a simulation scene that need no device; the window adds its own.</summary>
+public static class SimulationScene
+{
+    /// <summary>Creates the world's singletons and the session (which starts on the next frame).</summary>
+    public static Session Build(SessionServices? services = null)
+    {
+        if (!WorldAISettings.HasInstance())
+        {
+            new GameObject("WorldAISettings").AddComponent<WorldAISettings>();
+        }
+
+        if (!PersistentDataManager.HasInstance())
+        {
+            new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
+        }
+
+        var world = new GameObject("World");
+        world.AddComponent<ColorStuff>();
+        world.AddComponent<Map>();
+        world.AddComponent<Events>();
+        world.AddComponent<EventGiver>();
+        world.AddComponent<EconomyManager>();
+        world.AddComponent<PopupCommands>();
+        world.AddComponent<HistoryLogManager>();
+        world.AddComponent<OpinionManager>();
+        world.AddComponent<PauseManager>();
+        world.AddComponent<RandomNames>();
+        world.AddComponent<FlagGenerator>();
+        Session session = new GameObject("Session").AddComponent<Session>();
+        session.services = services ?? new WorldSessionServices();
+        return session;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Frontiers.Sim;
+
+/// <summary>
+/// The session's links to the world: the map, the registers, the move scheduler and the pause
+/// state. The window derives from it to add its screens, fades and music.
+/// </summary>
+public class WorldSessionServices : SessionServices
+{
+    public override void CreateEmptyMap() => Map.Instance?.CreateEmptyMap();
+
+    public override uint GetLandArea() => Map.landArea;
+
+    public override void UpdateWholeMap() => Map.UpdateWholeMap();
+
+    public override void LateUpdateMap() => Map.Instance?.LateUpdateMap();
+
+    public override void PauseGame() => PauseManager.PauseGame();
+
+    public override void TogglePause() => PauseManager.TogglePause();
+
+    public override void GetAchievementStats(bool useSavefileData, bool randomSim) => Events.Instance?.GetAchievementStats(useSavefileData, randomSim);
+
+    public override bool IsPaintingTerritory() => Map.painter?.isPaintingTerritory ?? false;
+
+    public override void SpawnRandomNationsAndCities() => Events.SpawnRandomNationsAndCities();
+
+    public override void AdvanceInGameTime(float seconds) => Events.inGameTime += seconds;
+
+    public override void MakeMoves() => Events.Instance?.MakeMoves();
+
+    public override void EndWars() => Events.Instance?.EndWars();
+}
