@@ -15,6 +15,11 @@ public static class GameLauncher
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sim")
+        {
+            return Cli.SimCommand.Run(args[1..]);
+        }
+
         var cl = new CommandLine(args, _windowOptions);
         string? dataDir = cl.String("data-dir");
         string? seedText = cl.String("seed");
@@ -57,8 +62,9 @@ public static class GameLauncher
     }
 
     /// <summary>Data folder, log file, preferences and the random seed, shared by every verb.</summary>
-    public static void StartRuntime(string? dataDir, int? seed)
+    public static void StartRuntime(string? dataDir, int? seed, bool quiet = false)
     {
+        Logger.writeToStandardError = !quiet;
         Paths.SetDataFolder(dataDir);
         Directory.CreateDirectory(Paths.persistentDataPath);
         Logger.OpenFile(Path.Combine(Paths.persistentDataPath, "frontiers.log"));

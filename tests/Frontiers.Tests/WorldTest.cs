@@ -14,6 +14,7 @@ public abstract class WorldTest : IDisposable
         Settings.ResetToDefaults();
         ActionService.ClearAll();
         LocalizationSystem.Reset();
+        WorldAISettings.ResetFallback();
         Rng.InitState(12345);
         Logger.writeToStandardError = false;
         dataDir = Path.Combine(Path.GetTempPath(), "frontiers-tests", Guid.NewGuid().ToString("N"));

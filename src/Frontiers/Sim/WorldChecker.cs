@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Frontiers.Sim;
+
+/// <summary>
+/// Checks that the world's bookkeeping holds together: tile lists, areas, terrain counters, listener
+/// registrations, safe flags, ids, gold and cities. Answers the first violation found, or null.
+/// </summary>
+public static class WorldChecker
+{
+    public static string? Check()
+    {
+        SimpleGrid<LandTile>? grid = Map.grid;
+        List<Nation> all = Events.allNations;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].id != i)
+            {
+                return F("nation at index {0} has id {1}", i, all[i].id);
+            }
+
+            if (float.IsNaN(all[i].goldf))
+            {
+                return F("nation {0} has NaN gold", i);
+            }
+        }
+
+        if (grid is null)
+        {
+            return null;
+        }
+
+        bool boost = Settings.performanceBoost;
+        var unsafeOwned = new Dictionary<Nation, int>(ReferenceEqualityComparer.Instance);
+        foreach (LandTile t in grid.gridArray)
+        {
+            Nation? o = t.owner;
+            if (o is null)
+            {
+                if (t.tileList is not null)
+                {
+                    return F("unowned tile {0} is still in a tile list", t);
+                }
+
+                continue;
+            }
+
+            if (!o.tiles.Contains(t))
+            {
+                return F("tile {0} is not in its owner's tile list", t);
+            }
+
+            if (!t.isOwnable)
+            {
+                return F("tile {0} of terrain {1} has an owner", t, t.type);
+            }
+
+            bool registered = boost ? o.listeners.Contains(t) : o.HasAttackSubscriber(t.cachedNationAttack);
+            if (t.safe)
+            {
+                if (registered)
+                {
+                    return F("safe tile {0} is registered with its owner", t);
+                }
+
+                if (t.pleft.owner != o || t.pright.owner != o || t.pup.owner != o || t.pdown.owner != o)
+                {
+                    return F("tile {0} is marked safe but borders another owner", t);
+                }
+            }
+            else
+            {
+                if (!registered)
+                {
+                    return F("border tile {0} is not registered with its owner", t);
+                }
+
+                unsafeOwned[o] = unsafeOwned.GetValueOrDefault(o) + 1;
+            }
+        }
+
+        for (int i = 1; i < all.Count; i++)
+        {
+            Nation n = all[i];
+            int land = 0;
+            int[] counts = new int[Constants.TERRAIN_COUNT];
+            foreach (LandTile t in n.tiles)
+            {
+                if (!ReferenceEquals(t.owner, n))
+                {
+                    return F("{0}'s tile list holds {1}", n.name, t);
+                }
+
+                if (t.isLand)
+                {
+                    land++;
+                }
+
+                counts[(int)t.type]++;
+            }
+
+            if (n.area != land)
+            {
+                return F("{0} has area {1} but owns {2} land tiles", n.name, n.area, land);
+            }
+
+            int desertish = counts[(int)Terrain.Desert] + counts[(int)Terrain.Mountain] + counts[(int)Terrain.Water];
+            if (n.tiles_land != counts[(int)Terrain.Land] || n.tiles_forest != counts[(int)Terrain.Forest] || n.tiles_hills != counts[(int)Terrain.Hill]
+                || n.tiles_tundra != counts[(int)Terrain.Tundra] || n.tiles_crossings != counts[(int)Terrain.Crossing] || n.tiles_desert != desertish)
+            {
+                return F("{0}'s terrain counters do not match its tiles", n.name);
+            }
+
+            int registeredCount = boost ? n.listeners.Count : n.attackSubscriberCount;
+            int otherPath = boost ? n.attackSubscriberCount : n.listeners.Count;
+            if (registeredCount != unsafeOwned.GetValueOrDefault(n) || otherPath != 0)
+            {
+                return F("{0} has {1} attack listeners for {2} border tiles", n.name, registeredCount + otherPath, unsafeOwned.GetValueOrDefault(n));
+            }
+
+            if (n.destroyed && Events.activeNations.Contains(n))
+            {
+                return F("destroyed {0} is still active", n.name);
+            }
+
+            foreach (City c in n.cities)
+            {
+                if (!ReferenceEquals(c.owner, n))
+                {
+                    return F("{0}'s city list holds a city of another owner", n.name);
+                }
+            }
+
+            foreach (War w in n.wars)
+            {
+                if (!Events.activeWars.Contains(w))
+                {
+                    return F("{0} is in a war that is not running", n.name);
+                }
+            }
+        }
+
+        foreach (City c in Events.allCities)
+        {
+            if (!ReferenceEquals(c.tile.city, c))
+            {
+                return F("city {0} at {1} is not on its tile", c.name, c.tile);
+            }
+
+            if (!ReferenceEquals(c.owner, c.tile.owner))
+            {
+                return F("city at {0} has owner {1} but its tile {2}", c.tile, c.owner?.name ?? "none", c.tile.owner?.name ?? "none");
+            }
+
+            if (c.owner is not null && !c.owner.cities.Contains(c))
+            {
+                return F("city at {0} is not in its owner's list", c.tile);
+            }
+        }
+
+        return null;
+    }
+
+    private static string F(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}
