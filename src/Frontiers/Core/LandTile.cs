@@ -56,9 +56,29 @@ public sealed class LandTile : ILandTileListener
 
     public void SetType(Terrain terrain)
     {
-        _owner?.RemoveFromTileCount(this);
+        // Only land counts towards area and terrain counters, as in every owner change; a terrain
+        // change that turns owned land into non-land (or back) moves the tile out of (or into) them.
+        bool wasLand = isLand;
+        bool willBeLand = TerrainInfo.IsLand(terrain);
+        if (_owner is not null && wasLand)
+        {
+            _owner.RemoveFromTileCount(this);
+            if (!willBeLand)
+            {
+                _owner.area--;
+            }
+        }
+
         _type = terrain;
-        _owner?.AddToTileCount(this);
+        if (_owner is not null && willBeLand)
+        {
+            _owner.AddToTileCount(this);
+            if (!wasLand)
+            {
+                _owner.area++;
+            }
+        }
+
         landValue = MapUtils.GetLandValue(terrain);
         isOwnable = TerrainInfo.IsOwnable(terrain);
         isLand = TerrainInfo.IsLand(terrain);
