@@ -91,12 +91,12 @@ public static class WorldChecker
                     return F("{0}'s tile list holds {1}", n.name, t);
                 }
 
+                // Only land joins the terrain counters, so an owned crossing is in the list but not counted.
                 if (t.isLand)
                 {
                     land++;
+                    counts[(int)t.type]++;
                 }
-
-                counts[(int)t.type]++;
             }
 
             if (n.area != land)
