@@ -11,6 +11,7 @@ public sealed class DataCollection
     public ulong workshopItemId;
     public string group = "";
     public RgbaImage? mapTexture;
+    public GameData? gameData;
     public List<RgbaImage> flags = new();
     public List<string> flagNames = new();
     public RgbaImage? defaultFlagCanvas;
@@ -26,6 +27,15 @@ public sealed class DataCollection
         this.filename = filename;
         this.dataSource = dataSource;
         dataType = DataType.Map;
+    }
+
+    /// <summary>A save or scenario entry.</summary>
+    public DataCollection(GameData gameData, string filename, DataSource dataSource, DataType dataType)
+    {
+        this.gameData = gameData;
+        this.filename = filename;
+        this.dataSource = dataSource;
+        this.dataType = dataType;
     }
 
     public bool isMap => dataType == DataType.Map;
