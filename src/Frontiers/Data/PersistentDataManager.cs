@@ -5,6 +5,10 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
 {
     public DataCollection? dataCollection;
 
+    public FileDataHandler dataHandler = FileDataHandler.ForDataFolder();
+
+    protected override void OnSingletonAwake() => dataHandler = FileDataHandler.ForDataFolder();
+
     public void PlayEditDataFromMenu(DataCollection collection) => dataCollection = collection;
 
     public void ClearAnyData() => dataCollection = null;
@@ -32,5 +36,42 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
         }
 
         dataCollection.filename = filename;
+    }
+
+    public bool DoesCustomFileExist(string filename, bool isScenario) => dataHandler.DoesCustomFileExist(filename, isScenario);
+
+    public bool DoesCustomMapExist(string filename) => dataHandler.DoesCustomMapExist(filename);
+
+    /// <summary>Flags of a save or scenario entry from "4.0.0" on.</summary>
+    public static void LoadFlagsForCollection(DataCollection collection)
+    {
+        if (!collection.isMap && collection.gameData is not null && collection.gameData.IsVersionOrNewerThan(GameData.COMPACT_VERSION))
+        {
+            FileDataHandler.LoadFlags(collection);
+        }
+    }
+
+    /// <summary>Writes the running world to the current entry's file and tells the player how it went.</summary>
+    public bool SaveGame(bool isScenario)
+    {
+        if (dataCollection is null || string.IsNullOrWhiteSpace(dataCollection.filename))
+        {
+            Logger.Error("No data was found. A new game needs to be started before data can be saved.");
+            return false;
+        }
+
+        dataCollection.gameData ??= new GameData();
+        Map.SaveData(dataCollection.gameData);
+        Events.SaveData(dataCollection);
+        dataCollection.gameData.history = HistoryLogManager.Instance?.GetSaveData(isScenario) ?? new List<HistoryLogItem>();
+        dataCollection.gameData = dataCollection.gameData.DeepCopy();
+        if (dataHandler.Save(dataCollection, isScenario))
+        {
+            Alerts.Show("save_successful", "file_saved", false, 2f, dataCollection.filename);
+            return true;
+        }
+
+        Alerts.Show("save_failed", "error_occured", true, 2f);
+        return false;
     }
 }

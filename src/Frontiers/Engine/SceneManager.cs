@@ -55,6 +55,7 @@ public static class SceneManager
         }
 
         Time.BeginFrame(unscaledFrameTime);
+        MainThread.RunPending();
         _inFrame = true;
         try
         {
@@ -139,6 +140,7 @@ public static class SceneManager
         _components.Clear();
         _persistent.Clear();
         Tween.KillAll();
+        MainThread.Clear();
         _pendingScene = null;
         _inFrame = false;
         activeScene = new Scene(-1, "Empty");
