@@ -1,0 +1,17 @@
+namespace Frontiers.Ui;
+
+/// <summary>The commands of a scripted run.</summary>
+public enum AutoplayCommandKind
+{
+    Wait,
+    Press,
+    Set,
+    Click,
+    RightClick,
+    Drag,
+    Key,
+    Type,
+    Screenshot,
+    Dump,
+    Quit,
+}

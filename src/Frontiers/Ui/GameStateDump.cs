@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Frontiers.Ui;
+
+/// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
+public static class GameStateDump
+{
+    public static string ToJson(string dateText, IReadOnlyList<string> open)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Session? s = Session.Instance;
+            w.WriteStartObject();
+            w.WriteNumber("scene", SceneManager.activeScene.buildIndex);
+            w.WriteString("state", s?.currentState?.name ?? "");
+            w.WriteBoolean("paused", s?.gamePaused ?? false);
+            w.WriteNumber("gameSpeed", s?.gameSpeed ?? 1f);
+            w.WriteNumber("inGameTime", Events.inGameTime);
+            w.WriteString("date", dateText);
+            w.WriteNumber("activeNations", Events.activeNations.Count);
+            w.WriteNumber("selectedNation", s?.selectedNation?.id ?? 0);
+            Map? map = Map.Instance;
+            w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
+            w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
+            Inputs? inputs = Inputs.Instance;
+            w.WriteNumber("zoom", inputs?.zoom ?? 0f);
+            Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;
+            w.WriteStartObject("camera");
+            w.WriteNumber("x", cam.X);
+            w.WriteNumber("y", cam.Y);
+            w.WriteEndObject();
+            Vector3 target = inputs?.cameraFollowPosition ?? Vector3.Zero;
+            w.WriteStartObject("cameraTarget");
+            w.WriteNumber("x", target.X);
+            w.WriteNumber("y", target.Y);
+            w.WriteEndObject();
+            w.WriteNumber("orthographicSize", CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+            w.WriteStartArray("open");
+            foreach (string name in open)
+            {
+                w.WriteStringValue(name);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The names of the dialogs and panels the screen models say are shown, in a fixed order.</summary>
+    public static List<string> OpenPanels()
+    {
+        var open = new List<string>();
+        if (ModalWindowPanel.Instance?.isActive ?? false)
+        {
+            open.Add("ModalWindowPanel");
+        }
+
+        if (ModalInputPanel.Instance?.isActive ?? false)
+        {
+            open.Add("ModalInputPanel");
+        }
+
+        if (ModalAlertPanel.Instance?.isShown ?? false)
+        {
+            open.Add("ModalAlertPanel");
+        }
+
+        if (PauseManager.Instance?.menuShown ?? false)
+        {
+            open.Add("PauseMenu");
+        }
+
+        if (SettingsMenu.Instance?.isShown ?? false)
+        {
+            open.Add("SettingsPanel");
+        }
+
+        if (RandomSetupPanel.Instance?.isShown ?? false)
+        {
+            open.Add("RandomSetupPanel");
+        }
+
+        return open;
+    }
+}

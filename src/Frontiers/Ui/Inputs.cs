@@ -1,0 +1,422 @@
+namespace Frontiers.Ui;
+
+/// <summary>
+/// Turns the input actions into map clicks (select a nation, or hand the click to a tool toggle),
+/// camera movement (keys, drag, wheel, pinch) within the map's limits, the Escape cascade and the
+/// focus and screenshot shortcuts. The window fills <see cref="devices"/> before each frame and
+/// answers whether a screen point is over its widgets.
+/// </summary>
+public sealed class Inputs : MySingleton<Inputs>
+{
+    /// <summary>Keyboard camera speed in world units per second of real time.</summary>
+    public const float MOVE_SPEED = 20f;
+    public const float DEFAULT_ZOOM = 11.25f;
+    public const float MIN_ZOOM = 3f;
+
+    /// <summary>Share of the current zoom that one wheel notch changes, so a notch feels the same at every height.</summary>
+    public const float WHEEL_ZOOM_STEP = 0.15f;
+
+    /// <summary>A left press that moves further than this (pixels) drags the map instead of clicking it.</summary>
+    public const float DRAG_THRESHOLD = 6f;
+
+    public InputControls inputs = new();
+    public InputDeviceState devices = new();
+    public CameraFollowZoom? cameraMovement;
+    public bool allowCameraMovement;
+    public float zoom = DEFAULT_ZOOM;
+    public Vector3 cameraFollowPosition;
+    public bool drag;
+    public Vector3 dragOrigin;
+    public Vector3 cameraDifference;
+    public readonly List<object> movementBlockers = new();
+
+    /// <summary>True while a tool toggle wants map clicks for itself (god-mode actions, setup toggles).</summary>
+    public Func<bool>? leftClickPreventerToggles;
+
+    public Vector2 moveLimitX;
+    public Vector2 moveLimitY;
+    public Vector2 zoomLimit = new(MIN_ZOOM, 100f);
+    public ClickTarget clickTarget;
+    public Vector3 mouseWorldPosition;
+    public LandTile? tileUnderMouse;
+    public bool doubleCheckOnFocus;
+    public readonly EscapeCascade escape = new();
+
+    /// <summary>The window's hit test: true when the screen point is over a widget.</summary>
+    public Func<Vector2, bool>? isPointerOverUI;
+
+    public static event Action<float, Vector2>? onZoom;
+    public static event Action<LandTile>? leftClickWhileToggleOn;
+    public static event Action? onNonUIClick;
+
+    private bool _inputsEnabled;
+    private bool _pressOverUI;
+    private Vector2 _pressPosition;
+    private bool _pointerDragging;
+    private bool _pinching;
+    private float _pinchDistance;
+
+    public bool inputsEnabled => _inputsEnabled;
+
+    protected override void OnSingletonAwake()
+    {
+        // The class-wide events belong to this scene's listeners.
+        onZoom = null;
+        leftClickWhileToggleOn = null;
+        onNonUIClick = null;
+        Map.mapCreated += OnMapCreated;
+        escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
+        escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
+        escape.Set(EscapeCascade.SELECTION, static () => Session.Instance?.selectedNation is not null, static () => Session.Instance!.SetSelectedNation(null));
+        escape.Set(EscapeCascade.PAUSE_MENU, static () => PauseManager.Instance is not null, static () => PauseManager.Instance!.HandleShowMenu());
+    }
+
+    protected override void OnSingletonDestroy() => Map.mapCreated -= OnMapCreated;
+
+    protected internal override void OnEnable() => inputs.Enable();
+
+    protected internal override void OnDisable() => inputs.Disable();
+
+    private void OnMapCreated(Map map) =>
+        InitializeCamera(Map.width, Map.height, Map.mapCenter, Constants.MAP_CELL_SIZE);
+
+    /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
+    public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
+    {
+        zoomLimit = new Vector2(MIN_ZOOM, height * cellSize);
+        moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
+        moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
+        cameraMovement ??= CameraFollowZoom.Instance;
+        float depth = cameraMovement?.position.Z ?? -10f;
+        cameraFollowPosition = new Vector3(mapCenter.X, mapCenter.Y, depth);
+        zoom = 0.75f * height * cellSize;
+        if (cameraMovement is not null)
+        {
+            cameraMovement.position = cameraFollowPosition;
+            cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
+        }
+    }
+
+    /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
+    public void EnableInputs()
+    {
+        if (_inputsEnabled)
+        {
+            return;
+        }
+
+        _inputsEnabled = true;
+        allowCameraMovement = true;
+        inputs.secondTouch.started += OnSecondTouchStarted;
+        inputs.secondTouch.canceled += EndPinch;
+        inputs.firstTouch.canceled += EndPinch;
+        inputs.leftTap.performed += PerformLeftTapActions;
+        inputs.leftClick.started += OnLeftClickStarted;
+        inputs.rightClick.performed += OnRightClick;
+        inputs.focusOnNation.performed += OnFocus;
+        inputs.esc.started += OnEscape;
+        inputs.screenshot.performed += OnScreenshotF11;
+    }
+
+    public void SetZoom(float zoomAmount)
+    {
+        zoom = zoomAmount;
+        onZoom?.Invoke(zoom, zoomLimit);
+    }
+
+    /// <summary>The camera to the nation's capital cell (its corner); nothing for no nation.</summary>
+    public void FocusNation(Nation? nation)
+    {
+        if (nation is null)
+        {
+            return;
+        }
+
+        FocusPoint(nation.pos);
+    }
+
+    public void FocusPoint(Vector2Int cell)
+    {
+        Vector3 p = Map.grid?.GetWorldPosition(cell.x, cell.y) ?? new Vector3(cell.x * Constants.MAP_CELL_SIZE, cell.y * Constants.MAP_CELL_SIZE, 0f);
+        cameraFollowPosition = new Vector3(p.X, p.Y, cameraFollowPosition.Z);
+    }
+
+    public bool isPressingShift() => inputs.shift.inProgress;
+
+    public bool isPressingAlt() => inputs.leftAlt.inProgress;
+
+    protected internal override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        inputs.Update(devices, dt);
+        if (devices.focusRegained)
+        {
+            doubleCheckOnFocus = true;
+        }
+
+        ReadPointer();
+        TrackPointerPress();
+        if (!allowCameraMovement || movementBlockers.Count > 0)
+        {
+            drag = false;
+            _pointerDragging = false;
+            return;
+        }
+
+        MoveByKeys(dt);
+        Drag();
+        Zoom(dt);
+        Pinch(dt);
+    }
+
+    /// <summary>What the pointer is over, its world position and the tile under it.</summary>
+    public void ReadPointer()
+    {
+        Vector2 screen = devices.pointerPosition;
+        bool overUI = isPointerOverUI?.Invoke(screen) ?? false;
+        mouseWorldPosition = cameraMovement?.ScreenToWorld(screen) ?? Vector3.Zero;
+        tileUnderMouse = TileAt(mouseWorldPosition);
+        clickTarget = overUI ? ClickTarget.UI : tileUnderMouse is not null ? ClickTarget.Map : ClickTarget.Nothing;
+    }
+
+    public static LandTile? TileAt(Vector3 world)
+    {
+        SimpleGrid<LandTile>? g = Map.grid;
+        if (g is null)
+        {
+            return null;
+        }
+
+        g.GetXY(world, out int x, out int y);
+        return g.IsOutsideGrid(x, y) ? null : g.gridArray[x, y];
+    }
+
+    private void TrackPointerPress()
+    {
+        if (inputs.leftClick.startedThisFrame)
+        {
+            _pressOverUI = clickTarget == ClickTarget.UI;
+            _pressPosition = devices.pointerPosition;
+            _pointerDragging = false;
+        }
+    }
+
+    private void MoveByKeys(float dt)
+    {
+        Vector2 move = inputs.moveCamera.vectorValue;
+        if (move == Vector2.Zero)
+        {
+            return;
+        }
+
+        cameraFollowPosition.X = Math.Clamp(cameraFollowPosition.X + move.X * MOVE_SPEED * dt, moveLimitX.X, moveLimitX.Y);
+        cameraFollowPosition.Y = Math.Clamp(cameraFollowPosition.Y + move.Y * MOVE_SPEED * dt, moveLimitY.X, moveLimitY.Y);
+    }
+
+    /// <summary>
+    /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
+    /// left button once the press has moved beyond a click. The result is not clamped.
+    /// </summary>
+    private void Drag()
+    {
+        bool painting = Map.painter?.isActive ?? false;
+        bool byButton = inputs.dragCamera.inProgress && clickTarget != ClickTarget.UI;
+        bool byPointer = false;
+        if (inputs.leftClick.inProgress && !inputs.secondTouch.inProgress && !_pressOverUI && !painting)
+        {
+            if (!_pointerDragging && Vector2.Distance(devices.pointerPosition, _pressPosition) > DRAG_THRESHOLD)
+            {
+                _pointerDragging = true;
+            }
+
+            byPointer = _pointerDragging;
+        }
+
+        if (!(byButton || byPointer) || cameraMovement is null)
+        {
+            drag = false;
+            return;
+        }
+
+        cameraDifference = mouseWorldPosition - cameraMovement.position;
+        if (!drag)
+        {
+            drag = true;
+            dragOrigin = mouseWorldPosition;
+        }
+
+        Vector3 target = dragOrigin - cameraDifference;
+        cameraFollowPosition = new Vector3(target.X, target.Y, cameraFollowPosition.Z);
+
+        // The camera jumps to the target so the grabbed point stays exactly under the pointer.
+        cameraMovement.position = new Vector3(target.X, target.Y, cameraMovement.position.Z);
+    }
+
+    private void Zoom(float dt)
+    {
+        if (clickTarget == ClickTarget.UI)
+        {
+            return;
+        }
+
+        float notches = devices.ReadAxis(InputControls.SCROLL_UP) - devices.ReadAxis(InputControls.SCROLL_DOWN);
+        float before = zoom;
+        if (notches != 0f)
+        {
+            zoom *= MathF.Pow(1f - WHEEL_ZOOM_STEP, notches * Settings.scrollSensitivity);
+        }
+        else if (inputs.zoomCamera.value != 0f)
+        {
+            zoom -= inputs.zoomCamera.value * dt * Settings.scrollSensitivity;
+        }
+        else
+        {
+            return;
+        }
+
+        zoom = Math.Clamp(zoom, zoomLimit.X, zoomLimit.Y);
+        if (zoom != before || notches != 0f)
+        {
+            onZoom?.Invoke(zoom, zoomLimit);
+        }
+    }
+
+    private void OnSecondTouchStarted()
+    {
+        if (Map.painter?.isActive ?? false)
+        {
+            return;
+        }
+
+        _pinching = true;
+        _pinchDistance = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
+    }
+
+    private void EndPinch() => _pinching = false;
+
+    private void Pinch(float dt)
+    {
+        if (!_pinching)
+        {
+            return;
+        }
+
+        float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
+        zoom = Math.Clamp(zoom + (_pinchDistance - d) * dt * Settings.scrollSensitivity, zoomLimit.X, zoomLimit.Y);
+        onZoom?.Invoke(zoom, zoomLimit);
+        _pinchDistance = d;
+    }
+
+    private void RecheckAfterFocus()
+    {
+        if (doubleCheckOnFocus)
+        {
+            doubleCheckOnFocus = false;
+            ReadPointer();
+        }
+    }
+
+    /// <summary>A tap: empty space clears the selection, the map selects (or feeds a tool toggle), widgets keep it.</summary>
+    public void PerformLeftTapActions()
+    {
+        if (_pointerDragging)
+        {
+            // The press became a drag of the map.
+            _pointerDragging = false;
+            return;
+        }
+
+        ReadPointer();
+        switch (clickTarget)
+        {
+            case ClickTarget.Nothing:
+                Session.Instance?.SetSelectedNation(null);
+                break;
+            case ClickTarget.Map:
+                if (leftClickPreventerToggles?.Invoke() ?? false)
+                {
+                    leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
+                }
+                else
+                {
+                    ClickAndSwitchNation(tileUnderMouse!);
+                }
+
+                break;
+            default:
+                return;
+        }
+
+        onNonUIClick?.Invoke();
+    }
+
+    /// <summary>An owned land tile (or any owned tile while crossings are drawn) selects its owner; anything else clears.</summary>
+    public static void ClickAndSwitchNation(LandTile tile)
+    {
+        Session? s = Session.Instance;
+        if (s is null)
+        {
+            return;
+        }
+
+        if (tile.owner is Nation owner && (tile.isLand || Settings.displayCrossings))
+        {
+            s.SetSelectedNation(owner);
+        }
+        else
+        {
+            s.SetSelectedNation(null);
+        }
+    }
+
+    private void OnLeftClickStarted() => RecheckAfterFocus();
+
+    private void OnRightClick()
+    {
+        RecheckAfterFocus();
+        switch (clickTarget)
+        {
+            case ClickTarget.Nothing:
+                if (!(Map.painter?.isActive ?? false))
+                {
+                    Session.Instance?.SetSelectedNation(null);
+                    onNonUIClick?.Invoke();
+                }
+
+                break;
+            case ClickTarget.Map:
+                ClickAndSwitchNation(tileUnderMouse!);
+                break;
+        }
+    }
+
+    private void OnFocus()
+    {
+        if (ModalInputPanel.Instance?.isActive ?? false)
+        {
+            return;
+        }
+
+        FocusNation(Session.Instance?.selectedNation);
+    }
+
+    private void OnEscape() => escape.Run();
+
+    /// <summary>F11: the map picture into the screenshots folder, and an alert saying so.</summary>
+    public void OnScreenshotF11()
+    {
+        if (Map.Instance is not Map map || Map.grid is null)
+        {
+            return;
+        }
+
+        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is not null)
+        {
+            Alerts.Show("screenshot_saved", "screenshot_folder");
+        }
+        else
+        {
+            Alerts.Show("save_failed", "error_occured", isError: true);
+        }
+    }
+}
