@@ -3,14 +3,42 @@ namespace Frontiers.Desktop;
 /// <summary>Builds the objects of each scene in the window.</summary>
 public static class DesktopScenes
 {
-    public static void Register()
+    private static WindowHost? _host;
+
+    /// <summary>What the simulation scene opens when the player has not chosen anything yet.</summary>
+    public static DataCollection? startEntry;
+    public static InitState startMode = InitState.PlayEmptyMap;
+
+    public static void Register(WindowHost host)
     {
+        _host = host;
+        host.hasScene = static index => index == SceneManager.SIMULATION_SCENE;
         SceneManager.RegisterScene(SceneManager.SIMULATION_SCENE, BuildSimulation);
     }
 
     private static void BuildSimulation(Scene scene)
     {
-        var go = new GameObject("Session");
-        go.AddComponent<Session>();
+        var services = new DesktopSessionServices(_host!);
+        var ui = new GameObject("Interface");
+        ui.AddComponent<CameraFollowZoom>();
+        Inputs inputs = ui.AddComponent<Inputs>();
+        inputs.cameraMovement = CameraFollowZoom.Instance;
+        ui.AddComponent<ModalWindowPanel>();
+        ui.AddComponent<ModalInputPanel>();
+        ui.AddComponent<ModalAlertPanel>();
+        ui.AddComponent<TooltipSystem>();
+        ui.AddComponent<SpeedAdjust>();
+        ui.AddComponent<SettingsMenu>();
+        RandomSetupPanel random = ui.AddComponent<RandomSetupPanel>();
+        random.onBack = services.ShowOpeningDialogAgain;
+
+        SimulationScene.Build(services);
+        PersistentDataManager data = PersistentDataManager.Instance!;
+        if (!data.IsThereAnyData() && startEntry is not null)
+        {
+            // The first visit opens what the command line chose; later visits (a restart) keep the current entry.
+            data.PlayEditDataFromMenu(startEntry);
+            Settings.initState = startMode;
+        }
     }
 }

@@ -6,13 +6,17 @@ namespace Frontiers.Desktop;
 public static class Fonts
 {
     private static FontSystem? _main;
+    private static FontSystem? _bold;
 
     /// <summary>Latin and Cyrillic first, then CJK as a fallback for the characters the first lacks.</summary>
     public static FontSystem main => _main ??= Build(FontLocator.LATIN, FontLocator.CJK);
 
+    /// <summary>Titles and buttons: the bold face with the same fallback.</summary>
+    public static FontSystem bold => _bold ??= Build(FontLocator.LATIN_BOLD, FontLocator.CJK);
+
     private static FontSystem Build(params string[] families)
     {
-        var system = new FontSystem();
+        var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         var added = new HashSet<string>(StringComparer.Ordinal);
         foreach (string family in families)
         {

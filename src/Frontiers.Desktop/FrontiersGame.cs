@@ -1,20 +1,39 @@
-using FontStashSharp;
+using System.Diagnostics;
+using System.Globalization;
+using Frontiers.Desktop.Screens;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
+using Myra;
+using Myra.Graphics2D.UI;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Frontiers.Desktop;
 
-/// <summary>The game window: runs the scene runtime once per frame and draws it.</summary>
+/// <summary>
+/// The game window: reads the devices, runs the scene runtime once per frame, uploads the map when
+/// it changed, and draws the map, the interface and the fades.
+/// </summary>
 public sealed class FrontiersGame : Game
 {
     public const int DEFAULT_WIDTH = 1600;
     public const int DEFAULT_HEIGHT = 900;
 
+    /// <summary>A frame never advances the world by more than this, so a stall does not jump the game.</summary>
+    public const float MAX_FRAME_TIME = 0.1f;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameOptions _options;
-    private SpriteBatch _batch = null!;
+    private readonly WindowHost _host = new();
+    private readonly DeviceReader _devices = new();
+    private readonly SyntheticInput? _script;
+    private readonly AutoplayRunner? _autoplay;
+    private readonly List<double> _frameTimes = new();
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private double _lastFrameStart = -1;
+    private MapRenderer _renderer = null!;
+    private GameUi _ui = null!;
     private long _framesDrawn;
+    private bool _resizing;
 
     public int exitCode { get; private set; }
 
@@ -23,39 +42,166 @@ public sealed class FrontiersGame : Game
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DEFAULT_WIDTH,
-            PreferredBackBufferHeight = DEFAULT_HEIGHT,
-            SynchronizeWithVerticalRetrace = true,
+            PreferredBackBufferWidth = options.width,
+            PreferredBackBufferHeight = options.height,
+            SynchronizeWithVerticalRetrace = options.vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         Window.Title = "Frontiers";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         IsFixedTimeStep = false;
+        if (options.autoplay is not null)
+        {
+            _script = new SyntheticInput { mouseX = options.width / 2, mouseY = options.height / 2 };
+            _autoplay = new AutoplayRunner(options.autoplay, _script);
+        }
     }
 
     protected override void Initialize()
     {
         AudioDevice.TryOpen();
-        DesktopScenes.Register();
+        MyraEnvironment.Game = this;
+        if (_script is SyntheticInput s)
+        {
+            // A scripted run drives the widgets with the script's pointer and keys, never the real ones.
+            MyraEnvironment.MouseInfoGetter = () => new MouseInfo { Position = new Point(s.mouseX, s.mouseY), IsLeftButtonDown = s.left, IsRightButtonDown = s.right, IsMiddleButtonDown = s.middle };
+            MyraEnvironment.DownKeysGetter = keys =>
+            {
+                Array.Clear(keys);
+                foreach (Microsoft.Xna.Framework.Input.Keys k in s.keys)
+                {
+                    keys[(int)k] = true;
+                }
+            };
+        }
+
+        _renderer = new MapRenderer(GraphicsDevice);
+        _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero);
+        _host.quit = Exit;
+        SettingsMenuHooks();
+        Window.ClientSizeChanged += OnResize;
+        DesktopScenes.Register(_host);
+        SceneManager.sceneLoaded += OnSceneLoaded;
         SceneManager.LoadScene(SceneManager.SIMULATION_SCENE);
         base.Initialize();
     }
 
-    protected override void LoadContent() => _batch = new SpriteBatch(GraphicsDevice);
+    private void SettingsMenuHooks()
+    {
+        SceneManager.sceneLoaded += _ =>
+        {
+            if (SettingsMenu.Instance is SettingsMenu m)
+            {
+                m.getFullScreen = () => _graphics.IsFullScreen;
+                m.setFullScreen = on =>
+                {
+                    if (_graphics.IsFullScreen != on)
+                    {
+                        _graphics.ToggleFullScreen();
+                    }
+                };
+            }
+        };
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (Inputs.Instance is Inputs inputs)
+        {
+            inputs.isPointerOverUI = _ui.IsOverUI;
+        }
+
+        _ui.bottomBarEnabled = false;
+        _ui.BindScene();
+    }
+
+    private void OnResize(object? sender, EventArgs e)
+    {
+        if (_resizing)
+        {
+            return;
+        }
+
+        Rectangle b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0 || (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
 
     protected override void Update(GameTime gameTime)
     {
-        SceneManager.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // A frame lasts from one update to the next: the world, the upload, the drawing and the swap.
+        double now = _frameClock.Elapsed.TotalMilliseconds;
+        if (_options.frameTimesPath is not null && _lastFrameStart >= 0)
+        {
+            _frameTimes.Add(now - _lastFrameStart);
+        }
+
+        _lastFrameStart = now;
+        float real = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float dt = _options.fixedFrameTime ?? Math.Clamp(real, 0f, MAX_FRAME_TIME);
+        _host.Step(dt);
+        _ui.bottomBarEnabled = _host.bottomBarEnabled;
+        _ui.BeginFrame();
+
+        if (_autoplay is not null)
+        {
+            _autoplay.BeforeFrame(_ui, _ui.desktop);
+            if (_autoplay.failure is string failure)
+            {
+                Console.Error.WriteLine(failure);
+                Logger.Error(failure);
+                exitCode = AutoplayScript.EXIT_SCRIPT_ERROR;
+                Exit();
+                return;
+            }
+
+            if (_autoplay.quitRequested)
+            {
+                Exit();
+                return;
+            }
+        }
+
+        if (CameraFollowZoom.Instance is CameraFollowZoom cam)
+        {
+            Viewport vp = GraphicsDevice.Viewport;
+            cam.viewportSize = new Vector2(vp.Width, vp.Height);
+        }
+
+        if (Inputs.Instance is Inputs inputs)
+        {
+            _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+        }
+
+        SceneManager.RunFrame(dt);
+        _ui.Sync();
+        _renderer.Upload();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(ToXna(Constants.MAP_COLOR_WATER));
-        DrawTitle();
+        _renderer.Draw(CameraFollowZoom.Instance);
+        _ui.Render();
+        _renderer.DrawFade(_host.fade);
         base.Draw(gameTime);
         _framesDrawn++;
+
+        if (_autoplay?.pendingOutput is (AutoplayCommandKind kind, string path))
+        {
+            _autoplay.pendingOutput = null;
+            WriteOutput(kind, path);
+        }
+
         if (_options.screenshotAfterFrames > 0 && _framesDrawn == _options.screenshotAfterFrames && _options.screenshotPath is not null)
         {
             exitCode = Screenshots.SaveWindow(GraphicsDevice, _options.screenshotPath) ? 0 : 1;
@@ -63,29 +209,52 @@ public sealed class FrontiersGame : Game
         }
     }
 
-    private void DrawTitle()
+    private void WriteOutput(AutoplayCommandKind kind, string path)
     {
-        if (!Fonts.hasAnyFont)
+        if (kind == AutoplayCommandKind.Screenshot)
         {
+            if (!Screenshots.SaveWindow(GraphicsDevice, path))
+            {
+                exitCode = 1;
+            }
+
             return;
         }
 
-        Viewport vp = GraphicsDevice.Viewport;
-        SpriteFontBase font = Fonts.main.GetFont(MathF.Max(24f, vp.Height / 9f));
-        const string title = "Frontiers";
-        Vector2 size = font.MeasureString(title);
-        var position = new Vector2((vp.Width - size.X) / 2f, (vp.Height - size.Y) / 2f);
-        _batch.Begin(samplerState: SamplerState.LinearClamp);
-        _batch.DrawString(font, title, position + new Vector2(3, 3), new XnaColor(0, 0, 0, 120));
-        _batch.DrawString(font, title, position, XnaColor.White);
-        _batch.End();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the dump " + path, Category.FileReading, e);
+            exitCode = 1;
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_options.frameTimesPath is string path)
+        {
+            try
+            {
+                AtomicFile.WriteAllText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.Error("I/O: cannot write the frame times " + path, Category.FileReading, e);
+            }
+        }
+
         SceneManager.ResetAll();
+        _ui.Dispose();
+        _renderer.Dispose();
         base.OnExiting(sender, args);
     }
-
-    public static XnaColor ToXna(Frontiers.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 }

@@ -11,6 +11,12 @@ public static class GameLauncher
         ["data-dir"] = 1,
         ["seed"] = 1,
         ["screenshot-after"] = 2,
+        ["map"] = 1,
+        ["load"] = 1,
+        ["scenario"] = 1,
+        ["autoplay"] = 1,
+        ["frame-times"] = 1,
+        ["size"] = 1,
     };
 
     public static int Run(string[] args)
@@ -31,6 +37,36 @@ public static class GameLauncher
             cl.errors.Add($"option --screenshot-after wants a frame count of at least 1, not '{shot[0]}'");
         }
 
+        string? map = cl.String("map"), load = cl.String("load"), scenario = cl.String("scenario");
+        if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
+        {
+            cl.errors.Add("choose one of --map, --load and --scenario");
+        }
+
+        int width = FrontiersGame.DEFAULT_WIDTH, height = FrontiersGame.DEFAULT_HEIGHT;
+        if (cl.String("size") is string size && !TryParseSize(size, out width, out height))
+        {
+            cl.errors.Add($"option --size wants WIDTHxHEIGHT (at least 640x360), not '{size}'");
+        }
+
+        List<AutoplayCommand>? script = null;
+        if (cl.String("autoplay") is string scriptPath)
+        {
+            if (!File.Exists(scriptPath))
+            {
+                cl.errors.Add($"the script '{scriptPath}' does not exist");
+            }
+            else
+            {
+                script = AutoplayScript.Parse(File.ReadAllLines(scriptPath), out string? problem);
+                if (problem is not null)
+                {
+                    Console.Error.WriteLine("autoplay: " + problem);
+                    return AutoplayScript.EXIT_SCRIPT_ERROR;
+                }
+            }
+        }
+
         if (cl.positional.Count > 0)
         {
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
@@ -43,11 +79,34 @@ public static class GameLauncher
         }
 
         StartRuntime(dataDir, seedText is null ? null : seed);
+        SettingsMenu.LoadStoredSettings();
+        TimeFunctions.localClock = static () => DateTime.Now;
+        (DataCollection? entry, InitState mode, string? error) = StartChoice.Resolve(map, load, scenario, seed);
+        if (error is not null)
+        {
+            Console.Error.WriteLine("frontiers: " + error);
+            Logger.CloseFile();
+            return EXIT_BAD_USAGE;
+        }
+
+        DesktopScenes.startEntry = entry;
+        DesktopScenes.startMode = mode;
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,
             screenshotPath = shot?[1],
+            autoplay = script,
+            frameTimesPath = cl.String("frame-times"),
+            width = width,
+            height = height,
         };
+        if (script is not null)
+        {
+            // A script runs the same on every machine: every frame is a sixtieth of a second, drawn without waiting.
+            options.fixedFrameTime = 1f / 60f;
+            options.vsync = false;
+        }
+
         try
         {
             using var game = new FrontiersGame(options);
@@ -59,6 +118,13 @@ public static class GameLauncher
             PlayerPrefs.Save();
             Logger.CloseFile();
         }
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        string[] parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width >= 640 && height >= 360 && width <= 16384 && height <= 16384;
     }
 
     /// <summary>Data folder, log file, preferences and the random seed, shared by every verb.</summary>

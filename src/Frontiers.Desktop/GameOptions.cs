@@ -7,4 +7,18 @@ public sealed class GameOptions
     public int screenshotAfterFrames;
 
     public string? screenshotPath;
+
+    /// <summary>The scripted run, already read and checked.</summary>
+    public List<AutoplayCommand>? autoplay;
+
+    /// <summary>Write each frame's duration in milliseconds to this file when the game ends.</summary>
+    public string? frameTimesPath;
+
+    /// <summary>Every frame advances the world by this much real time instead of the clock's (scripted runs).</summary>
+    public float? fixedFrameTime;
+
+    public bool vsync = true;
+
+    public int width = FrontiersGame.DEFAULT_WIDTH;
+    public int height = FrontiersGame.DEFAULT_HEIGHT;
 }

@@ -13,6 +13,9 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
     public string title = "";
     public string description = "";
 
+    /// <summary>The localisation key of the text above the field when the dialog was opened by keys (it names the field).</summary>
+    public string descriptionKey = "";
+
     /// <summary>The field's text, kept in step with the widget.</summary>
     public string text = "";
 
@@ -45,9 +48,12 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
 
     protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
-    public void ShowLoc(string title_key, string description_key, string initialValue, int minLength, Action<string> confirmAction, ValidationType validationType) =>
+    public void ShowLoc(string title_key, string description_key, string initialValue, int minLength, Action<string> confirmAction, ValidationType validationType)
+    {
         Show(LocalizationSystem.Localize(title_key), string.IsNullOrEmpty(description_key) ? "" : LocalizationSystem.Localize(description_key),
             initialValue, minLength, confirmAction, validationType);
+        descriptionKey = description_key ?? "";
+    }
 
     public void Show(string title, string description, string initialValue, int minLength, Action<string> confirmAction, ValidationType validationType) =>
         Show(title, description, initialValue, minLength, validationType, "submit", "cancel", "", confirmAction, null, null);
@@ -57,6 +63,7 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
         string confirmMsg_key, string declineMsg_key, string alternateMsg_key, Action<string>? confirmAction, Action? declineAction, Action? alternateAction)
     {
         this.title = title ?? "";
+        descriptionKey = "";
         this.description = (description ?? "") + "\n" + LocalizationSystem.Localize("nv_rename_disclaimer", minLength);
         minimumLength = minLength;
         this.validationType = validationType;

@@ -1,0 +1,194 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Frontiers.Desktop;
+
+/// <summary>
+/// Draws the map: the dark sea around it, the water backdrop under the map, the map picture (one
+/// texel per tile, point-filtered, water transparent) and the frame around it. The picture is
+/// uploaded at most once per frame, only when the map's colours changed. Maps wider or taller than
+/// a texture may be are cut into pieces.
+/// </summary>
+public sealed class MapRenderer : IDisposable
+{
+    /// <summary>Largest side of one texture piece; every GL implementation takes this.</summary>
+    public const int PIECE = 4096;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _pixel;
+    private readonly RasterizerState _noCull = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private Texture2D[] _pieces = [];
+    private Rectangle[] _pieceRects = [];
+    private Color32[]? _staging;
+    private Map? _map;
+    private Color32[]? _uploadedArray;
+    private long _uploadedVersion = -1;
+    private int _width, _height;
+
+    /// <summary>Uploads so far (one per frame at most); read by the benchmark and the tests.</summary>
+    public long uploads { get; private set; }
+
+    public static readonly XnaColor Sea = Xna(Constants.MAP_COLOR_WATER);
+    public static readonly XnaColor DeepSea = new(9, 17, 40);
+    public static readonly XnaColor FrameDark = new(20, 24, 32);
+    public static readonly XnaColor FrameLight = new(196, 168, 104);
+
+    public MapRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _pixel = Textures.Pixel(device);
+    }
+
+    public static XnaColor Xna(Frontiers.Engine.Color c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>Brings the textures in line with the map: new textures for a new grid, one upload when the colours changed.</summary>
+    public void Upload()
+    {
+        Map? map = Map.Instance;
+        if (map is null || Map.grid is null || map.mainColorMap.Length == 0)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(map, _map) || !ReferenceEquals(map.mainColorMap, _uploadedArray) || Map.width != _width || Map.height != _height)
+        {
+            CreatePieces(map);
+        }
+
+        if (map.textureVersion == _uploadedVersion)
+        {
+            return;
+        }
+
+        _uploadedVersion = map.textureVersion;
+        uploads++;
+        if (_pieces.Length == 1)
+        {
+            _pieces[0].SetData(map.mainColorMap);
+            return;
+        }
+
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            Rectangle r = _pieceRects[i];
+            for (int row = 0; row < r.Height; row++)
+            {
+                Array.Copy(map.mainColorMap, (r.Y + row) * _width + r.X, _staging!, row * r.Width, r.Width);
+            }
+
+            _pieces[i].SetData(0, null, _staging!, 0, r.Width * r.Height);
+        }
+    }
+
+    private void CreatePieces(Map map)
+    {
+        DisposePieces();
+        _map = map;
+        _uploadedArray = map.mainColorMap;
+        _uploadedVersion = -1;
+        _width = Map.width;
+        _height = Map.height;
+        var pieces = new List<Texture2D>();
+        var rects = new List<Rectangle>();
+        for (int y = 0; y < _height; y += PIECE)
+        {
+            for (int x = 0; x < _width; x += PIECE)
+            {
+                var r = new Rectangle(x, y, Math.Min(PIECE, _width - x), Math.Min(PIECE, _height - y));
+                rects.Add(r);
+                pieces.Add(new Texture2D(_device, r.Width, r.Height, false, SurfaceFormat.Color));
+            }
+        }
+
+        _pieces = pieces.ToArray();
+        _pieceRects = rects.ToArray();
+        _staging = _pieces.Length > 1 ? new Color32[Math.Min(PIECE, _width) * Math.Min(PIECE, _height)] : null;
+    }
+
+    /// <summary>World units to window pixels: the camera's centre in the middle, world y upwards.</summary>
+    public static Matrix ViewMatrix(CameraFollowZoom cam)
+    {
+        float ppu = cam.pixelsPerUnit;
+        return Matrix.CreateTranslation(-cam.position.X, -cam.position.Y, 0f)
+            * Matrix.CreateScale(ppu, -ppu, 1f)
+            * Matrix.CreateTranslation(MathF.Round(cam.viewportSize.X / 2f), MathF.Round(cam.viewportSize.Y / 2f), 0f);
+    }
+
+    public void Draw(CameraFollowZoom? cam)
+    {
+        _device.Clear(DeepSea);
+        if (cam is null || _pieces.Length == 0 || Map.grid is null)
+        {
+            return;
+        }
+
+        float cell = Constants.MAP_CELL_SIZE;
+        float w = _width * cell, h = _height * cell;
+
+        // The frame and the backdrop in window pixels, so the frame keeps its width at every zoom.
+        XnaVector2 a = ToXna(cam.WorldToScreen(new System.Numerics.Vector3(0f, h, 0f)));
+        XnaVector2 b = ToXna(cam.WorldToScreen(new System.Numerics.Vector3(w, 0f, 0f)));
+        var mapRect = new Rectangle((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
+        float f = Math.Clamp(cam.viewportSize.Y / 180f, 3f, 8f);
+        _batch.Begin(samplerState: SamplerState.PointClamp);
+        Frame(mapRect, (int)f + 2, FrameDark);
+        Frame(mapRect, Math.Max(1, (int)(f / 3f)), FrameLight);
+        _batch.Draw(_pixel, mapRect, Sea);
+        _batch.End();
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, _noCull, null, ViewMatrix(cam));
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            Rectangle r = _pieceRects[i];
+            _batch.Draw(_pieces[i], new XnaVector2(r.X * cell, r.Y * cell), null, XnaColor.White, 0f, XnaVector2.Zero, cell, SpriteEffects.None, 0f);
+        }
+
+        _batch.End();
+    }
+
+    private void Frame(Rectangle r, int t, XnaColor c)
+    {
+        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Y - t, r.Width + 2 * t, t), c);
+        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Bottom, r.Width + 2 * t, t), c);
+        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Y, t, r.Height), c);
+        _batch.Draw(_pixel, new Rectangle(r.Right, r.Y, t, r.Height), c);
+    }
+
+    /// <summary>A black layer over everything for scene fades (0 clear, 1 black).</summary>
+    public void DrawFade(float alpha)
+    {
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        _batch.Begin();
+        _batch.Draw(_pixel, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight), new XnaColor(0, 0, 0, Math.Clamp(alpha, 0f, 1f)));
+        _batch.End();
+    }
+
+    private static XnaVector2 ToXna(System.Numerics.Vector2 v) => new(v.X, v.Y);
+
+    private void DisposePieces()
+    {
+        foreach (Texture2D t in _pieces)
+        {
+            t.Dispose();
+        }
+
+        _pieces = [];
+        _pieceRects = [];
+    }
+
+    public void Dispose()
+    {
+        DisposePieces();
+        _batch.Dispose();
+        _pixel.Dispose();
+        _noCull.Dispose();
+    }
+}

@@ -1,0 +1,197 @@
+using Microsoft.Xna.Framework.Graphics;
+using System.Numerics;
+using Myra.Graphics2D.UI;
+using MyraDesktop = Myra.Graphics2D.UI.Desktop;
+using XnaPoint = Microsoft.Xna.Framework.Point;
+
+namespace Frontiers.Desktop.Screens;
+
+/// <summary>
+/// The interface of the simulation scene: the widget desktop, the theme at the current scale and the
+/// views over the screen models. Rebuilt when the scale changes (window size, interface-scale
+/// setting) or a new scene starts.
+/// </summary>
+public sealed class GameUi : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly Func<Vector2> _pointer;
+    private readonly List<View> _views = new();
+    private UiTheme? _theme;
+    private float _builtScale;
+    private bool _rebuildRequested;
+    private BottomBarView? _bottomBar;
+
+    public readonly MyraDesktop desktop = new();
+
+    /// <summary>Set by the scene's services: the bottom bar shows during the running game.</summary>
+    public bool bottomBarEnabled;
+
+    public GameUi(GraphicsDevice device, Func<Vector2> pointer)
+    {
+        _device = device;
+        _pointer = pointer;
+    }
+
+    private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+
+    /// <summary>Asks for a rebuild at the start of the next frame (never inside a widget's own event).</summary>
+    public void RequestRebuild() => _rebuildRequested = true;
+
+    /// <summary>New views over the models of the scene just built.</summary>
+    public void BindScene()
+    {
+        _views.Clear();
+        _bottomBar = null;
+        if (RandomSetupPanel.Instance is RandomSetupPanel random)
+        {
+            _views.Add(new RandomSetupView(random));
+        }
+
+        _views.Add(new NoticesView());
+        _views.Add(new NationTagView());
+        _bottomBar = new BottomBarView(() => bottomBarEnabled);
+        _views.Add(_bottomBar);
+        if (PauseManager.Instance is PauseManager pause)
+        {
+            _views.Add(new PauseMenuView(pause));
+        }
+
+        if (SettingsMenu.Instance is SettingsMenu settings)
+        {
+            _views.Add(new SettingsView(settings, RequestRebuild));
+        }
+
+        if (ModalWindowPanel.Instance is ModalWindowPanel modal)
+        {
+            _views.Add(new ModalWindowView(modal));
+        }
+
+        if (ModalInputPanel.Instance is ModalInputPanel input)
+        {
+            _views.Add(new ModalInputView(input));
+        }
+
+        if (ModalAlertPanel.Instance is ModalAlertPanel alert)
+        {
+            _views.Add(new AlertBannerView(alert));
+        }
+
+        if (TooltipSystem.Instance is TooltipSystem tooltips)
+        {
+            _views.Add(new TooltipView(tooltips, AllWidgets, _pointer, () => screenSize));
+        }
+
+        RequestRebuild();
+    }
+
+    /// <summary>Before each frame: rebuilds when asked or when the window's scale changed.</summary>
+    public void BeginFrame()
+    {
+        Vector2 size = screenSize;
+        float scale = UiScale.Factor(size.X, size.Y, Settings.uiScale);
+        if (_rebuildRequested || MathF.Abs(scale - _builtScale) > 0.001f)
+        {
+            Rebuild(scale);
+        }
+    }
+
+    private void Rebuild(float scale)
+    {
+        _rebuildRequested = false;
+        _builtScale = scale;
+        _theme?.Dispose();
+        _theme = new UiTheme(_device, scale);
+        desktop.Widgets.Clear();
+        foreach (View v in _views)
+        {
+            v.Build(_theme);
+            desktop.Widgets.Add(v.root);
+        }
+
+        Sync();
+    }
+
+    /// <summary>After each frame of the scene: the widgets follow the models.</summary>
+    public void Sync()
+    {
+        if (_theme is null)
+        {
+            return;
+        }
+
+        foreach (View v in _views)
+        {
+            v.Sync(_theme);
+        }
+    }
+
+    public void Render() => desktop.Render();
+
+    public string dateText => _bottomBar?.dateText ?? TimeFunctions.GetFullCurrentDateString();
+
+    /// <summary>What the dump calls open: the shown dialogs and panels by their component names.</summary>
+    public List<string> OpenPanels()
+    {
+        List<string> open = GameStateDump.OpenPanels();
+        if (_bottomBar?.isShown ?? false)
+        {
+            open.Add("BottomCanvas");
+        }
+
+        return open;
+    }
+
+    public bool IsOverUI(Vector2 p) => desktop.IsPointOverGUI(new XnaPoint((int)p.X, (int)p.Y));
+
+    /// <summary>True when the widget and all its parents are visible and it is on the desktop.</summary>
+    public static bool IsShown(Widget w)
+    {
+        for (Widget? x = w; x is not null; x = x.Parent)
+        {
+            if (!x.Visible)
+            {
+                return false;
+            }
+        }
+
+        return w.Desktop is not null;
+    }
+
+    public IEnumerable<Widget> AllWidgets()
+    {
+        foreach (Widget top in desktop.Widgets)
+        {
+            yield return top;
+            foreach (Widget w in top.GetChildren(true, static _ => true))
+            {
+                yield return w;
+            }
+        }
+    }
+
+    /// <summary>The shown widget with this id, the topmost one when several are shown.</summary>
+    public Widget? FindShown(string id)
+    {
+        Widget? found = null;
+        foreach (Widget w in AllWidgets())
+        {
+            if (w.Id == id && IsShown(w))
+            {
+                found = w;
+            }
+        }
+
+        if (found is null && id == ModalInputView.FIELD_ID && ModalInputPanel.Instance is ModalInputPanel m && m.isActive && ModalInputView.FieldId(m) != id)
+        {
+            return FindShown(ModalInputView.FieldId(m));
+        }
+
+        return found;
+    }
+
+    public void Dispose()
+    {
+        _theme?.Dispose();
+        desktop.Dispose();
+    }
+}

@@ -1,0 +1,176 @@
+using Myra.Graphics2D;
+using Myra.Graphics2D.TextureAtlases;
+using Myra.Graphics2D.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Frontiers.Desktop.Screens;
+
+/// <summary>
+/// Builds the interface's widgets in one look. Every button, toggle, slider, combo box and text box
+/// gets as its id the localisation key of its label (or a field name where it has none), so a
+/// script can find it.
+/// </summary>
+public static class Kit
+{
+    public static Label Text(UiTheme t, string text, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) => new()
+    {
+        Text = text,
+        Font = bold ? t.Bold(size) : t.Font(size),
+        TextColor = color ?? UiTheme.Text,
+        Wrap = wrap,
+        VerticalAlignment = VerticalAlignment.Center,
+    };
+
+    public static Label Title(UiTheme t, string text, float size = 11f) => Text(t, text, size, UiTheme.Accent, bold: true);
+
+    /// <summary>A text button whose id and label come from one localisation key.</summary>
+    public static Button TextButton(UiTheme t, string key, Action onClick, bool primary = false, float width = 0f)
+    {
+        var label = new Label
+        {
+            Text = LocalizationSystem.Localize(key),
+            Font = t.Bold(7.5f),
+            TextColor = primary ? UiTheme.PrimaryText : UiTheme.Text,
+            DisabledTextColor = UiTheme.TextDim * 0.7f,
+            HorizontalAlignment = HorizontalAlignment.Center,
+            VerticalAlignment = VerticalAlignment.Center,
+        };
+        var b = new Button
+        {
+            Id = key,
+            Content = label,
+            Padding = t.Pad(8f, 3.5f),
+            MinWidth = width > 0f ? t.U(width) : t.U(40f),
+            MinHeight = t.U(17f),
+        };
+        Style(t, b, primary);
+        b.Click += (_, _) => onClick();
+        return b;
+    }
+
+    public static void Style(UiTheme t, ButtonBase2 b, bool primary = false)
+    {
+        b.Background = primary ? t.primary : t.button;
+        b.OverBackground = primary ? t.primaryOver : t.buttonOver;
+        b.PressedBackground = t.buttonPressed;
+        b.DisabledBackground = t.buttonDisabled;
+        b.FocusedBackground = null;
+    }
+
+    public static void SetLabel(Button b, string text)
+    {
+        if (b.Content is Label l && l.Text != text)
+        {
+            l.Text = text;
+        }
+    }
+
+    /// <summary>A square icon button; its id is the field name the design gives it.</summary>
+    public static Button IconButton(UiTheme t, string id, TextureRegion icon, Action onClick, float size = 17f)
+    {
+        var b = new Button
+        {
+            Id = id,
+            Content = new Image { Renderable = icon, HorizontalAlignment = HorizontalAlignment.Center, VerticalAlignment = VerticalAlignment.Center, Color = UiTheme.Text },
+            Width = t.U(size),
+            Height = t.U(size),
+        };
+        Style(t, b);
+        b.Click += (_, _) => onClick();
+        return b;
+    }
+
+    public static void SetIcon(Button b, TextureRegion icon)
+    {
+        if (b.Content is Image i && !ReferenceEquals(i.Renderable, icon))
+        {
+            i.Renderable = icon;
+        }
+    }
+
+    public static CheckButton Toggle(UiTheme t, string key, bool isOn, Action<bool> onChange)
+    {
+        var c = new CheckButton
+        {
+            Id = key,
+            IsChecked = isOn,
+            Content = Text(t, LocalizationSystem.Localize(key), 8f),
+            CheckContentSpacing = t.U(4f),
+        };
+        c.IsCheckedChanged += (_, _) => onChange(c.IsChecked);
+        return c;
+    }
+
+    /// <summary>A toggle whose label stands elsewhere (in a settings row) shows only its box.</summary>
+    public static void SetToggleText(CheckButton c, string text)
+    {
+        if (c.Content is Label l)
+        {
+            l.Text = text;
+            l.Visible = text.Length > 0;
+        }
+    }
+
+    public static HorizontalSlider Slider(UiTheme t, string key, float min, float max, float value, Action<float> onChange, float width = 120f)
+    {
+        var s = new HorizontalSlider
+        {
+            Id = key,
+            Minimum = min,
+            Maximum = max,
+            Value = Math.Clamp(value, min, max),
+            Width = t.U(width),
+            Height = t.U(9f),
+            VerticalAlignment = VerticalAlignment.Center,
+            Background = t.track,
+        };
+        s.ImageButton.Background = t.primary;
+        s.ImageButton.OverBackground = t.primaryOver;
+        s.ImageButton.PressedBackground = t.primaryOver;
+        s.ImageButton.Width = t.U(7f);
+        s.ImageButton.Height = t.U(9f);
+        s.ValueChanged += (_, e) => onChange(e.NewValue);
+        return s;
+    }
+
+    public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
+    {
+        var c = new ComboView { Id = key, Width = t.U(width) };
+        foreach (string item in items)
+        {
+            c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = t.Pad(4f, 1.5f) });
+        }
+
+        c.SelectedIndex = selected;
+        c.SelectedIndexChanged += (_, _) =>
+        {
+            if (c.SelectedIndex is int i)
+            {
+                onChange(i);
+            }
+        };
+        return c;
+    }
+
+    /// <summary>A window-like panel: rounded background, padding and a vertical stack of children.</summary>
+    public static VerticalStackPanel Panel(UiTheme t, float padding = 10f, float spacing = 5f) => new()
+    {
+        Background = t.panel,
+        Padding = t.Pad(padding),
+        Spacing = t.U(spacing),
+    };
+
+    public static HorizontalStackPanel Row(UiTheme t, float spacing = 5f) => new() { Spacing = t.U(spacing) };
+
+    /// <summary>A full-window layer behind a dialog that catches the pointer and darkens the map.</summary>
+    public static Panel Overlay() => new()
+    {
+        HorizontalAlignment = HorizontalAlignment.Stretch,
+        VerticalAlignment = VerticalAlignment.Stretch,
+        Background = UiTheme.Solid(new XnaColor(0, 0, 0, 100)),
+    };
+
+    public static Widget Spacer(UiTheme t, float height) => new Panel { Height = t.U(height) };
+
+    public static Thickness Margin(UiTheme t, float l, float top, float r, float bottom) => new(t.U(l), t.U(top), t.U(r), t.U(bottom));
+}

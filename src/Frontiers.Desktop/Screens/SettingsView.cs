@@ -1,0 +1,169 @@
+using Myra.Graphics2D.UI;
+
+namespace Frontiers.Desktop.Screens;
+
+/// <summary>The settings panel: zoom sensitivity, time scale, interface scale, full screen and the three volumes.</summary>
+public sealed class SettingsView : View
+{
+    private readonly SettingsMenu _model;
+    private readonly Action _rebuild;
+    private Panel _overlay = null!;
+    private int _shownVersion = -1;
+    private HorizontalSlider _zoom = null!;
+    private Label _zoomValue = null!;
+    private ComboView _timeScale = null!;
+    private HorizontalSlider _uiScale = null!;
+    private Label _uiScaleValue = null!;
+    private CheckButton _fullScreen = null!;
+    private readonly List<(string key, HorizontalSlider slider, Label value)> _volumes = new();
+    private bool _filling;
+
+    public SettingsView(SettingsMenu model, Action rebuild)
+    {
+        _model = model;
+        _rebuild = rebuild;
+    }
+
+    public override void Build(UiTheme t)
+    {
+        _overlay = Kit.Overlay();
+        VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
+        panel.Width = t.U(270f);
+        panel.HorizontalAlignment = HorizontalAlignment.Center;
+        panel.VerticalAlignment = VerticalAlignment.Center;
+        Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
+        title.Margin = Kit.Margin(t, 0, 0, 0, 3);
+        panel.Widgets.Add(title);
+
+        var grid = new Grid { ColumnSpacing = t.U(8f), RowSpacing = t.U(6f) };
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
+        grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
+        int row = 0;
+
+        _zoom = Kit.Slider(t, "set_zoom_sensitivity", SettingsMenu.MIN_SCROLL_SENSITIVITY, SettingsMenu.MAX_SCROLL_SENSITIVITY, Settings.scrollSensitivity, v =>
+        {
+            if (!_filling)
+            {
+                SettingsMenu.SetScrollSensitivity(v);
+            }
+        });
+        _zoomValue = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
+        AddRow(t, grid, row++, "set_zoom_sensitivity", _zoom, _zoomValue);
+
+        _timeScale = Kit.Combo(t, "set_time_scale",
+            [LocalizationSystem.Localize("timescale_days"), LocalizationSystem.Localize("timescale_months")],
+            (int)Settings.timeScale, i =>
+            {
+                if (!_filling)
+                {
+                    SettingsMenu.SetTimeScale(i);
+                }
+            });
+        AddRow(t, grid, row++, "set_time_scale", _timeScale, null);
+
+        _uiScale = Kit.Slider(t, "set_ui_scale", UiScale.MIN_SETTING, UiScale.MAX_SETTING, Settings.uiScale, v =>
+        {
+            if (_filling)
+            {
+                return;
+            }
+
+            float before = Settings.uiScale;
+            SettingsMenu.SetUiScale(v);
+            if (Settings.uiScale != before)
+            {
+                _rebuild();
+            }
+        });
+        _uiScaleValue = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
+        AddRow(t, grid, row++, "set_ui_scale", _uiScale, _uiScaleValue);
+
+        _fullScreen = Kit.Toggle(t, "set_full_screen", _model.getFullScreen?.Invoke() ?? false, on =>
+        {
+            if (!_filling)
+            {
+                _model.setFullScreen?.Invoke(on);
+            }
+        });
+        Kit.SetToggleText(_fullScreen, "");
+        AddRow(t, grid, row++, "set_full_screen", _fullScreen, null);
+
+        _volumes.Clear();
+        foreach ((string key, string label) in new[] { (SettingsMenu.GAME_VOLUME, "set_game_volume"), (SettingsMenu.UI_VOLUME, "set_ui_volume"), (SettingsMenu.MUSIC_VOLUME, "set_music_volume") })
+        {
+            Label value = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
+            HorizontalSlider s = Kit.Slider(t, label, 0f, SettingsMenu.VOLUME_SLIDER_MAX, SettingsMenu.GetVolume(key), v =>
+            {
+                if (!_filling)
+                {
+                    SettingsMenu.SetVolume(key, MathF.Round(v));
+                }
+            });
+            _volumes.Add((key, s, value));
+            AddRow(t, grid, row++, label, s, value);
+        }
+
+        panel.Widgets.Add(grid);
+        Button close = Kit.TextButton(t, "close", _model.Hide, primary: true);
+        close.HorizontalAlignment = HorizontalAlignment.Right;
+        close.Margin = Kit.Margin(t, 0, 6, 0, 0);
+        panel.Widgets.Add(close);
+        _overlay.Widgets.Add(panel);
+        _overlay.Visible = false;
+        root = _overlay;
+        _shownVersion = -1;
+    }
+
+    private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
+    {
+        Label label = Kit.Text(t, LocalizationSystem.Localize(key), 8f);
+        Grid.SetRow(label, row);
+        Grid.SetColumn(label, 0);
+        Grid.SetRow(control, row);
+        Grid.SetColumn(control, 1);
+        control.HorizontalAlignment = HorizontalAlignment.Stretch;
+        grid.Widgets.Add(label);
+        grid.Widgets.Add(control);
+        if (value is not null)
+        {
+            Grid.SetRow(value, row);
+            Grid.SetColumn(value, 2);
+            value.MinWidth = t.U(22f);
+            grid.Widgets.Add(value);
+        }
+    }
+
+    public override void Sync(UiTheme t)
+    {
+        _overlay.Visible = _model.isShown;
+        if (!_model.isShown)
+        {
+            return;
+        }
+
+        if (_shownVersion != _model.version)
+        {
+            // Each showing starts from the stored values.
+            _shownVersion = _model.version;
+            _filling = true;
+            _zoom.Value = Settings.scrollSensitivity;
+            _timeScale.SelectedIndex = (int)Settings.timeScale;
+            _uiScale.Value = Settings.uiScale;
+            _fullScreen.IsChecked = _model.getFullScreen?.Invoke() ?? false;
+            foreach ((string key, HorizontalSlider s, _) in _volumes)
+            {
+                s.Value = SettingsMenu.GetVolume(key);
+            }
+
+            _filling = false;
+        }
+
+        _zoomValue.Text = Settings.scrollSensitivity.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        _uiScaleValue.Text = Settings.uiScale.ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture);
+        foreach ((_, HorizontalSlider s, Label value) in _volumes)
+        {
+            value.Text = ((int)MathF.Round(s.Value / SettingsMenu.VOLUME_SLIDER_MAX * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        }
+    }
+}

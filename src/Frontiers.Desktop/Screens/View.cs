@@ -1,0 +1,19 @@
+using Myra.Graphics2D.UI;
+
+namespace Frontiers.Desktop.Screens;
+
+/// <summary>
+/// One screen element: builds its widgets from the theme, and each frame brings them in line with
+/// the screen model it shows. Views are rebuilt whenever the interface scale changes.
+/// </summary>
+public abstract class View
+{
+    public Widget root { get; protected set; } = null!;
+
+    public abstract void Build(UiTheme t);
+
+    public abstract void Sync(UiTheme t);
+
+    /// <summary>Eases a dialog's scale in and out like a pop.</summary>
+    protected static float PopScale(float openness) => Tween.Evaluate(Ease.OutBack, Math.Clamp(openness, 0f, 1f)) * 0.25f + 0.75f * openness;
+}

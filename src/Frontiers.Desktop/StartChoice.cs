@@ -1,0 +1,134 @@
+namespace Frontiers.Desktop;
+
+/// <summary>
+/// What the simulation scene builds, from the command line: a map (built-in by name, a custom map by
+/// name, or a picture file), a save file, or a scenario (built-in or custom, by name). Without any
+/// of them: the built-in Earth map.
+/// </summary>
+public static class StartChoice
+{
+    public const string DEFAULT_MAP = "earth";
+
+    /// <summary>Size of the noise map used while the game has no built-in map.</summary>
+    public const int FALLBACK_WIDTH = 1200, FALLBACK_HEIGHT = 600;
+
+    /// <summary>The entry and the start mode, or the reason the choice cannot be opened.</summary>
+    public static (DataCollection? entry, InitState mode, string? error) Resolve(string? map, string? load, string? scenario, int seed)
+    {
+        if (load is not null)
+        {
+            return LoadSave(load);
+        }
+
+        if (scenario is not null)
+        {
+            return LoadScenario(scenario);
+        }
+
+        return LoadMap(map, seed);
+    }
+
+    private static (DataCollection?, InitState, string?) LoadSave(string path)
+    {
+        string file = Directory.Exists(path) ? Path.Combine(path, FileDataHandler.SAVE_FILE) : path;
+        GameData? data = FileDataHandler.LoadFile(file, out string? problem);
+        if (data is null)
+        {
+            return (null, InitState.PlaySave, $"the save '{path}' cannot be loaded: {problem}");
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        string name = Path.GetFileName(file) == FileDataHandler.SAVE_FILE ? Path.GetFileName(folder) : Path.GetFileNameWithoutExtension(file);
+        var entry = new DataCollection(data, name, DataSource.Custom, DataType.Save) { folderPath = folder, lastEdited = File.GetLastWriteTime(file) };
+        PersistentDataManager.LoadFlagsForCollection(entry);
+        return (entry, InitState.PlaySave, null);
+    }
+
+    private static (DataCollection?, InitState, string?) LoadScenario(string name)
+    {
+        if (BuiltInContent.Exists(BuiltInContent.SCENARIO_PACKAGE))
+        {
+            foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
+            {
+                if (Matches(name, e.name))
+                {
+                    DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
+                    return premade is null
+                        ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
+                        : (premade, InitState.PlayScenario, null);
+                }
+            }
+        }
+
+        FileDataHandler files = FileDataHandler.ForDataFolder();
+        string folder = Directory.Exists(name) ? name : Path.Combine(files.dataScenarioPath, name);
+        if (!FileDataHandler.IsSafeName(name) && !Directory.Exists(name))
+        {
+            return (null, InitState.PlayScenario, $"'{name}' is not a scenario name");
+        }
+
+        if (Directory.Exists(folder) && files.LoadScenario(folder) is DataCollection custom)
+        {
+            PersistentDataManager.LoadFlagsForCollection(custom);
+            return (custom, InitState.PlayScenario, null);
+        }
+
+        return (null, InitState.PlayScenario, $"there is no scenario named '{name}'");
+    }
+
+    private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
+    {
+        FileDataHandler files = FileDataHandler.ForDataFolder();
+        if (nameOrPath is not null && File.Exists(nameOrPath))
+        {
+            DataCollection? fromFile = files.LoadMap(nameOrPath);
+            return fromFile is null
+                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: it must be a PNG picture of at least 50 × 50 and at most 4,000,000 cells")
+                : (fromFile, InitState.PlayEmptyMap, null);
+        }
+
+        string wanted = nameOrPath ?? DEFAULT_MAP;
+        if (BuiltInContent.Exists(BuiltInContent.DEFAULT_MAPS))
+        {
+            List<BuiltInContent.MapEntry> maps = BuiltInContent.DefaultMapEntries();
+            BuiltInContent.MapEntry? pick = maps.Cast<BuiltInContent.MapEntry?>().FirstOrDefault(m => Matches(wanted, m!.Value.name));
+            if (pick is null && nameOrPath is null && maps.Count > 0)
+            {
+                pick = maps[0];
+            }
+
+            if (pick is BuiltInContent.MapEntry e && BuiltInContent.LoadMapImage(e.resource) is RgbaImage image)
+            {
+                return (new DataCollection(image, e.name, DataSource.Premade), InitState.PlayEmptyMap, null);
+            }
+        }
+
+        if (nameOrPath is not null)
+        {
+            string custom = Path.Combine(files.dataMapPath, nameOrPath + ".png");
+            if (FileDataHandler.IsSafeName(nameOrPath) && File.Exists(custom) && files.LoadMap(custom) is DataCollection c)
+            {
+                return (c, InitState.PlayEmptyMap, null);
+            }
+
+            return (null, InitState.PlayEmptyMap, $"there is no map named '{nameOrPath}' (give a built-in map's name, a custom map's name or a PNG file)");
+        }
+
+        // No built-in maps in this build: a generated world stands in for the Earth map.
+        Logger.Warning("No built-in map is available; a generated world is used instead");
+        return (new DataCollection(FallbackMap.Generate(FALLBACK_WIDTH, FALLBACK_HEIGHT, seed), "World", DataSource.Custom), InitState.PlayEmptyMap, null);
+    }
+
+    /// <summary>A name matches a key ("map_earth"), its translation ("Earth") or the key without its prefix, ignoring case.</summary>
+    private static bool Matches(string wanted, string key)
+    {
+        string w = wanted.Trim();
+        if (string.Equals(w, key, StringComparison.OrdinalIgnoreCase) || string.Equals(w, LocalizationSystem.Localize(key), StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        int underscore = key.IndexOf('_');
+        return underscore >= 0 && string.Equals(w, key[(underscore + 1)..], StringComparison.OrdinalIgnoreCase);
+    }
+}

@@ -1,0 +1,15 @@
+using Microsoft.Xna.Framework.Input;
+
+namespace Frontiers.Desktop;
+
+/// <summary>The mouse and keyboard a script drives: when present, the window reads these instead of the real devices.</summary>
+public sealed class SyntheticInput
+{
+    public int mouseX, mouseY;
+    public bool left, right, middle;
+
+    /// <summary>Wheel notches in this frame (up positive); reset after each frame.</summary>
+    public float wheelNotches;
+
+    public readonly HashSet<Keys> keys = new();
+}
