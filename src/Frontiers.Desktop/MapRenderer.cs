@@ -135,8 +135,9 @@ public sealed class MapRenderer : IDisposable
         var mapRect = new Rectangle((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
         float f = Math.Clamp(cam.viewportSize.Y / 180f, 3f, 8f);
         _batch.Begin(samplerState: SamplerState.PointClamp);
-        Frame(mapRect, (int)f + 2, FrameDark);
-        Frame(mapRect, Math.Max(1, (int)(f / 3f)), FrameLight);
+        Frame(mapRect, (int)f + 3, FrameDark);
+        Frame(mapRect, Math.Max(2, (int)(f / 2.5f)), FrameLight);
+        Frame(mapRect, 1, FrameDark);
         _batch.Draw(_pixel, mapRect, Sea);
         _batch.End();
 

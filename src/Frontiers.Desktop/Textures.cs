@@ -68,6 +68,45 @@ public static class Textures
         return t;
     }
 
+    /// <summary>A toggle's box: an outlined rounded square, filled with a tick when on.</summary>
+    public static Texture2D CheckBox(GraphicsDevice device, int size, bool on, XnaColor fill, XnaColor border, XnaColor tick)
+    {
+        size = Math.Max(6, size);
+        var data = new XnaColor[size * size];
+        float r = size * 0.22f, half = size / 2f, bw = MathF.Max(1f, size * 0.09f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float px = MathF.Abs(x + 0.5f - half) - (half - r - 0.5f);
+                float py = MathF.Abs(y + 0.5f - half) - (half - r - 0.5f);
+                float outside = MathF.Sqrt(MathF.Max(px, 0) * MathF.Max(px, 0) + MathF.Max(py, 0) * MathF.Max(py, 0)) + MathF.Min(MathF.Max(px, py), 0) - r;
+                float coverage = Math.Clamp(0.5f - outside, 0f, 1f);
+                XnaColor c = XnaColor.Lerp(on ? fill : new XnaColor(10, 14, 22), border, Math.Clamp(outside + bw + 0.5f, 0f, 1f));
+                if (on)
+                {
+                    float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                    float d = MathF.Min(Segment(u, v, 0.24f, 0.52f, 0.43f, 0.70f), Segment(u, v, 0.43f, 0.70f, 0.77f, 0.31f));
+                    c = XnaColor.Lerp(c, tick, Math.Clamp((0.085f - d) * size, 0f, 1f));
+                }
+
+                data[y * size + x] = Premultiply(c, coverage);
+            }
+        }
+
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
+
+    private static float Segment(float px, float py, float ax, float ay, float bx, float by)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float k = Math.Clamp(((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+        float ex = px - ax - k * dx, ey = py - ay - k * dy;
+        return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
     private static XnaColor Premultiply(XnaColor c, float coverage)
     {
         float a = c.A / 255f * coverage;

@@ -96,6 +96,8 @@ public static class Kit
             IsChecked = isOn,
             Content = Text(t, LocalizationSystem.Localize(key), 8f),
             CheckContentSpacing = t.U(4f),
+            CheckedImage = t.checkOn,
+            UncheckedImage = t.checkOff,
         };
         c.IsCheckedChanged += (_, _) => onChange(c.IsChecked);
         return c;

@@ -83,7 +83,7 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
     public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
     {
-        zoomLimit = new Vector2(MIN_ZOOM, height * cellSize);
+        zoomLimit = new Vector2(MIN_ZOOM, MathF.Max(MIN_ZOOM, height * cellSize));
         moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
         moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
         cameraMovement ??= CameraFollowZoom.Instance;
@@ -241,8 +241,9 @@ public sealed class Inputs : MySingleton<Inputs>
         cameraDifference = mouseWorldPosition - cameraMovement.position;
         if (!drag)
         {
+            // A pointer drag holds the point that was pressed, not the one where the press became a drag.
             drag = true;
-            dragOrigin = mouseWorldPosition;
+            dragOrigin = byPointer && !byButton ? cameraMovement.ScreenToWorld(_pressPosition) : mouseWorldPosition;
         }
 
         Vector3 target = dragOrigin - cameraDifference;
