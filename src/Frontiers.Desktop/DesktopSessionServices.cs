@@ -11,6 +11,9 @@ public sealed class DesktopSessionServices : WorldSessionServices
 
     public DesktopSessionServices(WindowHost host) => _host = host;
 
+    /// <summary>The world's services build only empty maps; saves and scenarios are built here.</summary>
+    public override void CreateMapFromGameData() => Map.Instance?.CreateMapFromGameData();
+
     public override void SetBottomBarEnabled(bool enabled) => _host.bottomBarEnabled = enabled;
 
     public override void FadeIn() => _host.FadeIn();

@@ -36,6 +36,12 @@ public static class GameStateDump
             w.WriteNumber("y", target.Y);
             w.WriteEndObject();
             w.WriteNumber("orthographicSize", CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+            LandTile? under = inputs?.tileUnderMouse;
+            w.WriteStartObject("pointer");
+            w.WriteNumber("tileX", under?.x ?? -1);
+            w.WriteNumber("tileY", under?.y ?? -1);
+            w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteEndObject();
             w.WriteStartArray("open");
             foreach (string name in open)
             {

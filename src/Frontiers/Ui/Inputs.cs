@@ -92,7 +92,9 @@ public sealed class Inputs : MySingleton<Inputs>
         zoom = 0.75f * height * cellSize;
         if (cameraMovement is not null)
         {
+            // A new map is shown whole at once rather than zooming out from the last one.
             cameraMovement.position = cameraFollowPosition;
+            cameraMovement.orthographicSize = zoom;
             cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
         }
     }
