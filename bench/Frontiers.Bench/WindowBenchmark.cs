@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Frontiers.Bench;
+
+/// <summary>
+/// Frame times of the real game window on the largest map: 2000 × 2000 cells, 200 nations, speed 5,
+/// drawn off screen (a virtual display when there is none, with the software renderer). The game
+/// runs a script that starts the random world and speeds it up; each frame's duration, from one
+/// update to the next, is written by the game and read back here.
+/// </summary>
+public static class WindowBenchmark
+{
+    public static int Run(string[] options)
+    {
+        bool quick = options.Contains("--quick");
+        int side = quick ? 1000 : 2000;
+        int nations = quick ? 100 : 200;
+        int warmup = quick ? 60 : 120;
+        int measured = quick ? 300 : 900;
+
+        string? root = FindRepository();
+        if (root is null)
+        {
+            Console.Error.WriteLine("window: run this from inside the repository");
+            return 2;
+        }
+
+        string work = Path.Combine(Path.GetTempPath(), "frontiers-window-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(work);
+        try
+        {
+            string map = Path.Combine(work, "map.png");
+            LargeMap(side, side).SavePng(map);
+            string script = Path.Combine(work, "script.txt");
+            File.WriteAllText(script, string.Join('\n',
+                "wait 5",
+                "press setup_randomize_world",
+                "set setup_r_nations " + nations.ToString(CultureInfo.InvariantCulture),
+                "press random_play",
+                "press faster", "press faster", "press faster", "press faster",
+                "wait " + warmup.ToString(CultureInfo.InvariantCulture),
+                "dump " + Path.Combine(work, "start.json"),
+                "wait " + measured.ToString(CultureInfo.InvariantCulture),
+                "dump " + Path.Combine(work, "end.json"),
+                "quit") + "\n");
+
+            if (Sh("dotnet", ["build", Path.Combine(root, "src", "Frontiers.Desktop"), "-c", "Release", "-nologo", "-v", "quiet"], root, out string buildOut) != 0)
+            {
+                Console.Error.WriteLine("window: the game does not build:\n" + buildOut);
+                return 1;
+            }
+
+            string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
+            string times = Path.Combine(work, "frames.txt");
+            var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1", "--map", map, "--autoplay", script, "--frame-times", times };
+            bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
+            var clock = Stopwatch.StartNew();
+            int exit = Sh(command[0], command[1..], root, out string output, software: true);
+            if (exit != 0 || !File.Exists(times))
+            {
+                Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+                return 1;
+            }
+
+            double[] all = File.ReadAllLines(times).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+            double[] steady = all.Skip(Math.Max(0, all.Length - measured)).ToArray();
+            Report.Line("window_map_cells", side * side);
+            Report.Line("window_nations", nations);
+            Report.Line("window_frames_measured", steady.Length);
+            Report.Line("window_frame_ms_median", Report.Percentile(steady, 0.5));
+            Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
+            Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
+            Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Continents of noise over about half the map, with some of every terrain.</summary>
+    public static RgbaImage LargeMap(int width, int height)
+    {
+        var image = new RgbaImage(width, height);
+        float scale = 6f / Math.Min(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float e = PerlinNoise.Fractal(x * scale + 11.3f, y * scale + 7.1f, 4);
+                Terrain t = e < 0.5f ? Terrain.Water
+                    : e > 0.78f ? Terrain.Mountain
+                    : e > 0.7f ? Terrain.Hill
+                    : PerlinNoise.Sample(x * scale * 2f + 50f, y * scale * 2f) > 0.62f ? Terrain.Forest
+                    : Terrain.Land;
+                image.SetPixel(x, y, MapUtils.GetTerrainImageColor(t).ToColor32());
+            }
+        }
+
+        return image;
+    }
+
+    private static string? FindRepository()
+    {
+        for (string? d = AppContext.BaseDirectory; d is not null; d = Path.GetDirectoryName(d))
+        {
+            if (File.Exists(Path.Combine(d, "Frontiers.slnx")))
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Sh(string file, IEnumerable<string> args, string cwd, out string output, bool software = false)
+    {
+        var info = new ProcessStartInfo(file) { WorkingDirectory = cwd, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        if (software)
+        {
+            info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+
+        using Process p = Process.Start(info)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        output = stdout + err.Result;
+        return p.ExitCode;
+    }
+}
