@@ -22,7 +22,9 @@ public sealed partial class Map
                 LandTile t = a[x, y];
                 terrain.Add(t.type);
                 owners.Add(t.owner?.id ?? 0);
-                occupied.Add(t.occupied ? 1 : 0);
+                // Only held land can be occupied; a mark left on no man's land means nothing and
+                // would not survive loading, so it is not written.
+                occupied.Add(t.occupied && t.owner is not null ? 1 : 0);
             }
         }
 

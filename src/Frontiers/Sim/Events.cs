@@ -541,7 +541,8 @@ public sealed partial class Events : MySingleton<Events>
     {
         if (useSavefileData)
         {
-            achievementData = saved?.DeepCopy() ?? new AchievementData();
+            // World loading has already taken the record's data; keep a copy of it.
+            achievementData = (saved ?? achievementData).DeepCopy();
             return;
         }
 
