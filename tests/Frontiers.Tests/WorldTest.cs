@@ -16,6 +16,7 @@ public abstract class WorldTest : IDisposable
         LocalizationSystem.Reset();
         WorldAISettings.ResetFallback();
         Alerts.Reset();
+        Logger.ResetListeners();
         GameSounds.Reset();
         PopupCommands.ResetListeners();
         Events.ResetListeners();
