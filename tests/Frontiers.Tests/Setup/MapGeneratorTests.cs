@@ -4,7 +4,7 @@ namespace Frontiers.Tests.Setup;
 
 public class MapGeneratorTests
 {
-    private static readonly string[] BUILT_IN_MAPS = ["Small", "Medium", "Large"];
+    private static readonly string[] BUILT_IN_MAPS = ["Saltwind Isles", "Halcyon Ring", "Sixfold Reach"];
 
     // One medium map shared by the tests that only read it: generating it is the slow part.
     private static readonly Lazy<Terrain[]> _medium = new(() => MapGenerator.GenerateTerrain(MEDIUM_W, MEDIUM_H, 2024));
