@@ -7,7 +7,8 @@ internal sealed record DefaultMap(string name, int width, int height, int seed, 
 {
     public static readonly DefaultMap[] all =
     [
-        // Three small continents and a scatter of islands around a shallow middle sea.
+        // Three small continents and a scatter of islands around a shallow middle sea. The tests
+        // make this one again from these settings, so keep them in step.
         new("Saltwind Isles", 300, 180, 45, new MapGeneratorOptions { continents = 3, islandAmount = 0.6f }),
         // A ring of land around an inner sea, with outlying islands and polar coasts.
         new("Halcyon Ring", 900, 550, 22, new MapGeneratorOptions { continents = 4 }),

@@ -101,6 +101,18 @@ public static class MapGenerator
 
         private readonly uint sWarpX, sWarpY, sElev, sIsland, sRidge, sMask, sMoist, sCold, sHill;
 
+        // Noise settings and the broad fields, set up once by ComputeFields for its rows.
+        private float persistence;
+        private float warp;
+        private float islandAmp;
+        private float rangeCell;
+        private int elevOct;
+        private int wiggleOct;
+        private CoarseField? warpX, warpY, maskField, moistField, coldField, hillField;
+
+        // The world's latitude runs along y, so y needs no period; an offset keeps the bottom row off the lattice.
+        private const float LATITUDE_OFFSET = 0.371f;
+
         public Builder(int width, int height, int seed, MapGeneratorOptions options)
         {
             w = width;
@@ -144,6 +156,9 @@ public static class MapGenerator
         }
 
         // ---- noise fields -------------------------------------------------------------------
+
+        /// <summary>An option clamped to its range; a value that is not a number at all takes the default.</summary>
+        private static float Knob(float value, float min, float max, float fallback) => float.IsNaN(value) ? fallback : Math.Clamp(value, min, max);
 
         private int Octaves(int period, float minCellPixels, int most)
         {
@@ -213,20 +228,9 @@ public static class MapGenerator
             }
         }
 
-        // The world's latitude runs along y, so y needs no period; an offset keeps the bottom row off the lattice.
-        private const float LATITUDE_OFFSET = 0.371f;
-
-        private float persistence;
-        private float warp;
-        private float islandAmp;
-        private float rangeCell;
-        private int elevOct;
-        private int wiggleOct;
-        private CoarseField? warpX, warpY, maskField, moistField, coldField, hillField;
-
         private void ComputeFields()
         {
-            float islands = Math.Clamp(o.islandAmount, 0f, 1f);
+            float islands = Knob(o.islandAmount, 0f, 1f, 0.5f);
             persistence = 0.44f + 0.14f * islands;
             warp = 0.28f + 0.12f * islands;
             islandAmp = 0.3f * islands;
@@ -327,7 +331,7 @@ public static class MapGenerator
                 }
             }
 
-            float land = Math.Clamp(o.landFraction, 0.1f, 0.8f);
+            float land = Knob(o.landFraction, 0.1f, 0.8f, 0.38f);
             int first = margin * w;
             int last = n - margin * w;
             seaLevel = Quantile(elev, first, last, null, 1f - land * n / (float)(last - first));
@@ -374,7 +378,7 @@ public static class MapGenerator
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void PlaceMountainsAndHills()
         {
-            float amount = Math.Clamp(o.mountainAmount, 0f, 3f);
+            float amount = Knob(o.mountainAmount, 0f, 3f, 1f);
             if (amount <= 0f)
             {
                 return;
@@ -623,7 +627,7 @@ public static class MapGenerator
             }
 
             // Deserts: the driest inland plains of the warm latitudes.
-            float desertShare = 0.1f * Math.Clamp(o.desertAmount, 0f, 3f) * rs.Range(0.6f, 1.4f);
+            float desertShare = 0.1f * Knob(o.desertAmount, 0f, 3f, 1f) * rs.Range(0.6f, 1.4f);
             float inland = MathF.Max(2f, 3f * unit);
             int eligible = 0;
             bool[] dryOk = new bool[n];
@@ -661,7 +665,7 @@ public static class MapGenerator
             }
 
             // Forests: the wettest remaining plains.
-            float forestShare = 0.21f * Math.Clamp(o.forestAmount, 0f, 3f) * rs.Range(0.75f, 1.3f);
+            float forestShare = 0.21f * Knob(o.forestAmount, 0f, 3f, 1f) * rs.Range(0.75f, 1.3f);
             bool[] wetOk = new bool[n];
             eligible = 0;
             for (int i = 0; i < n; i++)
