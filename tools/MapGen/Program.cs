@@ -11,6 +11,11 @@ var arity = new Dictionary<string, int>(StringComparer.Ordinal)
     ["crossings"] = 1, ["help"] = 0,
 };
 var cl = new CommandLine(args, arity);
+if (cl.positional.Count > 0)
+{
+    cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
+}
+
 if (cl.Has("help"))
 {
     Console.WriteLine("""
@@ -53,7 +58,12 @@ if (cl.Has("defaults"))
 
 int width = cl.Int("width", 0, MapGenerator.MIN_SIDE);
 int height = cl.Int("height", 0, MapGenerator.MIN_SIDE);
-int seed = cl.Int("seed", 0);
+int seed = 0;
+if (cl.String("seed") is { } seedText && !int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+{
+    cl.errors.Add($"option --seed wants a whole number, not '{seedText}'");
+}
+
 string? output = cl.String("out");
 string? preview = cl.String("preview");
 var options = new MapGeneratorOptions

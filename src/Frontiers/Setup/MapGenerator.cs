@@ -101,6 +101,18 @@ public static class MapGenerator
 
         private readonly uint sWarpX, sWarpY, sElev, sIsland, sRidge, sMask, sMoist, sCold, sHill;
 
+        // Noise settings and the broad fields, set up once by ComputeFields for its rows.
+        private float persistence;
+        private float warp;
+        private float islandAmp;
+        private float rangeCell;
+        private int elevOct;
+        private int wiggleOct;
+        private CoarseField? warpX, warpY, maskField, moistField, coldField, hillField;
+
+        // The world's latitude runs along y, so y needs no period; an offset keeps the bottom row off the lattice.
+        private const float LATITUDE_OFFSET = 0.371f;
+
         public Builder(int width, int height, int seed, MapGeneratorOptions options)
         {
             w = width;
@@ -144,6 +156,9 @@ public static class MapGenerator
         }
 
         // ---- noise fields -------------------------------------------------------------------
+
+        /// <summary>An option clamped to its range; a value that is not a number at all takes the default.</summary>
+        private static float Knob(float value, float min, float max, float fallback) => float.IsNaN(value) ? fallback : Math.Clamp(value, min, max);
 
         private int Octaves(int period, float minCellPixels, int most)
         {
@@ -192,6 +207,7 @@ public static class MapGenerator
             }
 
             /// <summary>Writes row y of the field, one value per pixel.</summary>
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
             public void FillRow(int y, Span<float> dst)
             {
                 int cy = y / _step;
@@ -212,77 +228,79 @@ public static class MapGenerator
             }
         }
 
-        // The world's latitude runs along y, so y needs no period; an offset keeps the bottom row off the lattice.
-        private const float LATITUDE_OFFSET = 0.371f;
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void ComputeFields()
         {
-            float islands = Math.Clamp(o.islandAmount, 0f, 1f);
-            float persistence = 0.44f + 0.14f * islands;
-            float warp = 0.28f + 0.12f * islands;
-            int elevOct = Octaves(p0, 1.5f, 10);
+            float islands = Knob(o.islandAmount, 0f, 1f, 0.5f);
+            persistence = 0.44f + 0.14f * islands;
+            warp = 0.28f + 0.12f * islands;
+            islandAmp = 0.3f * islands;
+            elevOct = Octaves(p0, 1.5f, 10);
+            wiggleOct = Octaves(p0 * 8, 3f, 2);
             int warpOct = Octaves(p0 * 2, 6f, 3);
             int moistOct = Octaves(p0 * 2, 6f, 4);
             int hillOct = Octaves(p0 * 6, 4f, 3);
-            int wiggleOct = Octaves(p0 * 8, 3f, 2);
             int pw = p0 * 2;
             int pm = p0 * 2;
             int pc = p0 * 4;
             int ph = p0 * 6;
-            int pr = p0 * 2;
-            var warpX = new CoarseField(this, pw << (warpOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pw, warpOct, 0.5f, sWarpX));
-            var warpY = new CoarseField(this, pw << (warpOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pw, warpOct, 0.5f, sWarpY));
-            var mask = new CoarseField(this, p0 * 2, (x, y) => Fbm(x, y, p0, 2, 0.5f, sMask));
-            var moistF = new CoarseField(this, pm << (moistOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pm, moistOct, 0.55f, sMoist));
-            var cold = new CoarseField(this, pc * 2, (x, y) => Fbm(x * 4f, y * 4f, pc, 2, 0.5f, sCold));
-            var hill = new CoarseField(this, ph << (hillOct - 1), (x, y) => Fbm(x * 6f, y * 6f, ph, hillOct, 0.5f, sHill));
-            float perPixel = p0 / (float)w;
-            float islandAmp = 0.3f * islands;
+            int q = p0;
+            uint sx = sWarpX, sy = sWarpY, sm = sMask, so = sMoist, sc = sCold, sh = sHill;
+            warpX = new CoarseField(this, pw << (warpOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pw, warpOct, 0.5f, sx));
+            warpY = new CoarseField(this, pw << (warpOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pw, warpOct, 0.5f, sy));
+            maskField = new CoarseField(this, q * 2, (x, y) => Fbm(x, y, q, 2, 0.5f, sm));
+            moistField = new CoarseField(this, pm << (moistOct - 1), (x, y) => Fbm(x * 2f, y * 2f, pm, moistOct, 0.55f, so));
+            coldField = new CoarseField(this, pc * 2, (x, y) => Fbm(x * 4f, y * 4f, pc, 2, 0.5f, sc));
+            hillField = new CoarseField(this, ph << (hillOct - 1), (x, y) => Fbm(x * 6f, y * 6f, ph, hillOct, 0.5f, sh));
             // Pixels per lattice cell of the range noise: turns a distance in lattice units into pixels.
-            float rangeCell = w / (float)pr;
-
+            rangeCell = w / (float)(p0 * 2);
             Parallel.For(0, h, () => new float[2 * w], (y, _, buffer) =>
             {
-                float ly = (y + 0.5f) * perPixel + LATITUDE_OFFSET;
-                int row = y * w;
-                Span<float> shiftX = buffer.AsSpan(0, w);
-                Span<float> shiftY = buffer.AsSpan(w, w);
-                warpX.FillRow(y, shiftX);
-                warpY.FillRow(y, shiftY);
-                mask.FillRow(y, rangeMask.AsSpan(row, w));
-                moistF.FillRow(y, moistNoise.AsSpan(row, w));
-                cold.FillRow(y, coldNoise.AsSpan(row, w));
-                hill.FillRow(y, hillNoise.AsSpan(row, w));
-                for (int x = 0; x < w; x++)
-                {
-                    float lx = (x + 0.5f) * perPixel;
-                    float ex = lx + warp * shiftX[x];
-                    float ey = ly + warp * shiftY[x];
-                    float e = Fbm(ex, ey, p0, elevOct, persistence, sElev);
-                    // Scattered bumps raise island chains out of shallow seas.
-                    float bump = Noise(ex * 5f, ey * 5f, p0 * 5, sIsland) - 0.3f;
-                    if (bump > 0f)
-                    {
-                        e += islandAmp * bump;
-                    }
-
-                    int i = row + x;
-                    elev[i] = e;
-
-                    // Ranges follow the zero lines of a noise; dividing by its slope turns the value
-                    // into a distance from the line, so ranges keep an even width instead of
-                    // swelling into plateaus where the noise is flat.
-                    // They take only part of the coast's warp: the full warp would curl them into worms.
-                    float rx = (lx + 0.3f * warp * shiftX[x]) * 2f;
-                    float ry = (ly + 0.3f * warp * shiftY[x]) * 2f;
-                    float rv = NoiseWithSlope(rx, ry, pr, sRidge, out float slope);
-                    rv += 0.12f * Fbm(rx * 4f, ry * 4f, p0 * 8, wiggleOct, 0.5f, sRidge ^ 0x5bd1e995u);
-                    ridge[i] = MathF.Abs(rv) / MathF.Max(slope, 0.05f) * rangeCell;
-                }
-
+                FieldsRow(y, buffer);
                 return buffer;
             }, static _ => { });
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void FieldsRow(int y, float[] buffer)
+        {
+            float perPixel = p0 / (float)w;
+            float ly = (y + 0.5f) * perPixel + LATITUDE_OFFSET;
+            int row = y * w;
+            Span<float> shiftX = buffer.AsSpan(0, w);
+            Span<float> shiftY = buffer.AsSpan(w, w);
+            warpX!.FillRow(y, shiftX);
+            warpY!.FillRow(y, shiftY);
+            maskField!.FillRow(y, rangeMask.AsSpan(row, w));
+            moistField!.FillRow(y, moistNoise.AsSpan(row, w));
+            coldField!.FillRow(y, coldNoise.AsSpan(row, w));
+            hillField!.FillRow(y, hillNoise.AsSpan(row, w));
+            int pr = p0 * 2;
+            for (int x = 0; x < w; x++)
+            {
+                float lx = (x + 0.5f) * perPixel;
+                float ex = lx + warp * shiftX[x];
+                float ey = ly + warp * shiftY[x];
+                float e = Fbm(ex, ey, p0, elevOct, persistence, sElev);
+                // Scattered bumps raise island chains out of shallow seas.
+                float bump = Noise(ex * 5f, ey * 5f, p0 * 5, sIsland) - 0.3f;
+                if (bump > 0f)
+                {
+                    e += islandAmp * bump;
+                }
+
+                int i = row + x;
+                elev[i] = e;
+
+                // Ranges follow the zero lines of a noise; dividing by its slope turns the value
+                // into a distance from the line, so ranges keep an even width instead of
+                // swelling into plateaus where the noise is flat. They take only part of the
+                // coast's warp: the full warp would curl them into worms.
+                float rx = (lx + 0.3f * warp * shiftX[x]) * 2f;
+                float ry = (ly + 0.3f * warp * shiftY[x]) * 2f;
+                float rv = NoiseWithSlope(rx, ry, pr, sRidge, out float slope);
+                rv += 0.12f * Fbm(rx * 4f, ry * 4f, p0 * 8, wiggleOct, 0.5f, sRidge ^ 0x5bd1e995u);
+                ridge[i] = MathF.Abs(rv) / MathF.Max(slope, 0.05f) * rangeCell;
+            }
         }
 
         // ---- land and sea -------------------------------------------------------------------
@@ -300,7 +318,7 @@ public static class MapGenerator
             {
                 float pd = PoleDistance(y);
                 float lat = Latitude(y);
-                float drop = 0.5f * SmoothStep(margin * 6f, margin, pd) + 0.08f * SmoothStep(0.6f, 1f, lat);
+                float drop = 0.3f * SmoothStep(0.68f, 1f, lat) + 0.5f * SmoothStep(margin * 3f, margin, pd);
                 if (drop <= 0f)
                 {
                     continue;
@@ -313,7 +331,7 @@ public static class MapGenerator
                 }
             }
 
-            float land = Math.Clamp(o.landFraction, 0.1f, 0.8f);
+            float land = Knob(o.landFraction, 0.1f, 0.8f, 0.38f);
             int first = margin * w;
             int last = n - margin * w;
             seaLevel = Quantile(elev, first, last, null, 1f - land * n / (float)(last - first));
@@ -360,32 +378,14 @@ public static class MapGenerator
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void PlaceMountainsAndHills()
         {
-            float amount = Math.Clamp(o.mountainAmount, 0f, 3f);
+            float amount = Knob(o.mountainAmount, 0f, 3f, 1f);
             if (amount <= 0f)
             {
                 return;
             }
 
             float[] score = new float[n];
-            Parallel.For(0, h, y =>
-            {
-                int row = y * w;
-                for (int x = 0; x < w; x++)
-                {
-                    int i = row + x;
-                    if (t[i] != Terrain.Land)
-                    {
-                        continue;
-                    }
-
-                    // Ranges grow along the ridge lines inside the regions the mask allows, away
-                    // from the coast and preferably on high ground; their width follows the mask,
-                    // so each range tapers off at its ends.
-                    float inland = SmoothStep(0.5f * unit, 5f * unit, coastDist[i]);
-                    float region = SmoothStep(0.42f, 0.54f, 0.5f + 0.5f * rangeMask[i]);
-                    score[i] = region * inland * (0.85f + 0.3f * Height01(i)) / (ridge[i] / unit + 0.5f);
-                }
-            });
+            Parallel.For(0, h, y => RangeScoreRow(y, score));
 
             float mountainShare = Math.Min(0.3f, 0.05f * amount * rs.Range(0.75f, 1.3f));
             float fringeShare = Math.Min(0.4f, mountainShare + 0.09f * amount * rs.Range(0.8f, 1.25f));
@@ -418,6 +418,27 @@ public static class MapGenerator
                 {
                     t[i] = Terrain.Hill;
                 }
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void RangeScoreRow(int y, float[] score)
+        {
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                int i = row + x;
+                if (t[i] != Terrain.Land)
+                {
+                    continue;
+                }
+
+                // Ranges grow along the ridge lines inside the regions the mask allows, away from
+                // the coast and preferably on high ground; their width follows the mask, so each
+                // range tapers off at its ends.
+                float inland = SmoothStep(0.5f * unit, 5f * unit, coastDist[i]);
+                float region = SmoothStep(0.42f, 0.54f, 0.5f + 0.5f * rangeMask[i]);
+                score[i] = region * inland * (0.85f + 0.3f * Height01(i)) / (ridge[i] / unit + 0.5f);
             }
         }
 
@@ -606,7 +627,7 @@ public static class MapGenerator
             }
 
             // Deserts: the driest inland plains of the warm latitudes.
-            float desertShare = 0.1f * Math.Clamp(o.desertAmount, 0f, 3f) * rs.Range(0.6f, 1.4f);
+            float desertShare = 0.1f * Knob(o.desertAmount, 0f, 3f, 1f) * rs.Range(0.6f, 1.4f);
             float inland = MathF.Max(2f, 3f * unit);
             int eligible = 0;
             bool[] dryOk = new bool[n];
@@ -644,7 +665,7 @@ public static class MapGenerator
             }
 
             // Forests: the wettest remaining plains.
-            float forestShare = 0.21f * Math.Clamp(o.forestAmount, 0f, 3f) * rs.Range(0.75f, 1.3f);
+            float forestShare = 0.21f * Knob(o.forestAmount, 0f, 3f, 1f) * rs.Range(0.75f, 1.3f);
             bool[] wetOk = new bool[n];
             eligible = 0;
             for (int i = 0; i < n; i++)
@@ -757,12 +778,18 @@ public static class MapGenerator
                 if (TerrainInfo.IsOwnableLand(t[i]))
                 {
                     near[i] = mass[i];
-                    queue[tail++] = i;
+                    // Only the coast can start a way out to sea.
+                    if (coastDist[i] == 1)
+                    {
+                        queue[tail++] = i;
+                    }
                 }
             }
 
             int low = margin * w;
             int high = n - margin * w;
+            // Out to sea from every coast at once: each water cell learns its nearest land mass,
+            // how far that is, and the way back.
             while (head < tail)
             {
                 int c = queue[head++];
@@ -784,28 +811,24 @@ public static class MapGenerator
             }
 
             var found = new List<Strait>();
-            for (int c = low; c < high; c++)
+            for (int y = margin; y < h - margin; y++)
             {
-                if (t[c] != Terrain.Water || near[c] < 0)
+                for (int x = 0; x < w; x++)
                 {
-                    continue;
-                }
-
-                foreach (int nb in Neighbours(c))
-                {
-                    if (nb < 0 || near[nb] < 0 || near[nb] == near[c])
+                    int c = y * w + x;
+                    if (t[c] != Terrain.Water || near[c] < 0)
                     {
                         continue;
                     }
 
-                    if (t[nb] == Terrain.Water && c < nb && dist[c] + dist[nb] <= gapMost)
-                    {
-                        found.Add(new Strait(c, nb, dist[c] + dist[nb], near[c], near[nb], rs.NextUInt()));
-                    }
-                    else if (TerrainInfo.IsOwnableLand(t[nb]))
-                    {
-                        found.Add(new Strait(c, nb, dist[c], near[c], mass[nb], rs.NextUInt()));
-                    }
+                    // Rightward and upward only, so each meeting of two fronts is found once;
+                    // a front meeting a coast is found from the water side in any direction.
+                    int right = x == w - 1 ? c + 1 - w : c + 1;
+                    int left = x == 0 ? c + w - 1 : c - 1;
+                    MeetingAt(c, right, true, mass, near, dist, gapMost, found);
+                    MeetingAt(c, c + w, true, mass, near, dist, gapMost, found);
+                    MeetingAt(c, left, false, mass, near, dist, gapMost, found);
+                    MeetingAt(c, c - w, false, mass, near, dist, gapMost, found);
                 }
             }
 
@@ -813,7 +836,7 @@ public static class MapGenerator
             int spacing = Math.Max(6, (int)(12f * unit));
             int smallMass = (int)(60f * unit * unit);
             var perPair = new Dictionary<long, int>();
-            var placed = new List<(int x, int y)>();
+            var placed = new Dictionary<int, List<(int x, int y)>>();
             var path = new List<int>();
             foreach (Strait s in found)
             {
@@ -865,7 +888,8 @@ public static class MapGenerator
                     t[path[k]] = Terrain.Crossing;
                 }
 
-                placed.Add((sx, sy));
+                int bucket = Bucket(sx, sy, spacing);
+                (placed.TryGetValue(bucket, out List<(int x, int y)>? inBucket) ? inBucket : placed[bucket] = []).Add((sx, sy));
                 perPair[key] = already + 1;
             }
 
@@ -920,6 +944,26 @@ public static class MapGenerator
             }
         }
 
+        private void MeetingAt(int c, int nb, bool forward, int[] mass, int[] near, int[] dist, int gapMost, List<Strait> found)
+        {
+            if (near[nb] < 0 || near[nb] == near[c])
+            {
+                return;
+            }
+
+            if (t[nb] == Terrain.Water)
+            {
+                if (forward && dist[c] + dist[nb] <= gapMost)
+                {
+                    found.Add(new Strait(c, nb, dist[c] + dist[nb], near[c], near[nb], rs.NextUInt()));
+                }
+            }
+            else if (TerrainInfo.IsOwnableLand(t[nb]))
+            {
+                found.Add(new Strait(c, nb, dist[c], near[c], mass[nb], rs.NextUInt()));
+            }
+        }
+
         /// <summary>Adds the water cells from c back to its coast; answers the coast's land cell, or −1 when the way is no longer open water.</summary>
         private int Walk(int c, int[] from, List<int> path)
         {
@@ -965,15 +1009,40 @@ public static class MapGenerator
             }
         }
 
-        private bool FarFromAll(List<(int x, int y)> placed, int x, int y, int spacing)
+        // Buckets at least one spacing wide (the columns share the width evenly, so the seam needs no special case).
+        private int BucketColumns(int spacing) => Math.Max(1, w / spacing);
+
+        private int Bucket(int x, int y, int spacing)
         {
-            foreach ((int px, int py) in placed)
+            int columns = BucketColumns(spacing);
+            return y / spacing * columns + (int)((long)x * columns / w);
+        }
+
+        /// <summary>No crossing placed yet within the spacing of (x, y).</summary>
+        private bool FarFromAll(Dictionary<int, List<(int x, int y)>> placed, int x, int y, int spacing)
+        {
+            int columns = BucketColumns(spacing);
+            int bx = (int)((long)x * columns / w);
+            int by = y / spacing;
+            for (int dy = -1; dy <= 1; dy++)
             {
-                int dx = Math.Abs(px - x);
-                dx = Math.Min(dx, w - dx);
-                if (dx < spacing && Math.Abs(py - y) < spacing)
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    return false;
+                    int cx = (bx + dx + columns) % columns;
+                    if (!placed.TryGetValue((by + dy) * columns + cx, out List<(int x, int y)>? inBucket))
+                    {
+                        continue;
+                    }
+
+                    foreach ((int px, int py) in inBucket)
+                    {
+                        int ddx = Math.Abs(px - x);
+                        ddx = Math.Min(ddx, w - ddx);
+                        if (ddx < spacing && Math.Abs(py - y) < spacing)
+                        {
+                            return false;
+                        }
+                    }
                 }
             }
 
@@ -1014,9 +1083,7 @@ public static class MapGenerator
             }
         }
 
-        /// <summary>Labels the 4-connected regions of cells whose terrain passes the test; others get −1. Answers each region's size.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private List<int> Label(Func<Terrain, bool> member, int[] labels)
+        private static bool[] Members(Func<Terrain, bool> member)
         {
             bool[] inSet = new bool[Constants.TERRAIN_COUNT];
             for (int k = 0; k < inSet.Length; k++)
@@ -1024,80 +1091,157 @@ public static class MapGenerator
                 inSet[k] = member((Terrain)k);
             }
 
-            Array.Fill(labels, -1);
-            var sizes = new List<int>();
-            int[] stack = new int[n];
-            for (int i = 0; i < n; i++)
-            {
-                if (labels[i] >= 0 || !inSet[(int)t[i]])
-                {
-                    continue;
-                }
+            return inSet;
+        }
 
-                int id = sizes.Count;
-                int size = 0;
-                int top = 0;
-                stack[top++] = i;
-                labels[i] = id;
-                while (top > 0)
+        private int[] _parent = [];
+
+        /// <summary>
+        /// Labels the 4-connected regions (wrapping left-right) of cells whose terrain passes the
+        /// test; other cells get −1. Regions are numbered in the order of their first cell, rows
+        /// from the bottom. Answers each region's size.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private List<int> Label(Func<Terrain, bool> member, int[] labels)
+        {
+            bool[] inSet = Members(member);
+            if (_parent.Length != n)
+            {
+                _parent = new int[n];
+            }
+
+            // One raster pass of union-find: each root is the smallest cell of its region, so a
+            // second pass in the same order meets every root before the rest of its region.
+            int[] parent = _parent;
+            for (int y = 0; y < h; y++)
+            {
+                int row = y * w;
+                for (int x = 0; x < w; x++)
                 {
-                    int c = stack[--top];
-                    size++;
-                    foreach (int nb in Neighbours(c))
+                    int i = row + x;
+                    if (!inSet[(int)t[i]])
                     {
-                        if (nb >= 0 && labels[nb] < 0 && inSet[(int)t[nb]])
+                        parent[i] = -1;
+                        continue;
+                    }
+
+                    bool left = x > 0 && parent[i - 1] >= 0;
+                    bool down = y > 0 && parent[i - w] >= 0;
+                    if (left)
+                    {
+                        // Joining the region on the left needs no search: any pointer to a smaller cell will do.
+                        parent[i] = parent[i - 1];
+                        if (down)
                         {
-                            labels[nb] = id;
-                            stack[top++] = nb;
+                            Union(parent, i, i - w);
                         }
+                    }
+                    else
+                    {
+                        parent[i] = down ? parent[i - w] : i;
                     }
                 }
 
-                sizes.Add(size);
+                if (parent[row] >= 0 && parent[row + w - 1] >= 0)
+                {
+                    Union(parent, row, row + w - 1);
+                }
+            }
+
+            var sizes = new List<int>();
+            for (int i = 0; i < n; i++)
+            {
+                if (parent[i] < 0)
+                {
+                    labels[i] = -1;
+                    continue;
+                }
+
+                int r = Find(parent, i);
+                if (r == i)
+                {
+                    labels[i] = sizes.Count;
+                    sizes.Add(1);
+                }
+                else
+                {
+                    labels[i] = labels[r];
+                    sizes[labels[r]]++;
+                }
             }
 
             return sizes;
         }
 
-        /// <summary>Steps from every land cell to the nearest water cell (4-neighbour, wrapping); 0 on water.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static int Find(int[] parent, int i)
+        {
+            while (parent[i] != i)
+            {
+                parent[i] = parent[parent[i]];
+                i = parent[i];
+            }
+
+            return i;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void Union(int[] parent, int a, int b)
+        {
+            a = Find(parent, a);
+            b = Find(parent, b);
+            if (a < b)
+            {
+                parent[b] = a;
+            }
+            else if (b < a)
+            {
+                parent[a] = b;
+            }
+        }
+
+        /// <summary>
+        /// Steps from every cell to the nearest water cell (4-neighbour, wrapping left-right); 0 on
+        /// water. The 4-neighbour distance splits into a vertical pass and a horizontal pass.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private int[] DistanceToWater()
         {
+            int far = w + h;
             int[] dist = new int[n];
-            int[] queue = new int[n];
-            int head = 0;
-            int tail = 0;
             for (int i = 0; i < n; i++)
             {
-                if (t[i] == Terrain.Water)
-                {
-                    queue[tail++] = i;
-                }
-                else
-                {
-                    dist[i] = int.MaxValue;
-                }
+                dist[i] = t[i] == Terrain.Water ? 0 : far;
             }
 
-            while (head < tail)
+            for (int i = w; i < n; i++)
             {
-                int c = queue[head++];
-                int d = dist[c] + 1;
-                foreach (int nb in Neighbours(c))
-                {
-                    if (nb >= 0 && dist[nb] > d)
-                    {
-                        dist[nb] = d;
-                        queue[tail++] = nb;
-                    }
-                }
+                dist[i] = Math.Min(dist[i], dist[i - w] + 1);
             }
 
-            for (int i = 0; i < n; i++)
+            for (int i = n - w - 1; i >= 0; i--)
             {
-                if (dist[i] == int.MaxValue)
+                dist[i] = Math.Min(dist[i], dist[i + w] + 1);
+            }
+
+            // Around each row twice in each direction, so the wrap is crossed with settled values.
+            for (int y = 0; y < h; y++)
+            {
+                int row = y * w;
+                int prev = dist[row + w - 1];
+                for (int k = 0; k < 2 * w; k++)
                 {
-                    dist[i] = n;
+                    int i = row + (k < w ? k : k - w);
+                    prev = Math.Min(dist[i], prev + 1);
+                    dist[i] = prev;
+                }
+
+                prev = dist[row];
+                for (int k = 2 * w - 1; k >= 0; k--)
+                {
+                    int i = row + (k < w ? k : k - w);
+                    prev = Math.Min(dist[i], prev + 1);
+                    dist[i] = prev;
                 }
             }
 
@@ -1105,63 +1249,52 @@ public static class MapGenerator
         }
 
         /// <summary>The q-quantile of the values at [first, last) (optionally only on cells whose terrain passes the test).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private float Quantile(float[] values, int first, int last, Func<Terrain, bool>? member, float q)
+            => QuantileOf(values, first, last, Members(member ?? (static _ => true)), null, q);
+
+        private float QuantileWhere(float[] values, bool[] mask, float q) => QuantileOf(values, 0, n, null, mask, q);
+
+        /// <summary>
+        /// The q-quantile of the values on the chosen cells (by terrain or by mask), from a regular
+        /// sample of them: plenty for a threshold, and the sort stays short on large maps.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private float QuantileOf(float[] values, int first, int last, bool[]? terrains, bool[]? mask, float q)
         {
-            var picked = new List<float>();
+            int count = 0;
             for (int i = first; i < last; i++)
             {
-                if (member is null || member(t[i]))
+                if (mask is not null ? mask[i] : terrains![(int)t[i]])
                 {
-                    picked.Add(values[i]);
+                    count++;
                 }
             }
 
-            return QuantileOf(picked, q);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static float QuantileWhere(float[] values, bool[] mask, float q)
-        {
-            var picked = new List<float>();
-            for (int i = 0; i < values.Length; i++)
-            {
-                if (mask[i])
-                {
-                    picked.Add(values[i]);
-                }
-            }
-
-            return QuantileOf(picked, q);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static float QuantileOf(List<float> picked, float q)
-        {
-            if (picked.Count == 0)
+            if (count == 0)
             {
                 return float.MaxValue;
             }
 
-            // A regular sample is plenty for a threshold and keeps the sort short on large maps.
-            float[] sample;
-            const int MOST = 300_000;
-            if (picked.Count > MOST)
+            const int MOST = 100_000;
+            int stride = (count + MOST - 1) / MOST;
+            float[] sample = new float[(count + stride - 1) / stride];
+            int seen = 0;
+            int taken = 0;
+            for (int i = first; i < last && taken < sample.Length; i++)
             {
-                int stride = (picked.Count + MOST - 1) / MOST;
-                sample = new float[(picked.Count + stride - 1) / stride];
-                for (int k = 0; k < sample.Length; k++)
+                if (mask is not null ? mask[i] : terrains![(int)t[i]])
                 {
-                    sample[k] = picked[k * stride];
+                    if (seen % stride == 0)
+                    {
+                        sample[taken++] = values[i];
+                    }
+
+                    seen++;
                 }
             }
-            else
-            {
-                sample = picked.ToArray();
-            }
 
-            Array.Sort(sample);
-            int at = Math.Clamp((int)(Math.Clamp(q, 0f, 1f) * (sample.Length - 1)), 0, sample.Length - 1);
+            Array.Sort(sample, 0, taken);
+            int at = Math.Clamp((int)(Math.Clamp(q, 0f, 1f) * (taken - 1)), 0, taken - 1);
             return sample[at];
         }
     }

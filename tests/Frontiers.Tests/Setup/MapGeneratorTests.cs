@@ -4,7 +4,7 @@ namespace Frontiers.Tests.Setup;
 
 public class MapGeneratorTests
 {
-    private static readonly string[] BUILT_IN_MAPS = ["Small", "Medium", "Large"];
+    private static readonly string[] BUILT_IN_MAPS = ["Saltwind Isles", "Halcyon Ring", "Sixfold Reach"];
 
     // One medium map shared by the tests that only read it: generating it is the slow part.
     private static readonly Lazy<Terrain[]> _medium = new(() => MapGenerator.GenerateTerrain(MEDIUM_W, MEDIUM_H, 2024));
@@ -36,6 +36,15 @@ public class MapGeneratorTests
         }
 
         return terrain;
+    }
+
+    private static RgbaImage LoadBuiltIn(string name)
+    {
+        using Stream? stream = typeof(MapGenerator).Assembly.GetManifestResourceStream(name);
+        Assert.True(stream is not null, $"the built-in map {name} is missing");
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return RgbaImage.DecodePng(memory.ToArray());
     }
 
     /// <summary>4-connected regions (wrapping left-right, as the map's neighbours do) of cells passing the test; −1 elsewhere.</summary>
@@ -108,6 +117,18 @@ public class MapGeneratorTests
 
         // Not a few pixels but a different world.
         Assert.True(differing > 300 * 180 / 10, $"only {differing} pixels differ between seeds 42 and 43");
+    }
+
+    [Fact]
+    public void The_small_built_in_map_is_made_again_pixel_for_pixel_from_its_seed()
+    {
+        // The built-in map was made on another machine (and build); the generator must repeat it
+        // exactly. After a deliberate change to the generator, rebuild the maps with
+        // "dotnet run --project tools/MapGen -- --defaults".
+        RgbaImage stored = LoadBuiltIn("Saltwind Isles");
+        RgbaImage made = MapGenerator.Generate(300, 180, 45, new MapGeneratorOptions { continents = 3, islandAmount = 0.6f });
+
+        Assert.Equal(stored.pixels, made.pixels);
     }
 
     [Fact]
@@ -256,6 +277,21 @@ public class MapGeneratorTests
     }
 
     [Theory]
+    [InlineData(0.25f, 3)]
+    [InlineData(0.45f, 0)]
+    [InlineData(0.6f, 2)]
+    public void The_options_set_the_share_of_land_and_the_crossings(float landFraction, int crossingsPerPair)
+    {
+        var options = new MapGeneratorOptions { landFraction = landFraction, maxCrossingsPerPair = crossingsPerPair };
+        Terrain[] terrain = MapGenerator.GenerateTerrain(400, 240, 3, options);
+        int[] count = Count(terrain);
+        double land = (terrain.Length - count[(int)Terrain.Water] - count[(int)Terrain.Crossing]) / (double)terrain.Length;
+
+        Assert.InRange(land, landFraction - 0.03, landFraction + 0.03);
+        Assert.Equal(crossingsPerPair == 0, count[(int)Terrain.Crossing] == 0);
+    }
+
+    [Theory]
     [InlineData(50, 50)]
     [InlineData(50, 4000)]
     [InlineData(4000, 50)]
@@ -281,11 +317,7 @@ public class MapGeneratorTests
     {
         foreach (string name in BUILT_IN_MAPS)
         {
-            using Stream? stream = typeof(MapGenerator).Assembly.GetManifestResourceStream(name);
-            Assert.True(stream is not null, $"the built-in map {name} is missing");
-            using var memory = new MemoryStream();
-            stream.CopyTo(memory);
-            RgbaImage image = RgbaImage.DecodePng(memory.ToArray());
+            RgbaImage image = LoadBuiltIn(name);
             Assert.True(MapGenerator.IsValidSize(image.width, image.height), $"{name} is {image.width} x {image.height}");
             Terrain[] terrain = ReadBack(image);
             for (int i = 0; i < terrain.Length; i++)
