@@ -13,19 +13,45 @@ public sealed class LandTile : ILandTileListener
     public LandTile pright = null!, pleft = null!, pup = null!, pdown = null!;
     public City? city;
     public bool safe;
-    public int landValue;
     public bool occupied;
-    public readonly Action cachedNationAttack;
+    private Action? _cachedNationAttack;
     public Nation? previousOwner;
-    public int health;
-    public int traversal;
 
+    // Small numbers kept in bytes: a map holds millions of tiles.
+    private byte _landValue;
+    private byte _health;
+    private byte _traversal;
     private Terrain _type;
     private Nation? _owner;
+
+    /// <summary>The tile's income weight, from its terrain.</summary>
+    public int landValue
+    {
+        get => _landValue;
+        set => _landValue = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Hits an enemy-held tile still absorbs.</summary>
+    public int health
+    {
+        get => _health;
+        set => _health = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Colonisation attempts a never-owned tile still needs.</summary>
+    public int traversal
+    {
+        get => _traversal;
+        set => _traversal = (byte)Math.Clamp(value, 0, 255);
+    }
 
     // Place in the owner's tile list, kept by TileList.
     internal TileList? tileList;
     internal int tileListIndex = -1;
+
+    // Place in the listener list of the nation it listens to, kept by ListenerList.
+    internal ListenerList? listenerList;
+    internal int listenerIndex = -1;
 
     // Set while the tile waits in the map's redraw queue, so it is queued once.
     internal bool queuedForRedraw;
@@ -37,8 +63,10 @@ public sealed class LandTile : ILandTileListener
     {
         this.x = x;
         this.y = y;
-        cachedNationAttack = OnNationAttack;
     }
+
+    /// <summary>The tile's attack callback, bound once (on first use: most tiles never listen).</summary>
+    public Action cachedNationAttack => _cachedNationAttack ??= OnNationAttack;
 
     public Terrain type => _type;
 

@@ -12,6 +12,9 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Number of ownable land tiles.</summary>
     public static uint landArea;
 
+    /// <summary>The tiles in index order x + y × width, for walks over the whole map.</summary>
+    public static LandTile[] tiles = [];
+
     public static int width => grid?.width ?? 0;
 
     public static int height => grid?.height ?? 0;
@@ -46,6 +49,7 @@ public sealed partial class Map : MySingleton<Map>
     protected override void OnSingletonAwake()
     {
         grid = null;
+        tiles = [];
         mapCenter = Vector3.Zero;
         landArea = 0;
         painter = null;
@@ -55,6 +59,7 @@ public sealed partial class Map : MySingleton<Map>
     protected override void OnSingletonDestroy()
     {
         grid = null;
+        tiles = [];
         landArea = 0;
         painter = null;
     }
@@ -114,6 +119,7 @@ public sealed partial class Map : MySingleton<Map>
     public static void LinkNeighbours()
     {
         SimpleGrid<LandTile> g = grid!;
+        tiles = new LandTile[g.width * g.height];
         for (int y = 0; y < g.height; y++)
         {
             for (int x = 0; x < g.width; x++)
@@ -123,6 +129,7 @@ public sealed partial class Map : MySingleton<Map>
                 t.pdown = g.GetValue(x, y - 1, false);
                 t.pright = g.GetValue(x + 1, y, true);
                 t.pup = g.GetValue(x, y + 1, false);
+                tiles[x + y * g.width] = t;
             }
         }
     }
@@ -283,6 +290,7 @@ public sealed partial class Map : MySingleton<Map>
             painter?.isPaintingTerritory ?? false);
         Nation? selected = session?.selectedNation;
         int w = grid.width;
+        BeginRedrawCache();
         if (updateWholeMap)
         {
             RedrawAll(selected);
@@ -295,7 +303,7 @@ public sealed partial class Map : MySingleton<Map>
         {
             foreach (LandTile t in tilesToUpdate)
             {
-                mainColorMap[t.x + t.y * w] = GetColor(t, selected).ToColor32();
+                mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
             }
         }
 
@@ -309,18 +317,39 @@ public sealed partial class Map : MySingleton<Map>
         textureVersion++;
     }
 
+    /// <summary>Whole maps above this many tiles are recoloured on several cores.</summary>
+    public const int PARALLEL_REDRAW_TILES = 200_000;
+
     private void RedrawAll(Nation? selected)
     {
-        SimpleGrid<LandTile> g = grid!;
-        LandTile[,] a = g.gridArray;
-        int w = g.width;
-        for (int y = 0; y < g.height; y++)
+        LandTile[] all = tiles;
+        Color32[] colours = mainColorMap;
+        if (all.Length < PARALLEL_REDRAW_TILES)
         {
-            for (int x = 0; x < w; x++)
+            for (int i = 0; i < all.Length; i++)
             {
-                mainColorMap[x + y * w] = GetColor(a[x, y], selected).ToColor32();
+                colours[i] = GetColor32(all[i], selected);
             }
+
+            return;
         }
+
+        // A tile's colour reads the world and writes only its own pixel, so rows can be coloured at
+        // once; the income cache is filled first so that no lookup rebuilds it midway.
+        if (frameSituation.trueMapMode == MapMode.Income && Events.allNations.Count > 0)
+        {
+            EconomyManager.GetNationIncomeScaled(Events.allNations[^1]);
+        }
+
+        int chunk = 16_384;
+        Parallel.For(0, (all.Length + chunk - 1) / chunk, part =>
+        {
+            int end = Math.Min(all.Length, (part + 1) * chunk);
+            for (int i = part * chunk; i < end; i++)
+            {
+                colours[i] = GetColor(all[i], selected).ToColor32();
+            }
+        });
     }
 
     public MapMode GetTrueMapMode()

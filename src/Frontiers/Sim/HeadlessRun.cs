@@ -23,13 +23,14 @@ public sealed class HeadlessRun
     }
 
     /// <summary>
-    /// Builds the world on the map and starts it. The global generator must already be seeded; the
-    /// switches are set before the first decision, so they hold for the whole run.
+    /// Builds the world on the map and starts it, seeding the global generator once the previous
+    /// world is gone; the switches are set before the first decision, so they hold for the whole run.
     /// </summary>
     public static HeadlessRun Start(RgbaImage map, int nations, int cities, float speed, bool performanceBoost, int seed,
         IEnumerable<(string key, string value)>? switches = null, string mapName = "map")
     {
         SceneManager.ResetAll();
+        Rng.InitState(seed);
         Settings.performanceBoost = performanceBoost;
         Settings.initState = InitState.PlayEmptyMap;
         Settings.randomNationsToSpawn = nations;
@@ -62,6 +63,7 @@ public sealed class HeadlessRun
         IEnumerable<(string key, string value)>? switches = null)
     {
         SceneManager.ResetAll();
+        Rng.InitState(seed);
         Settings.performanceBoost = performanceBoost;
         Settings.initState = entry.dataType == DataType.Save ? InitState.PlaySave : InitState.PlayScenario;
         Session session = SimulationScene.Build();
