@@ -13,6 +13,7 @@ const { encodePng, decodePng } = require('./lib/png');
 const terrainData = require('./data/terrain');
 const straits = require('./data/straits');
 const facts = require('./data/countries');
+const islands = require('./data/islands');
 
 const PROJECTION = {
   projection: 'equirectangular',
@@ -62,9 +63,9 @@ function main() {
 
   const terrain = buildTerrain(grid, land, terrainData, { seed: SEED, protect, log });
   const crossings = placeStraits(grid, terrain, straits, log);
-  const { owner, strays } = assignCountries(grid, terrain, list);
+  const { owner, strays } = assignCountries(grid, terrain, list, facts.claims);
   log(`countries: ${list.length}, ${strays} land cells outside every shape given to the nearest country`);
-  openPasses(grid, terrain, owner, list, log);
+  openPasses(grid, terrain, owner, list, log, SEED + 7);
 
   // Country table.
   const ownable = new Map();
@@ -147,6 +148,7 @@ function main() {
   }, null, 1) + '\n');
 
   selfCheck(W, H, table, terrain, owner);
+  checkIslands(grid, terrain);
   report(grid, terrain, table, crossings);
   if (preview) writePreviews(grid, terrain, owner);
 }
@@ -169,6 +171,28 @@ function selfCheck(W, H, table, terrain, owner) {
   }
 }
 
+/** Every island on the list is land of at least a few cells. */
+function checkIslands(grid, terrain) {
+  const W = grid.width, H = grid.height;
+  const sizes = [];
+  for (const [name, lon, lat] of islands) {
+    const [ci, cj] = grid.cellOf(lon, lat);
+    let start = -1;
+    for (let r = 0; r <= 3 && start < 0; r++) {
+      for (let dj = -r; dj <= r && start < 0; dj++) {
+        for (let di = -r; di <= r; di++) {
+          const k = ((ci + di + W) % W) + Math.min(H - 1, Math.max(0, cj + dj)) * W;
+          if (isLand(terrain[k])) { start = k; break; }
+        }
+      }
+    }
+    const size = start < 0 ? 0 : components(W, H, [start], (k) => isLand(terrain[k]))[0].length;
+    if (size < 4) throw new Error(`the island ${name} has only ${size} land cells`);
+    sizes.push(`${name} ${size}`);
+  }
+  log(`islands: ${sizes.join(', ')}`);
+}
+
 function report(grid, terrain, table, crossings) {
   const counts = new Array(8).fill(0);
   for (const t of terrain) counts[t]++;
@@ -176,7 +200,8 @@ function report(grid, terrain, table, crossings) {
   log('terrain: ' + names.map((n) => `${n} ${counts[T[n]]}`).join(', '));
   for (const c of crossings) log(`crossing ${c.name}: ${c.cells} cells`);
   const off = table.filter((c) => c.capital && !c.capitalOnOwnLand && c.cells);
-  log(`capitals off their own land (seat moved): ${off.map((c) => c.name).join(', ') || 'none'}`);
+  const away = (c) => Math.round(Math.hypot(c.seatCell[0] - c.capitalCell[0], c.seatCell[1] - c.capitalCell[1]));
+  log(`capitals off their own land, seat moved by cells: ${off.map((c) => `${c.name} ${away(c)}`).join(', ') || 'none'}`);
   log(`countries without a cell: ${table.filter((c) => !c.cells).map((c) => c.name).join(', ')}`);
 }
 

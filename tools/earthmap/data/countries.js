@@ -268,7 +268,14 @@ const unnumbered = {
   'Kosovo': { own: [null, 'Kosovo', 'Pristina', 42.66, 21.17] },
 };
 
+// Territory drawn here as one country's but listed under another: Natural Earth draws most of
+// Western Sahara inside Morocco; the table lists the territory whole, as the UN and ISO do.
+// The polygon follows the territory's well-known straight borders, extended out to sea.
+const claims = [
+  { to: '732', from: ['504'], poly: [[-19.0, 27.667], [-8.667, 27.667], [-8.667, 26.0], [-12.0, 26.0], [-12.0, 23.45], [-13.1, 22.9], [-13.1, 21.33], [-16.95, 21.33], [-17.06, 20.77], [-19.0, 20.77]] },
+];
+
 // Left out because the map stops short of it.
 const excluded = new Set(['010']);
 
-module.exports = { countries, unnumbered, excluded };
+module.exports = { countries, unnumbered, claims, excluded };

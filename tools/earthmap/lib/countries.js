@@ -3,6 +3,7 @@
 const tc = require('topojson-client');
 const { ringsOf } = require('./raster');
 const { T, OWNABLE_LAND, isLand } = require('./terrain');
+const { Noise2 } = require('./noise');
 
 /** Groups the Natural Earth shapes into the countries of the table, in name order. */
 function collectCountries(topology, facts) {
@@ -47,13 +48,22 @@ function collectCountries(topology, facts) {
  * coastlines of the two data sets differ a little) go to the nearest country over land, and any
  * left after that (an island with no shape) to the nearest country at all.
  */
-function assignCountries(grid, terrain, list) {
+function assignCountries(grid, terrain, list, claims) {
   const W = grid.width, H = grid.height, N = W * H;
   const owner = new Uint16Array(N);
   for (const c of list) {
     grid.fillRings(c.rings, (i, j) => {
       const k = i + j * W;
       if (isLand(terrain[k])) owner[k] = c.index;
+    });
+  }
+  const byNumeric = new Map(list.map((c) => [c.numeric, c.index]));
+  for (const claim of claims) {
+    const to = byNumeric.get(claim.to);
+    const from = new Set([0, ...claim.from.map((n) => byNumeric.get(n))]);
+    grid.fillRings([claim.poly], (i, j) => {
+      const k = i + j * W;
+      if (isLand(terrain[k]) && from.has(owner[k])) owner[k] = to;
     });
   }
   const spread = (through) => {
@@ -131,8 +141,9 @@ function components(W, H, cells, inside) {
  * Mountains must not cut a country into pieces: where a country's own mountains split its ownable
  * land, the shortest way through them from the smaller piece to the rest becomes a pass of hills.
  */
-function openPasses(grid, terrain, owner, list, log) {
+function openPasses(grid, terrain, owner, list, log, seed) {
   const W = grid.width, H = grid.height;
+  const noise = new Noise2(seed);
   const byCountry = new Map();
   for (let k = 0; k < W * H; k++) {
     const o = owner[k];
@@ -163,36 +174,10 @@ function openPasses(grid, terrain, owner, list, log) {
         if (ids.length < 2) continue;
         ids.sort((x, y) => pieces[x].length - pieces[y].length);
         const small = new Set(pieces[ids[0]]);
-        // Breadth-first through this country's mountains until another piece is reached.
-        const prev = new Map();
-        let queue = [...small];
-        for (const k of queue) prev.set(k, -1);
-        let hit = -1;
-        while (queue.length && hit < 0) {
-          const next = [];
-          for (const k of queue) {
-            const i = k % W, j = (k - i) / W;
-            for (const [ni, nj] of [[(i + 1) % W, j], [(i - 1 + W) % W, j], [i, j - 1], [i, j + 1]]) {
-              if (nj < 0 || nj >= H) continue;
-              const nk = ni + nj * W;
-              if (prev.has(nk) || owner[nk] !== c.index) continue;
-              if (OWNABLE_LAND.has(terrain[nk])) {
-                if (!small.has(nk)) { prev.set(nk, k); hit = nk; break; }
-                continue;
-              }
-              if (terrain[nk] !== T.Mountain) continue;
-              prev.set(nk, k);
-              next.push(nk);
-            }
-            if (hit >= 0) break;
-          }
-          queue = next;
-        }
-        if (hit < 0) continue;
-        for (let k = prev.get(hit); k !== -1 && !small.has(k); k = prev.get(k)) {
-          terrain[k] = T.Hill;
-          passCells++;
-        }
+        const path = cheapestPass(W, H, small, (k) => owner[k] === c.index, terrain, noise);
+        if (!path) continue;
+        for (const k of path) terrain[k] = T.Hill;
+        passCells += path.length;
         passes++;
         joined = true;
       }
@@ -200,6 +185,65 @@ function openPasses(grid, terrain, owner, list, log) {
     }
   }
   log(`passes: ${passes} opened through mountains (${passCells} cells) so no country is cut apart`);
+}
+
+/**
+ * The mountain cells of the cheapest way from the piece `from` to other ownable land of the same
+ * country (`mine`), stepping only through that country's mountains. Each step costs more or less
+ * by noise, so a pass winds like a valley instead of running dead straight.
+ */
+function cheapestPass(W, H, from, mine, terrain, noise) {
+  const dist = new Map();
+  const prev = new Map();
+  const heap = [];
+  const push = (k, d) => {
+    heap.push([d, k]);
+    for (let n = heap.length - 1; n > 0;) {
+      const p = (n - 1) >> 1;
+      if (heap[p][0] <= heap[n][0]) break;
+      [heap[p], heap[n]] = [heap[n], heap[p]];
+      n = p;
+    }
+  };
+  const pop = () => {
+    const top = heap[0];
+    const last = heap.pop();
+    if (heap.length) {
+      heap[0] = last;
+      for (let n = 0; ;) {
+        const l = 2 * n + 1, r = l + 1;
+        let m = n;
+        if (l < heap.length && heap[l][0] < heap[m][0]) m = l;
+        if (r < heap.length && heap[r][0] < heap[m][0]) m = r;
+        if (m === n) break;
+        [heap[m], heap[n]] = [heap[n], heap[m]];
+        n = m;
+      }
+    }
+    return top;
+  };
+  for (const k of from) { dist.set(k, 0); push(k, 0); }
+  while (heap.length) {
+    const [d, k] = pop();
+    if (d > dist.get(k)) continue;
+    if (!from.has(k) && OWNABLE_LAND.has(terrain[k])) {
+      const path = [];
+      for (let q = prev.get(k); q !== undefined && !from.has(q); q = prev.get(q)) path.push(q);
+      return path;
+    }
+    const i = k % W, j = (k - i) / W;
+    for (const [ni, nj] of [[(i + 1) % W, j], [(i - 1 + W) % W, j], [i, j - 1], [i, j + 1]]) {
+      if (nj < 0 || nj >= H) continue;
+      const nk = ni + nj * W;
+      if (!mine(nk) || from.has(nk)) continue;
+      const t = terrain[nk];
+      if (t !== T.Mountain && !OWNABLE_LAND.has(t)) continue;
+      const step = t === T.Mountain ? 1 + 2.5 * Math.max(0, 0.5 + 0.4 * noise.fractal(ni / 5, nj / 5, 2)) : 0;
+      const nd = d + step;
+      if (nd < (dist.get(nk) ?? Infinity)) { dist.set(nk, nd); prev.set(nk, k); push(nk, nd); }
+    }
+  }
+  return null;
 }
 
 /** The cell of a piece farthest from the piece's edge (ties to the one nearest its middle). */

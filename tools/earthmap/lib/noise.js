@@ -12,6 +12,9 @@ function mulberry32(seed) {
   };
 }
 
+// Measured standard deviation of the plain octave sum for 1 to 5 octaves.
+const SPREAD = [0.3, 0.223, 0.197, 0.185, 0.179];
+
 class Noise2 {
   constructor(seed) {
     const rnd = mulberry32(seed);
@@ -53,7 +56,10 @@ class Noise2 {
     return a + v * (b - a);
   }
 
-  /** Sum of octaves, each half the size and half the weight of the one before; normalised to about [-1, 1]. */
+  /**
+   * Sum of octaves, each half the size and half the weight of the one before, scaled so its
+   * spread (standard deviation) is about 1 whatever the number of octaves.
+   */
   fractal(x, y, octaves) {
     let sum = 0, amp = 1, freq = 1, norm = 0;
     for (let o = 0; o < octaves; o++) {
@@ -62,7 +68,7 @@ class Noise2 {
       amp *= 0.5;
       freq *= 2;
     }
-    return (sum / norm) * 1.4;
+    return sum / norm / SPREAD[Math.min(octaves, SPREAD.length) - 1];
   }
 }
 

@@ -31,29 +31,30 @@ function coverageThresholds(noise) {
  */
 function rasterRange(grid, range, noise, visit) {
   const pts = range.path.map((p) => ({ lon: p[0], lat: p[1], hw: p[2] ?? range.width }));
-  const maxHw = Math.max(...pts.map((p) => p.hw)) * 1.5;
+  const wobble = range.wobble ?? 0.3;
+  const maxHw = Math.max(...pts.map((p) => p.hw)) * (1 + 3 * wobble) + 4 * grid.dy;
   let minLon = Infinity, maxLon = -Infinity, minLat = Infinity, maxLat = -Infinity;
   for (const p of pts) {
     minLon = Math.min(minLon, p.lon); maxLon = Math.max(maxLon, p.lon);
     minLat = Math.min(minLat, p.lat); maxLat = Math.max(maxLat, p.lat);
   }
-  const latPad = maxHw;
-  const lonPad = maxHw / Math.max(0.1, Math.cos((Math.max(Math.abs(minLat), Math.abs(maxLat)) * Math.PI) / 180));
-  const j0 = Math.max(0, Math.floor((grid.north - (maxLat + latPad)) / grid.dy));
-  const j1 = Math.min(grid.height - 1, Math.ceil((grid.north - (minLat - latPad)) / grid.dy));
+  const lonPad = maxHw / Math.max(0.1, Math.cos((Math.min(85, Math.max(Math.abs(minLat), Math.abs(maxLat)) + maxHw) * Math.PI) / 180));
+  const j0 = Math.max(0, Math.floor((grid.north - (maxLat + maxHw)) / grid.dy));
+  const j1 = Math.min(grid.height - 1, Math.ceil((grid.north - (minLat - maxHw)) / grid.dy));
   const i0 = Math.floor((minLon - lonPad - grid.west) / grid.dx);
   const i1 = Math.ceil((maxLon + lonPad - grid.west) / grid.dx);
-  const wobble = range.wobble ?? 0.35;
   for (let j = j0; j <= j1; j++) {
     for (let ii = i0; ii <= i1; ii++) {
       const i = ((ii % grid.width) + grid.width) % grid.width;
-      const lon = grid.west + (ii + 0.5) * grid.dx;
-      const lat = grid.north - (j + 0.5) * grid.dy;
+      // Measure from a point shifted a little by noise, so the flanks wander instead of running straight.
+      const wi = ii + 0.5 + 2.5 * noise.fractal(ii / 16 + 40.1, j / 16, 3);
+      const wj = j + 0.5 + 2.5 * noise.fractal(ii / 16 - 12.7, j / 16 + 88.3, 3);
+      const lon = grid.west + wi * grid.dx;
+      const lat = grid.north - wj * grid.dy;
       const c = Math.cos((lat * Math.PI) / 180);
       let best = Infinity, bestHw = 0;
       if (pts.length === 1) {
-        const dx = (lon - pts[0].lon) * c, dy = lat - pts[0].lat;
-        best = Math.hypot(dx, dy);
+        best = Math.hypot((lon - pts[0].lon) * c, lat - pts[0].lat);
         bestHw = pts[0].hw;
       }
       for (let k = 0; k + 1 < pts.length; k++) {
@@ -66,9 +67,10 @@ function rasterRange(grid, range, noise, visit) {
         const d = Math.hypot(ax + t * ex, ay + t * ey);
         if (d < best) { best = d; bestHw = a.hw + t * (b.hw - a.hw); }
       }
-      const n = noise.fractal(i / 14 + 311, j / 14 - 97, 3);
-      const m = noise.fractal(i / 70 - 51, j / 70 + 13, 2);
-      const hw = bestHw * (1 + wobble * n + 0.3 * m);
+      // Width swells and narrows along the range (broad noise) and frays at the edge (fine noise).
+      const broad = noise.fractal(i / 60 - 51, j / 60 + 13, 2);
+      const fine = noise.fractal(i / 7 + 311, j / 7 - 97, 3);
+      const hw = bestHw * Math.max(0.15, 1 + wobble * broad + 0.5 * wobble * fine);
       if (best < hw) visit(i, j);
     }
   }
@@ -88,16 +90,18 @@ function buildTerrain(grid, land, data, { seed, protect, log }) {
   // 1. Authored areas into a grid of kinds, the higher priority winning.
   const kind = new Uint8Array(N);
   const areas = [...data.areas].sort((a, b) => AREA_PRIORITY[a.kind] - AREA_PRIORITY[b.kind]);
+  const exact = new Uint8Array(N);
   areas.forEach((area, idx) => {
     const pri = AREA_PRIORITY[area.kind];
     if (!pri) throw new Error(`area ${area.name}: unknown kind ${area.kind}`);
     const cov = area.coverage ?? 1;
     const limit = cov < 1 ? threshold(cov) : -Infinity;
-    const scale = area.patchSize ?? 9;
+    const scale = area.patchSize ?? 22;
     const put = (i, j) => {
       const k = i + j * W;
       if (cov < 1 && patch.fractal(i / scale + idx * 13.7, j / scale - idx * 7.9, 3) < limit) return;
-      if (kind[k] < pri) kind[k] = pri;
+      const target = (area.exact ?? area.kind === 'land') ? exact : kind;
+      if (target[k] < pri) target[k] = pri;
     };
     if (area.poly) grid.fillRings([area.poly], put);
     else if (area.path) rasterRange(grid, area, noise, put);
@@ -106,14 +110,14 @@ function buildTerrain(grid, land, data, { seed, protect, log }) {
 
   // 2. Warp the picture of kinds so region edges are ragged, not straight polygon sides.
   const terrain = new Uint8Array(N);
-  const amp = data.warp?.amplitude ?? 9, wl = data.warp?.wavelength ?? 55;
+  const amp = data.warp?.amplitude ?? 5, wl = data.warp?.wavelength ?? 45;
   for (let j = 0; j < H; j++) {
     for (let i = 0; i < W; i++) {
       const k = i + j * W;
       if (!land[k]) { terrain[k] = T.Water; continue; }
-      const si = Math.round(i + amp * warpX.fractal(i / wl, j / wl, 4));
-      const sj = Math.min(H - 1, Math.max(0, Math.round(j + amp * warpY.fractal(i / wl, j / wl, 4))));
-      terrain[k] = KIND_TERRAIN[kind[(((si % W) + W) % W) + sj * W]];
+      const si = Math.round(i + amp * warpX.fractal(i / wl, j / wl, 5));
+      const sj = Math.min(H - 1, Math.max(0, Math.round(j + amp * warpY.fractal(i / wl, j / wl, 5))));
+      terrain[k] = KIND_TERRAIN[Math.max(kind[(((si % W) + W) % W) + sj * W], exact[k])];
     }
   }
 
@@ -148,7 +152,7 @@ function buildTerrain(grid, land, data, { seed, protect, log }) {
   for (let k = 0; k < N; k++) {
     if (dist[k] <= 0 || terrain[k] !== T.Land) continue;
     const i = k % W, j = (k - i) / W;
-    const reach = 0.5 + maxFringe * clamp01((noise.fractal(i / 12 + 77, j / 12 + 5, 2) + 0.6) / 1.2);
+    const reach = 0.5 + maxFringe * clamp01(0.5 + 0.35 * noise.fractal(i / 12 + 77, j / 12 + 5, 2));
     if (dist[k] <= reach) terrain[k] = T.Hill;
   }
 
