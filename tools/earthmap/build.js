@@ -137,15 +137,19 @@ function main() {
     ...PROJECTION,
     cellDegreesLon: grid.dx,
     cellDegreesLat: grid.dy,
-    cellOf: 'x = floor((lon - west) / cellDegreesLon), y = floor((lat - south) / cellDegreesLat); (0, 0) is the south-west cell, as the game counts; the PNG files store the north row first',
+    cellOf: 'x = floor((lon - west) / cellDegreesLon), y = height - 1 - floor((north - lat) / cellDegreesLat); (0, 0) is the south-west cell, as the game counts; the PNG files store the north row first',
   }, null, 2) + '\n');
-  fs.writeFileSync(path.join(OUT, 'countries.json'), JSON.stringify({
+  // One country a line keeps the file readable and its diffs small.
+  const head = {
     source: 'Natural Earth 1:10m admin 0 countries (world-atlas 2.0.2)',
-    raster: 'countries.png: same grid as Earth.png; country index = R * 65536 + G * 256 + B; 0 = no country (water, crossings)',
-    cells: 'cells counts ownable land (land, desert, hill, forest, tundra); mountains carry their country in the raster but are not counted',
+    raster: 'countries.png: same grid as Earth.png, north row first; country index = R * 65536 + G * 256 + B; 0 = no country (water, crossings)',
+    cells: 'ownable land cells of the country (land, desert, hill, forest, tundra); mountains carry their country in the raster but are not counted',
+    capitalCell: 'game cell (x from the west edge, y from the south edge) holding the capital, null for a country nobody lives in',
     seatCell: 'the capital cell when it is ownable land of the country; else the country\'s nearest ownable cell within 3 cells; else the most central cell of its largest piece of land; null when the country has no cell',
-    countries: table,
-  }, null, 1) + '\n');
+  };
+  const lines = Object.entries(head).map(([k, v]) => `  ${JSON.stringify(k)}: ${JSON.stringify(v)},`);
+  fs.writeFileSync(path.join(OUT, 'countries.json'),
+    `{\n${lines.join('\n')}\n  "countries": [\n${table.map((c) => '    ' + JSON.stringify(c)).join(',\n')}\n  ]\n}\n`);
 
   selfCheck(W, H, table, terrain, owner);
   checkIslands(grid, terrain);

@@ -11,6 +11,6 @@ module.exports = [
   ['Luzon', 121.0, 16.0], ['Mindanao', 125.0, 7.8], ['Tasmania', 146.5, -42.0],
   ['North Island', 175.5, -38.5], ['South Island', 170.5, -43.8], ['Madagascar', 46.8, -19.0],
   ['Cuba', -79.0, 21.8], ['Hispaniola', -71.0, 19.0], ['Jamaica', -77.3, 18.1], ['Puerto Rico', -66.5, 18.2],
-  ['Newfoundland', -56.0, 48.8], ['Vancouver Island', -125.5, 49.6], ['Tierra del Fuego', -68.5, -54.0],
+  ['Newfoundland', -56.0, 48.8], ['Tierra del Fuego', -68.5, -54.0],
   ['Chiloe', -73.9, -42.6], ['Greenland', -40.0, 72.0], ['Bioko', 8.7, 3.5], ['Trinidad', -61.3, 10.4],
 ];

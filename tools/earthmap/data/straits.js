@@ -32,7 +32,6 @@ module.exports = [
   { name: 'Torres Strait', a: [142.45, -10.7], b: [142.6, -9.2] },
   { name: 'Bass Strait', a: [146.4, -39.1], b: [147.9, -40.8], margin: 6 },
   { name: 'Cook Strait', a: [174.75, -41.3], b: [174.3, -41.2], margin: 3 },
-  { name: 'Johnstone Strait', a: [-125.5, 50.25], b: [-125.2, 50.5], margin: 3, seas: [[-124.9, 49.9], [-126.8, 50.7]] },
   { name: 'Strait of Belle Isle', a: [-56.9, 51.5], b: [-56.6, 51.3], margin: 3 },
   { name: 'Strait of Magellan', a: [-69.5, -52.35], b: [-69.5, -52.65], margin: 3, seas: [[-68.3, -52.45], [-70.5, -53.0]] },
   { name: 'Chacao Channel', a: [-73.5, -41.75], b: [-73.6, -41.9], margin: 2, seas: [[-73.95, -41.78], [-73.3, -41.85]] },

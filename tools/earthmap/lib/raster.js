@@ -84,7 +84,12 @@ function unwrap(ring) {
     else if (d < -180) shift += 360;
     out.push([ring[k][0] + shift, ring[k][1]]);
   }
-  return out;
+  // Bring the ring back so its westmost point lies in [-180, 180): then a hole (the Caspian) and
+  // the ring round it (Eurasia) share one frame, which the even-odd fill needs.
+  let min = Infinity;
+  for (const p of out) if (p[0] < min) min = p[0];
+  const back = -360 * Math.floor((min + 180) / 360);
+  return back === 0 ? out : out.map((p) => [p[0] + back, p[1]]);
 }
 
 module.exports = { Grid, ringsOf };

@@ -52,12 +52,9 @@ function cheapestRun(W, H, terrain, from, to, margin, free) {
     }
   }
   if (cost[goal] >= 1 << 30) return null;
-  const cells = [];
-  for (let k = goal; k !== -1; k = prev[k]) {
-    const ck = cellIndex(k % ww, Math.floor(k / ww));
-    if (!free(terrain[ck])) cells.push(ck);
-  }
-  return cells;
+  const path = [];
+  for (let k = goal; k !== -1; k = prev[k]) path.push(cellIndex(k % ww, Math.floor(k / ww)));
+  return path;
 }
 
 function placeStraits(grid, terrain, straits, log) {
@@ -70,13 +67,19 @@ function placeStraits(grid, terrain, straits, log) {
   };
   for (const s of straits) {
     const margin = s.margin ?? 4;
-    let cells = cheapestRun(W, H, terrain, cell(s.a, s.name), cell(s.b, s.name), margin, isLand);
-    if (!cells) throw new Error(`strait ${s.name}: no land near an end, or no way across inside the window`);
+    const across = cheapestRun(W, H, terrain, cell(s.a, s.name), cell(s.b, s.name), margin, isLand);
+    if (!across) throw new Error(`strait ${s.name}: no land near an end, or no way across inside the window`);
+    let cells = across.filter((k) => !isLand(terrain[k]));
     if (cells.length === 0) {
       if (!s.seas) throw new Error(`strait ${s.name} is closed by land at this scale and names no seas to join`);
-      cells = cheapestRun(W, H, terrain, cell(s.seas[0], s.name), cell(s.seas[1], s.name), margin, (t) => !isLand(t));
-      if (!cells || cells.length === 0) throw new Error(`strait ${s.name}: cannot join its seas`);
-      log(`strait ${s.name}: closed at this scale, ${cells.length} land cells become a channel`);
+      const along = cheapestRun(W, H, terrain, cell(s.seas[0], s.name), cell(s.seas[1], s.name), margin, (t) => !isLand(t));
+      const first = along ? along.findIndex((k) => isLand(terrain[k])) : -1;
+      if (first < 0) throw new Error(`strait ${s.name}: cannot join its seas`);
+      const last = along.length - 1 - [...along].reverse().findIndex((k) => isLand(terrain[k]));
+      // The whole stretch from the first land cell to the last, water between included, so the
+      // channel is one run with a bank on either side.
+      cells = along.slice(first, last + 1);
+      log(`strait ${s.name}: closed at this scale, a channel of ${cells.length} cells cut through`);
     }
     for (const ck of cells) terrain[ck] = T.Crossing;
     results.push({ name: s.name, cells: cells.length, at: cells.map((ck) => [ck % W, Math.floor(ck / W)]) });
