@@ -61,11 +61,11 @@ function main() {
     if (c.capitalCell) protect.push({ i: c.capitalCell[0], j: c.capitalCell[1], radius: CAPITAL_RADIUS });
   }
 
-  const terrain = buildTerrain(grid, land, terrainData, { seed: SEED, protect, log });
+  const { terrain, ice } = buildTerrain(grid, land, terrainData, { seed: SEED, protect, log });
   const crossings = placeStraits(grid, terrain, straits, log);
   const { owner, strays } = assignCountries(grid, terrain, list, facts.claims);
   log(`countries: ${list.length}, ${strays} land cells outside every shape given to the nearest country`);
-  openPasses(grid, terrain, owner, list, log, SEED + 7);
+  openPasses(grid, terrain, ice, owner, list, log, SEED + 7);
 
   // Country table.
   const ownable = new Map();

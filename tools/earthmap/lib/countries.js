@@ -139,9 +139,9 @@ function components(W, H, cells, inside) {
 
 /**
  * Mountains must not cut a country into pieces: where a country's own mountains split its ownable
- * land, the shortest way through them from the smaller piece to the rest becomes a pass of hills.
+ * land, the cheapest way through them from the smaller piece to the rest becomes a pass.
  */
-function openPasses(grid, terrain, owner, list, log, seed) {
+function openPasses(grid, terrain, ice, owner, list, log, seed) {
   const W = grid.width, H = grid.height;
   const noise = new Noise2(seed);
   const byCountry = new Map();
@@ -176,7 +176,8 @@ function openPasses(grid, terrain, owner, list, log, seed) {
         const small = new Set(pieces[ids[0]]);
         const path = cheapestPass(W, H, small, (k) => owner[k] === c.index, terrain, noise);
         if (!path) continue;
-        for (const k of path) terrain[k] = T.Hill;
+        // A way over an ice cap is a strip of tundra; through a range it is a valley of hills.
+        for (const k of path) terrain[k] = ice[k] ? T.Tundra : T.Hill;
         passCells += path.length;
         passes++;
         joined = true;

@@ -77,7 +77,8 @@ function rasterRange(grid, range, noise, visit) {
 }
 
 /**
- * Builds the terrain grid (Uint8Array of terrain values, index i + j * width) from the land mask.
+ * Builds the terrain grid (Uint8Array of terrain values, index i + j * width) from the land mask,
+ * and a mask of the cells that are mountain because they are ice.
  * `protect` lists cells that must not be mountain (capitals), with a radius in cells.
  */
 function buildTerrain(grid, land, data, { seed, protect, log }) {
@@ -130,6 +131,22 @@ function buildTerrain(grid, land, data, { seed, protect, log }) {
     });
   }
 
+  const ice = new Uint8Array(N);
+  for (const cap of data.ice ?? []) {
+    // Warp the cap's outline a little, as the regions are, so it is not a plain polygon.
+    const mask = new Uint8Array(N);
+    grid.fillRings([cap.poly], (i, j) => { mask[i + j * W] = 1; });
+    for (let j = 0; j < H; j++) {
+      for (let i = 0; i < W; i++) {
+        const k = i + j * W;
+        if (!land[k]) continue;
+        const si = Math.round(i + amp * warpX.fractal(i / wl + 5.5, j / wl, 5));
+        const sj = Math.min(H - 1, Math.max(0, Math.round(j + amp * warpY.fractal(i / wl, j / wl + 5.5, 5))));
+        if (mask[(((si % W) + W) % W) + sj * W] && terrain[k] !== T.Mountain) { terrain[k] = T.Mountain; ice[k] = 1; mountains++; }
+      }
+    }
+  }
+
   // 4. Foothills: plain land a few cells from a mountain becomes hill, the distance varying.
   const dist = new Int16Array(N).fill(-1);
   let queue = [];
@@ -168,7 +185,7 @@ function buildTerrain(grid, land, data, { seed, protect, log }) {
     }
   }
   log(`terrain: ${mountains} mountain cells before foothills and passes`);
-  return terrain;
+  return { terrain, ice };
 }
 
 /** Carves lakes out of the land mask. */
