@@ -4,8 +4,9 @@
 // (Tsushima, the Diomedes, Perim); the water cells on it become crossing cells, so every run
 // starts and ends beside land.
 // Some straits are narrower than a cell and come out closed by land (the Bosporus, Messina).
-// For those the strait names a point in each of the two seas, and the fewest land cells that
-// part them become crossing cells instead: a channel with land on both banks.
+// For those the strait names a point in each of the two seas; on the way between them through
+// the fewest land cells, the stretch from the first land cell to the last becomes crossing
+// cells instead: a channel with land on both banks.
 const { T, isLand } = require('./terrain');
 
 /** 0-1 search inside a window: cells for which `free` holds cost nothing, the others 1. */
