@@ -7,14 +7,16 @@ public static class ValidateCommand
 {
     public static int Run(string[] args)
     {
-        if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
+        var cl = new CommandLine(args, new Dictionary<string, int> { ["data-dir"] = 1 });
+        cl.String("data-dir");
+        if (cl.errors.Count > 0 || cl.positional.Count != 1)
         {
-            Console.Error.WriteLine("frontiers validate: give one file, as in: validate FILE.tsr");
+            Console.Error.WriteLine("frontiers validate: " + (cl.errors.Count > 0 ? cl.errors[0] : "give one file, as in: validate FILE.tsr"));
             return 2;
         }
 
         Logger.writeToStandardError = false;
-        string path = args[0];
+        string path = cl.positional[0];
         GameData? d = FileDataHandler.LoadFile(path, out string? problem);
         if (d is null)
         {

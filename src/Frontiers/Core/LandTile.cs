@@ -56,6 +56,9 @@ public sealed class LandTile : ILandTileListener
     // Set while the tile waits in the map's redraw queue, so it is queued once.
     internal bool queuedForRedraw;
 
+    // Whether the owner was at war when the tile was last coloured (borders of nations at war are dark).
+    internal bool drawnAtWar;
+
     /// <summary>Raised after every owner change.</summary>
     public event Action? onOwnerChanged;
 
@@ -435,11 +438,10 @@ public sealed class LandTile : ILandTileListener
             return;
         }
 
-        bool looping = WorldAISettings.settings.loopingMap;
         switch (Rng.Range(0, 5))
         {
             case 0:
-                if (x > 0 || looping)
+                if (x > 0 || WorldAISettings.settings.loopingMap)
                 {
                     pleft.AttemptToTakeTile(o);
                 }
@@ -449,7 +451,7 @@ public sealed class LandTile : ILandTileListener
                 pup.AttemptToTakeTile(o);
                 break;
             case 2:
-                if (pright.x > 0 || looping)
+                if (pright.x > 0 || WorldAISettings.settings.loopingMap)
                 {
                     pright.AttemptToTakeTile(o);
                 }
@@ -460,13 +462,21 @@ public sealed class LandTile : ILandTileListener
                 break;
         }
 
+        bool becameSafe = false;
         if (isSafe() && _owner is not null)
         {
             RemoveObserver(_owner);
             safe = true;
+            becameSafe = true;
         }
 
-        Map.AddToUpdateTiles(this);
+        // Every attack refreshes the tile's colour: that is how borders turn dark when a war starts and
+        // light again at peace. In the normal view nothing else about an unchanged tile can have
+        // changed its colour, so it is only queued when it would come out differently.
+        if (becameSafe || !Map.lazyAttackRedraw || drawnAtWar != (_owner?.isAtWar() ?? false))
+        {
+            Map.AddToUpdateTiles(this);
+        }
     }
 
     public void AttemptToTakeTile(Nation attacker)

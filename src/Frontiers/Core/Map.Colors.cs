@@ -50,6 +50,7 @@ public sealed partial class Map
 
         int slot = (int)t.type * 2 + (t.safe ? 0 : 1);
         Color32 c = entry[slot];
+        t.drawnAtWar = owner.isAtWar();
         if (c.a == CACHE_EMPTY && c.r == 0 && c.g == 0 && c.b == 0)
         {
             c = GetColor(t, selected).ToColor32();
@@ -65,6 +66,7 @@ public sealed partial class Map
     {
         FrameSituation f = frameSituation;
         Nation? owner = t.owner;
+        t.drawnAtWar = owner is not null && owner.isAtWar();
         if (owner is null)
         {
             if (f.trueMapMode == MapMode.Terrain)

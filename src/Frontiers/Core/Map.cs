@@ -22,6 +22,12 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>The painter's state, when the scene has a painter.</summary>
     public static IPainterView? painter;
 
+    /// <summary>
+    /// True while the map was last drawn in the normal view: attacks then queue only tiles whose
+    /// colour would change. Other views queue every attacking tile.
+    /// </summary>
+    public static bool lazyAttackRedraw;
+
     /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
     public static bool setupDiploView;
 
@@ -54,6 +60,7 @@ public sealed partial class Map : MySingleton<Map>
         landArea = 0;
         painter = null;
         setupDiploView = false;
+        lazyAttackRedraw = false;
     }
 
     protected override void OnSingletonDestroy()
@@ -290,6 +297,7 @@ public sealed partial class Map : MySingleton<Map>
             painter?.isPaintingTerritory ?? false);
         Nation? selected = session?.selectedNation;
         int w = grid.width;
+        lazyAttackRedraw = frameSituation.trueMapMode == MapMode.Normal;
         BeginRedrawCache();
         if (updateWholeMap)
         {
@@ -304,12 +312,16 @@ public sealed partial class Map : MySingleton<Map>
             foreach (LandTile t in tilesToUpdate)
             {
                 mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
+                t.queuedForRedraw = false;
             }
         }
 
-        foreach (LandTile t in tilesToUpdate)
+        if (updateWholeMap)
         {
-            t.queuedForRedraw = false;
+            foreach (LandTile t in tilesToUpdate)
+            {
+                t.queuedForRedraw = false;
+            }
         }
 
         tilesToUpdate.Clear();

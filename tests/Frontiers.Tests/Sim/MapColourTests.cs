@@ -241,4 +241,28 @@ public class MapColourTests : WorldTest
 
         Assert.Equal(["20261222193005_0.png", "20261222193005_1.png", "20261222193005_2.png"], names);
     }
+
+    [Fact]
+    public void Borders_darken_through_the_attacks_after_a_war_starts_and_lighten_after_peace()
+    {
+        TestWorld.Build("""
+            ~~~~~~~~~
+            ~111~222~
+            ~1A1.2B2~
+            ~111~222~
+            ~~~~~~~~~
+            """);
+        Nation a = TestWorld.N(1), b = TestWorld.N(2);
+        WorldAISettings.settings.startWars = false;
+        Settings.displayFaintBorders = false;
+        RunFrames(2);
+        AssertColour(a.color, Pixel(1, 1));
+        War w = TestWorld.War(a, b);
+        RunFrames(30);
+        AssertColour(Map.Darken(a.color), Pixel(1, 1));
+        w.RemoveParticipant(a);
+        w.RemoveParticipant(b);
+        RunFrames(30);
+        AssertColour(a.color, Pixel(1, 1));
+    }
 }
