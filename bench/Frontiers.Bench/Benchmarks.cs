@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload"];
 
     public static int Run(string name, string[] options)
     {
@@ -17,6 +17,8 @@ public static class Benchmarks
                 return WorldBenchmark.Run(options.Contains("--quick"));
             case "render":
                 return WorldBenchmark.Render(options.Contains("--quick"));
+            case "saveload":
+                return SaveLoadBenchmark.Run(options.Contains("--quick"));
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -87,8 +87,12 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
+    /// <summary>Memory a map of this many tiles takes while it is built (tiles, grid and lookups).</summary>
+    public static long BuildBytes(long tileCount) => tileCount * 200 + (16L << 20);
+
     public void CreateEmptyMap(RgbaImage image)
     {
+        using BulkAllocation quiet = BulkAllocation.Begin(BuildBytes((long)image.width * image.height));
         SetupGrid(image.width, image.height);
         SimpleGrid<LandTile> g = grid!;
         byte[] px = image.pixels;
