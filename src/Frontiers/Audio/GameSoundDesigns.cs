@@ -42,7 +42,7 @@ public static class GameSoundDesigns
         var seq = new Sequencer(sampleRate, 60, 502) { timingDrift = 0 };
         FmInstrument bell = InstrumentPresets.Bell();
         bell.gain = 0.5f;
-        bell.index = 1.8;
+        bell.index = 1.3;
         bell.reverbSend = 0.5f;
         seq.Line(bell, 0, "G5:0.14 B5:0.14 D6:0.3 G6:1.2", 0.55f, 1.0);
         SubtractiveInstrument strings = InstrumentPresets.Strings();

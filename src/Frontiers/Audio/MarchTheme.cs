@@ -2,7 +2,7 @@ namespace Frontiers.Audio;
 
 /// <summary>
 /// "Banners at Dawn": the stately march in D major. Horn tune over oom-pah strings and a soft
-/// military snare; a lyrical B minor middle for the strings; a full return with trumpets.
+/// military snare; a lyrical B minor middle for the strings; a full return with trumpet and high strings.
 /// </summary>
 public static class MarchTheme
 {
@@ -70,7 +70,9 @@ public static class MarchTheme
         double a1 = 8;
         Section(seq, a1, TUNE_CHORDS, strings, bass, pizz, pah, 0.4f, 0.6f);
         seq.Line(horn, a1, TUNE, 0.7f, 0.93);
-        Arranger.Pattern(seq, snare, a1, 8, BEATS, snareBar, 60);
+        Arranger.Pattern(seq, snare, a1, 7, BEATS, Softer(snareBar, 0.7f), 60);
+        Arranger.Pattern(seq, snare, a1 + 28, 1, BEATS, Softer(snareBar[..4], 0.7f), 60);
+        Arranger.Roll(seq, snare, a1 + 31, 1, 0.125, 0.2f, 0.45f, 60);
         Arranger.Pattern(seq, bassDrum, a1, 8, BEATS, drumBar, 33);
         TimpaniOnDownbeats(seq, timpani, a1, TUNE_CHORDS, 0.5f);
 
@@ -100,7 +102,8 @@ public static class MarchTheme
         seq.Note(cymbal, a3, 1, 60, 0.7f);
         Section(seq, a3, TUNE_CHORDS, strings, bass, pizz, pah, 0.6f, 0.8f);
         seq.Line(horn, a3, TUNE, 0.85f, 0.93);
-        seq.Line(trumpet, a3, TUNE, 0.55f, 0.9, 12);
+        seq.Line(trumpet, a3, TUNE, 0.6f, 0.9);
+        seq.Line(violins, a3, TUNE, 0.4f, 1.0, 12);
         Arranger.HarmonyBelow(seq, horn2, a3, TUNE, Progression.Parse(TUNE_CHORDS, BEATS, a3), 0.7f, 0.93);
         Arranger.Pattern(seq, snare, a3, 8, BEATS, snareBar, 60);
         Arranger.Pattern(seq, bassDrum, a3, 8, BEATS, drumBar, 33);
@@ -119,6 +122,8 @@ public static class MarchTheme
         Mastering.Finish(mix, sampleRate, 0.11f);
         return mix;
     }
+
+    private static (double, float)[] Softer((double, float)[] hits, float factor) => hits.Select(h => (h.Item1, h.Item2 * factor)).ToArray();
 
     /// <summary>The accompaniment of a tune statement: held strings, oom on the beat, pah between.</summary>
     private static void Section(Sequencer seq, double beat, string chords, Instrument strings, Instrument bass, Instrument pizz, Instrument pah, float padVelocity, float bassVelocity)

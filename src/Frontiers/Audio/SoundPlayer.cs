@@ -130,7 +130,10 @@ public sealed class SoundPlayer : IAudioMixer
         _musicSource.Update(0f);
     }
 
-    /// <summary>Listens to the game's sound requests, scene changes and the first resume of a paused game.</summary>
+    /// <summary>
+    /// Listens to the game's sound requests, scene changes and the first resume of a paused game,
+    /// and becomes the mixer of the running session (and of each later one) unless it has another.
+    /// </summary>
     public void Attach()
     {
         if (_attached)
@@ -143,6 +146,7 @@ public sealed class SoundPlayer : IAudioMixer
         UISounds.played += PlayInterfaceSound;
         SceneManager.sceneLoaded += OnSceneLoaded;
         PauseManager.musicStartRequested += OnMusicStartRequested;
+        AdoptSession();
     }
 
     public void Detach()
@@ -173,10 +177,7 @@ public sealed class SoundPlayer : IAudioMixer
             }
         }
 
-        if (Session.Instance is Session session && session.audioMixer is null)
-        {
-            session.audioMixer = this;
-        }
+        AdoptSession();
     }
 
     /// <summary>Once a frame, with the real frame time: fades, the playlist and finished voices.</summary>
@@ -330,4 +331,13 @@ public sealed class SoundPlayer : IAudioMixer
     }
 
     private void OnMusicStartRequested() => music.FadeMusicIn(3f);
+
+    /// <summary>A session without a mixer of its own copies its stored levels into this one.</summary>
+    private void AdoptSession()
+    {
+        if (Session.Instance is Session session && session.audioMixer is null)
+        {
+            session.audioMixer = this;
+        }
+    }
 }

@@ -52,6 +52,4 @@ public static class UISounds
             GameSounds.PlayWarSound();
         }
     }
-
-    internal static void Reset() => played = null;
 }
