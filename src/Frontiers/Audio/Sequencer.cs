@@ -127,7 +127,7 @@ public sealed class Sequencer
     /// </summary>
     public float[] Render(double lengthSeconds, Reverb? reverb, bool loop)
     {
-        int total = Mixing.ToSamples(lengthSeconds, sampleRate);
+        int total = Math.Max(1, Mixing.ToSamples(lengthSeconds, sampleRate));
         int end = total;
         foreach (var e in _events)
         {
