@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "window"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window"];
 
     public static int Run(string name, string[] options)
     {
@@ -13,6 +13,12 @@ public static class Benchmarks
         {
             case "runtime":
                 return RuntimeFrames(options.Contains("--quick") ? 2_000 : 20_000);
+            case "world":
+                return WorldBenchmark.Run(options.Contains("--quick"));
+            case "render":
+                return WorldBenchmark.Render(options.Contains("--quick"));
+            case "saveload":
+                return SaveLoadBenchmark.Run(options.Contains("--quick"));
             case "window": return WindowBenchmark.Run(options);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");

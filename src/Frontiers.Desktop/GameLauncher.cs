@@ -26,6 +26,11 @@ public static class GameLauncher
             return Cli.SimCommand.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "validate")
+        {
+            return Cli.ValidateCommand.Run(args[1..]);
+        }
+
         var cl = new CommandLine(args, _windowOptions);
         string? dataDir = cl.String("data-dir");
         string? seedText = cl.String("seed");

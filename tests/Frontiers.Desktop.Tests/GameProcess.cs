@@ -15,6 +15,14 @@ public sealed class GameProcess : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "These tests open a real window: run them under xvfb-run (the test script does).");
+        return Start(timeout, null, args);
+    }
+
+    /// <summary>Runs a command-line verb (no window): the verb first, then the data folder and the options.</summary>
+    public (int exitCode, string stdout, string stderr) RunVerb(TimeSpan timeout, string verb, params string[] args) => Start(timeout, verb, args);
+
+    private (int exitCode, string stdout, string stderr) Start(TimeSpan timeout, string? verb, string[] args)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -22,6 +30,11 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(Executable);
+        if (verb is not null)
+        {
+            info.ArgumentList.Add(verb);
+        }
+
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         foreach (string a in args)

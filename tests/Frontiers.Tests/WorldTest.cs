@@ -15,6 +15,14 @@ public abstract class WorldTest : IDisposable
         ActionService.ClearAll();
         LocalizationSystem.Reset();
         WorldAISettings.ResetFallback();
+        Alerts.Reset();
+        Logger.ResetListeners();
+        GameSounds.Reset();
+        PopupCommands.ResetListeners();
+        Events.ResetListeners();
+        HistoryLogManager.ResetListeners();
+        MenuDataManager.ResetListeners();
+        Settings.timeScale = TimeScale.Months;
         Rng.InitState(12345);
         Logger.writeToStandardError = false;
         dataDir = Path.Combine(Path.GetTempPath(), "frontiers-tests", Guid.NewGuid().ToString("N"));

@@ -31,6 +31,10 @@ public static class SimCommand
         ["select"] = 1,
         ["history"] = 1,
         ["switch"] = 1,
+        ["load"] = 1,
+        ["scenario"] = 1,
+        ["out"] = 1,
+        ["out-scenario"] = 1,
     };
 
     public static int Run(string[] args)
@@ -73,9 +77,23 @@ public static class SimCommand
             cl.errors.Add($"option --mode wants normal, diplomatic, alliance, puppet, terrain, income or wars, not '{modeText}'");
         }
 
-        if (mapArg is null)
+        string? loadPath = cl.String("load");
+        string? scenarioName = cl.String("scenario");
+        string? outPath = cl.String("out");
+        string? outScenario = cl.String("out-scenario");
+        int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1);
+        if (sources == 0)
         {
-            cl.errors.Add("option --map is required (a PNG map image or random:WIDTHxHEIGHT)");
+            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT), --load FILE.tsr or --scenario NAME is required");
+        }
+        else if (sources > 1)
+        {
+            cl.errors.Add("give only one of --map, --load and --scenario");
+        }
+
+        if (outScenario is not null && !FileDataHandler.IsSafeName(outScenario))
+        {
+            cl.errors.Add($"option --out-scenario wants a plain name, not '{outScenario}'");
         }
 
         if (cl.positional.Count > 0)
@@ -92,16 +110,30 @@ public static class SimCommand
         // preferences never change what a seed produces.
         string dataDir = cl.String("data-dir") ?? Path.Combine(Path.GetTempPath(), "frontiers-sim-" + Environment.ProcessId);
         GameLauncher.StartRuntime(dataDir, seed, quiet: true);
-        if (!TryLoadMap(mapArg!, seed, out RgbaImage? map, out string? mapError))
-        {
-            return Fail(mapError!);
-        }
-
-        Rng.InitState(seed);
         HeadlessRun run;
         try
         {
-            run = HeadlessRun.Start(map!, nations, cities, speed, cl.Has("perf-boost"), seed, switches, Path.GetFileNameWithoutExtension(mapArg!));
+            if (mapArg is not null)
+            {
+                if (!TryLoadMap(mapArg, seed, out RgbaImage? map, out string? mapError))
+                {
+                    return Fail(mapError!);
+                }
+
+                Rng.InitState(seed);
+                run = HeadlessRun.Start(map!, nations, cities, speed, cl.Has("perf-boost"), seed, switches, Path.GetFileNameWithoutExtension(mapArg));
+            }
+            else
+            {
+                DataCollection? entry = loadPath is not null ? LoadRecordEntry(loadPath, out string? problem) : FindScenario(scenarioName!, out problem);
+                if (entry is null)
+                {
+                    return Fail(problem!);
+                }
+
+                Rng.InitState(seed);
+                run = HeadlessRun.StartFromRecord(entry, speed, cl.Has("perf-boost"), seed, switches);
+            }
         }
         catch (ArgumentException e)
         {
@@ -134,6 +166,20 @@ public static class SimCommand
                 AtomicFile.WriteAllText(historyPath, HistoryLogManager.Instance!.BuildExportText());
             }
 
+            if (outPath is not null)
+            {
+                WriteRecord(outPath, HeadlessRun.Snapshot(Path.GetFileNameWithoutExtension(outPath), scenario: false));
+            }
+
+            if (outScenario is not null)
+            {
+                DataCollection scenario = HeadlessRun.Snapshot(outScenario, scenario: true);
+                if (!FileDataHandler.ForDataFolder().Save(scenario, true))
+                {
+                    return Fail("cannot write the scenario " + outScenario);
+                }
+            }
+
             string summary = run.SummaryJson();
             if (summaryPath is not null)
             {
@@ -156,6 +202,60 @@ public static class SimCommand
     {
         Console.Error.WriteLine("frontiers sim: " + message);
         return EXIT_BAD_USAGE;
+    }
+
+    /// <summary>A record file (checked), with the flag sheet beside it when it has one.</summary>
+    public static DataCollection? LoadRecordEntry(string path, out string? problem)
+    {
+        GameData? d = FileDataHandler.LoadFile(path, out problem);
+        if (d is null)
+        {
+            problem = $"the record '{path}' is refused: {problem}";
+            return null;
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        bool isScenario = !string.Equals(Path.GetFileName(path), FileDataHandler.SAVE_FILE, StringComparison.OrdinalIgnoreCase);
+        var entry = new DataCollection(d, Path.GetFileNameWithoutExtension(path), DataSource.Custom, isScenario ? DataType.Scenario : DataType.Save) { folderPath = folder };
+        PersistentDataManager.LoadFlagsForCollection(entry);
+        return entry;
+    }
+
+    /// <summary>A built-in scenario by its name key or its English name.</summary>
+    public static DataCollection? FindScenario(string name, out string? problem)
+    {
+        problem = null;
+        foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
+        {
+            if (string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase) || string.Equals(LocalizationSystem.Localize(e.name), name, StringComparison.OrdinalIgnoreCase))
+            {
+                DataCollection? c = MenuDataManager.LoadPremadeScenario(e);
+                if (c is null)
+                {
+                    problem = $"the built-in scenario '{name}' cannot be read";
+                    return null;
+                }
+
+                c.gameData!.CleanPresetDiplomacy();
+                PersistentDataManager.LoadFlagsForCollection(c);
+                c.ApplyLocalizationToDataCollection();
+                return c;
+            }
+        }
+
+        problem = $"there is no built-in scenario named '{name}' (there are: {string.Join(", ", BuiltInContent.ScenarioPackage().Select(static e => LocalizationSystem.Localize(e.name)))})";
+        return null;
+    }
+
+    /// <summary>Writes a record file, and its flag sheet beside it, as the pause menu saves a game.</summary>
+    public static void WriteRecord(string path, DataCollection entry)
+    {
+        AtomicFile.WriteAllBytes(path, GameDataJson.Serialize(entry.gameData!));
+        if (entry.flags.Count > 0)
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            AtomicFile.WriteAllBytes(Path.Combine(folder, FileDataHandler.FLAGS_FILE), FlagSheet.Build(entry.flags).EncodePng());
+        }
     }
 
     public static bool TryParseMode(string text, out MapMode mode) =>

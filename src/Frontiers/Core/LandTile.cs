@@ -13,22 +13,51 @@ public sealed class LandTile : ILandTileListener
     public LandTile pright = null!, pleft = null!, pup = null!, pdown = null!;
     public City? city;
     public bool safe;
-    public int landValue;
     public bool occupied;
-    public readonly Action cachedNationAttack;
+    private Action? _cachedNationAttack;
     public Nation? previousOwner;
-    public int health;
-    public int traversal;
 
+    // Small numbers kept in bytes: a map holds millions of tiles.
+    private byte _landValue;
+    private byte _health;
+    private byte _traversal;
     private Terrain _type;
     private Nation? _owner;
+
+    /// <summary>The tile's income weight, from its terrain.</summary>
+    public int landValue
+    {
+        get => _landValue;
+        set => _landValue = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Hits an enemy-held tile still absorbs.</summary>
+    public int health
+    {
+        get => _health;
+        set => _health = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Colonisation attempts a never-owned tile still needs.</summary>
+    public int traversal
+    {
+        get => _traversal;
+        set => _traversal = (byte)Math.Clamp(value, 0, 255);
+    }
 
     // Place in the owner's tile list, kept by TileList.
     internal TileList? tileList;
     internal int tileListIndex = -1;
 
+    // Place in the listener list of the nation it listens to, kept by ListenerList.
+    internal ListenerList? listenerList;
+    internal int listenerIndex = -1;
+
     // Set while the tile waits in the map's redraw queue, so it is queued once.
     internal bool queuedForRedraw;
+
+    // Whether the owner was at war when the tile was last coloured (borders of nations at war are dark).
+    internal bool drawnAtWar;
 
     /// <summary>Raised after every owner change.</summary>
     public event Action? onOwnerChanged;
@@ -37,8 +66,10 @@ public sealed class LandTile : ILandTileListener
     {
         this.x = x;
         this.y = y;
-        cachedNationAttack = OnNationAttack;
     }
+
+    /// <summary>The tile's attack callback, bound once (on first use: most tiles never listen).</summary>
+    public Action cachedNationAttack => _cachedNationAttack ??= OnNationAttack;
 
     public Terrain type => _type;
 
@@ -407,11 +438,10 @@ public sealed class LandTile : ILandTileListener
             return;
         }
 
-        bool looping = WorldAISettings.settings.loopingMap;
         switch (Rng.Range(0, 5))
         {
             case 0:
-                if (x > 0 || looping)
+                if (x > 0 || WorldAISettings.settings.loopingMap)
                 {
                     pleft.AttemptToTakeTile(o);
                 }
@@ -421,7 +451,7 @@ public sealed class LandTile : ILandTileListener
                 pup.AttemptToTakeTile(o);
                 break;
             case 2:
-                if (pright.x > 0 || looping)
+                if (pright.x > 0 || WorldAISettings.settings.loopingMap)
                 {
                     pright.AttemptToTakeTile(o);
                 }
@@ -432,13 +462,21 @@ public sealed class LandTile : ILandTileListener
                 break;
         }
 
+        bool becameSafe = false;
         if (isSafe() && _owner is not null)
         {
             RemoveObserver(_owner);
             safe = true;
+            becameSafe = true;
         }
 
-        Map.AddToUpdateTiles(this);
+        // Every attack refreshes the tile's colour: that is how borders turn dark when a war starts and
+        // light again at peace. In the normal view nothing else about an unchanged tile can have
+        // changed its colour, so it is only queued when it would come out differently.
+        if (becameSafe || !Map.lazyAttackRedraw || drawnAtWar != (_owner?.isAtWar() ?? false))
+        {
+            Map.AddToUpdateTiles(this);
+        }
     }
 
     public void AttemptToTakeTile(Nation attacker)

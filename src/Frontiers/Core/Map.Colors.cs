@@ -6,11 +6,67 @@ public sealed partial class Map
 
     public static bool HasStripe(LandTile t) => ((t.x - t.y) & 3) == 0;
 
+    // Colours of unoccupied tiles in the normal view depend only on the owner, the terrain and
+    // whether the tile is on a border, all fixed within one redraw; a redraw keeps them per nation.
+    private Color32[][] _normalCache = [];
+    private int[] _normalCacheStamp = [];
+    private int _redrawStamp;
+
+    private void BeginRedrawCache()
+    {
+        _redrawStamp++;
+        int n = Events.allNations.Count;
+        if (_normalCache.Length < n)
+        {
+            Array.Resize(ref _normalCache, Math.Max(n, _normalCache.Length * 2));
+            Array.Resize(ref _normalCacheStamp, _normalCache.Length);
+        }
+    }
+
+    private const int CACHE_EMPTY = 0;
+
+    /// <summary>The colour of one tile, as stored in the colour map.</summary>
+    public Color32 GetColor32(LandTile t, Nation? selected)
+    {
+        Nation? owner = t.owner;
+        FrameSituation f = frameSituation;
+        if (owner is null || t.occupied || f.trueMapMode is not MapMode.Normal || f.isPaintingTerritory || (uint)owner.id >= (uint)_normalCache.Length)
+        {
+            return GetColor(t, selected).ToColor32();
+        }
+
+        int id = owner.id;
+        Color32[] entry;
+        if (_normalCacheStamp[id] != _redrawStamp)
+        {
+            entry = _normalCache[id] ??= new Color32[Constants.TERRAIN_COUNT * 2];
+            Array.Clear(entry);
+            _normalCacheStamp[id] = _redrawStamp;
+        }
+        else
+        {
+            entry = _normalCache[id];
+        }
+
+        int slot = (int)t.type * 2 + (t.safe ? 0 : 1);
+        Color32 c = entry[slot];
+        t.drawnAtWar = owner.isAtWar();
+        if (c.a == CACHE_EMPTY && c.r == 0 && c.g == 0 && c.b == 0)
+        {
+            c = GetColor(t, selected).ToColor32();
+            // A cached colour is never the empty marker: transparent black is kept as is and recomputed.
+            entry[slot] = c;
+        }
+
+        return c;
+    }
+
     /// <summary>The colour of one tile in the current frame situation.</summary>
     public Color GetColor(LandTile t, Nation? selected)
     {
         FrameSituation f = frameSituation;
         Nation? owner = t.owner;
+        t.drawnAtWar = owner is not null && owner.isAtWar();
         if (owner is null)
         {
             if (f.trueMapMode == MapMode.Terrain)

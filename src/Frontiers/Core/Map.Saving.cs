@@ -22,7 +22,9 @@ public sealed partial class Map
                 LandTile t = a[x, y];
                 terrain.Add(t.type);
                 owners.Add(t.owner?.id ?? 0);
-                occupied.Add(t.occupied ? 1 : 0);
+                // Only held land can be occupied; a mark left on no man's land means nothing and
+                // would not survive loading, so it is not written.
+                occupied.Add(t.occupied && t.owner is not null ? 1 : 0);
             }
         }
 
@@ -52,6 +54,7 @@ public sealed partial class Map
     /// <summary>A world from a record (already checked by the reader). The record is used, not copied.</summary>
     public void CreateMapFromGameData(GameData d, IReadOnlyList<RgbaImage>? flags = null)
     {
+        BulkAllocation quiet = BulkAllocation.Begin(BuildBytes((long)d.width * d.height));
         SetupGrid(d.width, d.height);
         SimpleGrid<LandTile> g = grid!;
         bool compact = d.isCompact;
@@ -72,6 +75,8 @@ public sealed partial class Map
         }
 
         g.UpdateSteppedPoints();
+        LinkNeighbours();
+        quiet.Dispose();
         foreach (NationBase b in d.nations)
         {
             var nation = new Nation(b);
@@ -121,7 +126,6 @@ public sealed partial class Map
             Events.alliances.Add(a);
         }
 
-        LinkNeighbours();
         var owners = new RunReader<int>(d.owner2);
         var occupations = new RunReader<int>(d.occupations);
         for (int y = 0; y < d.height; y++)

@@ -12,12 +12,21 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Number of ownable land tiles.</summary>
     public static uint landArea;
 
+    /// <summary>The tiles in index order x + y × width, for walks over the whole map.</summary>
+    public static LandTile[] tiles = [];
+
     public static int width => grid?.width ?? 0;
 
     public static int height => grid?.height ?? 0;
 
     /// <summary>The painter's state, when the scene has a painter.</summary>
     public static IPainterView? painter;
+
+    /// <summary>
+    /// True while the map was last drawn in the normal view: attacks then queue only tiles whose
+    /// colour would change. Other views queue every attacking tile.
+    /// </summary>
+    public static bool lazyAttackRedraw;
 
     /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
     public static bool setupDiploView;
@@ -46,15 +55,18 @@ public sealed partial class Map : MySingleton<Map>
     protected override void OnSingletonAwake()
     {
         grid = null;
+        tiles = [];
         mapCenter = Vector3.Zero;
         landArea = 0;
         painter = null;
         setupDiploView = false;
+        lazyAttackRedraw = false;
     }
 
     protected override void OnSingletonDestroy()
     {
         grid = null;
+        tiles = [];
         landArea = 0;
         painter = null;
     }
@@ -75,8 +87,12 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
+    /// <summary>Memory a map of this many tiles takes while it is built (tiles, grid and lookups).</summary>
+    public static long BuildBytes(long tileCount) => tileCount * 200 + (16L << 20);
+
     public void CreateEmptyMap(RgbaImage image)
     {
+        using BulkAllocation quiet = BulkAllocation.Begin(BuildBytes((long)image.width * image.height));
         SetupGrid(image.width, image.height);
         SimpleGrid<LandTile> g = grid!;
         byte[] px = image.pixels;
@@ -114,6 +130,7 @@ public sealed partial class Map : MySingleton<Map>
     public static void LinkNeighbours()
     {
         SimpleGrid<LandTile> g = grid!;
+        tiles = new LandTile[g.width * g.height];
         for (int y = 0; y < g.height; y++)
         {
             for (int x = 0; x < g.width; x++)
@@ -123,6 +140,7 @@ public sealed partial class Map : MySingleton<Map>
                 t.pdown = g.GetValue(x, y - 1, false);
                 t.pright = g.GetValue(x + 1, y, true);
                 t.pup = g.GetValue(x, y + 1, false);
+                tiles[x + y * g.width] = t;
             }
         }
     }
@@ -283,6 +301,8 @@ public sealed partial class Map : MySingleton<Map>
             painter?.isPaintingTerritory ?? false);
         Nation? selected = session?.selectedNation;
         int w = grid.width;
+        lazyAttackRedraw = frameSituation.trueMapMode == MapMode.Normal;
+        BeginRedrawCache();
         if (updateWholeMap)
         {
             RedrawAll(selected);
@@ -295,13 +315,17 @@ public sealed partial class Map : MySingleton<Map>
         {
             foreach (LandTile t in tilesToUpdate)
             {
-                mainColorMap[t.x + t.y * w] = GetColor(t, selected).ToColor32();
+                mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
+                t.queuedForRedraw = false;
             }
         }
 
-        foreach (LandTile t in tilesToUpdate)
+        if (updateWholeMap)
         {
-            t.queuedForRedraw = false;
+            foreach (LandTile t in tilesToUpdate)
+            {
+                t.queuedForRedraw = false;
+            }
         }
 
         tilesToUpdate.Clear();
@@ -309,18 +333,39 @@ public sealed partial class Map : MySingleton<Map>
         textureVersion++;
     }
 
+    /// <summary>Whole maps above this many tiles are recoloured on several cores.</summary>
+    public const int PARALLEL_REDRAW_TILES = 200_000;
+
     private void RedrawAll(Nation? selected)
     {
-        SimpleGrid<LandTile> g = grid!;
-        LandTile[,] a = g.gridArray;
-        int w = g.width;
-        for (int y = 0; y < g.height; y++)
+        LandTile[] all = tiles;
+        Color32[] colours = mainColorMap;
+        if (all.Length < PARALLEL_REDRAW_TILES)
         {
-            for (int x = 0; x < w; x++)
+            for (int i = 0; i < all.Length; i++)
             {
-                mainColorMap[x + y * w] = GetColor(a[x, y], selected).ToColor32();
+                colours[i] = GetColor32(all[i], selected);
             }
+
+            return;
         }
+
+        // A tile's colour reads the world and writes only its own pixel, so rows can be coloured at
+        // once; the income cache is filled first so that no lookup rebuilds it midway.
+        if (frameSituation.trueMapMode == MapMode.Income && Events.allNations.Count > 0)
+        {
+            EconomyManager.GetNationIncomeScaled(Events.allNations[^1]);
+        }
+
+        int chunk = 16_384;
+        Parallel.For(0, (all.Length + chunk - 1) / chunk, part =>
+        {
+            int end = Math.Min(all.Length, (part + 1) * chunk);
+            for (int i = part * chunk; i < end; i++)
+            {
+                colours[i] = GetColor(all[i], selected).ToColor32();
+            }
+        });
     }
 
     public MapMode GetTrueMapMode()

@@ -1,7 +1,7 @@
 namespace Frontiers.Core;
 
 /// <summary>Kinds of map cell; stored as 32-bit integers in saved records and map data.</summary>
-public enum Terrain
+public enum Terrain : int
 {
     Water = 0,
     Land = 1,

@@ -25,7 +25,7 @@ public static class TimeFunctions
         int month = Math.Clamp(Events.startMonth, 0, 11) + 1;
         var start = new DateTime(year, month, 1);
         double days = Math.Truncate(Constants.DAYS_PER_SECOND * (double)t);
-        if (days < (DateTime.MaxValue.Date - start).TotalDays && days > (DateTime.MinValue - start).TotalDays)
+        if (days <= (DateTime.MaxValue.Date - start).TotalDays && days >= (DateTime.MinValue - start).TotalDays)
         {
             return start.AddDays(days);
         }
@@ -79,7 +79,7 @@ public static class TimeFunctions
         int y = Math.Clamp(startingYear, 1, 9999);
         var start = new DateTime(y, Math.Clamp(startingMonth, 0, 11) + 1, 1);
         double days = Math.Truncate(currentGameTime * (double)Constants.DAYS_PER_SECOND);
-        if (days >= (DateTime.MaxValue.Date - start).TotalDays)
+        if (days > (DateTime.MaxValue.Date - start).TotalDays)
         {
             // Past the day calendar's range the record can only be dated in months.
             float a = (currentGameTime * Constants.MONTHS_PER_SECOND + startingMonth) / 12f + startingYear;

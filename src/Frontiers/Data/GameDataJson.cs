@@ -237,36 +237,48 @@ public static class GameDataJson
 
         using (doc)
         {
-            JsonElement root = doc.RootElement;
-            Expect(root, JsonValueKind.Object, "the record");
-            var d = new GameData();
-            foreach (JsonProperty p in root.EnumerateObject())
+            try
             {
-                JsonElement v = p.Value;
-                switch (p.Name)
-                {
-                    case "version": d.version = Str(v, p.Name); break;
-                    case "width": d.width = Int(v, p.Name); break;
-                    case "height": d.height = Int(v, p.Name); break;
-                    case "startingYear": d.startingYear = Int(v, p.Name); break;
-                    case "startingMonth": d.startingMonth = Int(v, p.Name); break;
-                    case "currentGameTime": d.currentGameTime = Flt(v, p.Name); break;
-                    case "achData": d.achData = ReadAch(v); break;
-                    case "nations": d.nations = List(v, p.Name, ReadNation); break;
-                    case "cities": d.cities = List(v, p.Name, ReadCity); break;
-                    case "alliances": d.alliances = List(v, p.Name, ReadAlliance); break;
-                    case "wars": d.wars = List(v, p.Name, ReadWar); break;
-                    case "terrain2": d.terrain2 = ReadGrid(v, p.Name, static (e, n) => (Terrain)Int(e, n)); break;
-                    case "owner2": d.owner2 = ReadGrid(v, p.Name, Int); break;
-                    case "occupations": d.occupations = ReadGrid(v, p.Name, Int); break;
-                    case "terrain": d.terrain = IntList(v, p.Name); break;
-                    case "owner": d.owner = IntList(v, p.Name); break;
-                    case "history": d.history = List(v, p.Name, ReadHistory); break;
-                }
+                return ReadRecord(doc.RootElement);
             }
-
-            return d;
+            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
+            {
+                // Text the parser accepted but that cannot become a value (broken escapes, numbers out of range).
+                throw new InvalidDataException("the file holds a value that cannot be read: " + e.Message, e);
+            }
         }
+    }
+
+    private static GameData ReadRecord(JsonElement root)
+    {
+        Expect(root, JsonValueKind.Object, "the record");
+        var d = new GameData();
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            JsonElement v = p.Value;
+            switch (p.Name)
+            {
+                case "version": d.version = Str(v, p.Name); break;
+                case "width": d.width = Int(v, p.Name); break;
+                case "height": d.height = Int(v, p.Name); break;
+                case "startingYear": d.startingYear = Int(v, p.Name); break;
+                case "startingMonth": d.startingMonth = Int(v, p.Name); break;
+                case "currentGameTime": d.currentGameTime = Flt(v, p.Name); break;
+                case "achData": d.achData = ReadAch(v); break;
+                case "nations": d.nations = List(v, p.Name, ReadNation); break;
+                case "cities": d.cities = List(v, p.Name, ReadCity); break;
+                case "alliances": d.alliances = List(v, p.Name, ReadAlliance); break;
+                case "wars": d.wars = List(v, p.Name, ReadWar); break;
+                case "terrain2": d.terrain2 = ReadGrid(v, p.Name, static (e, n) => (Terrain)Int(e, n)); break;
+                case "owner2": d.owner2 = ReadGrid(v, p.Name, Int); break;
+                case "occupations": d.occupations = ReadGrid(v, p.Name, Int); break;
+                case "terrain": d.terrain = IntList(v, p.Name); break;
+                case "owner": d.owner = IntList(v, p.Name); break;
+                case "history": d.history = List(v, p.Name, ReadHistory); break;
+            }
+        }
+
+        return d;
     }
 
     public static GameData Deserialize(string text) => Deserialize(System.Text.Encoding.UTF8.GetBytes(text));

@@ -236,6 +236,12 @@ public sealed class MenuDataManager : MySingleton<MenuDataManager>
         return ok;
     }
 
+    internal static void ResetListeners()
+    {
+        onSavesLoaded = null;
+        onScenariosLoaded = null;
+    }
+
     /// <summary>Stops a running worker before its next folder (quitting).</summary>
     public void Cancel() => cancellationTokenSource.Cancel();
 }

@@ -34,7 +34,13 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public Color32 ToColor32() => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    // Nearest byte; out-of-range and NaN components clip. Written without a library call: the map
+    // converts millions of colours per full redraw.
+    private static byte ToByte(float f)
+    {
+        float v = f * 255f + 0.5f;
+        return v >= 255f ? (byte)255 : v > 0f ? (byte)v : (byte)0;
+    }
 
     /// <summary>Hex text "RRGGBB" (or "RRGGBBAA" when not opaque).</summary>
     public string ToHex()

@@ -42,6 +42,8 @@ public static class Logger
         }
     }
 
+    internal static void ResetListeners() => lineWritten = null;
+
     public static void CloseFile()
     {
         lock (_gate)

@@ -9,7 +9,7 @@ namespace Frontiers.Sim;
 public sealed partial class Events : MySingleton<Events>
 {
     /// <summary>Every nation ever created, indexed by id; entry 0 is a placeholder so that id 0 means none.</summary>
-    public static List<Nation> allNations = new() { new Nation() };
+    public static List<Nation> allNations = new() { Nation.Placeholder() };
 
     public static List<Nation> activeNations = new();
     public static List<War> activeWars = new();
@@ -43,10 +43,13 @@ public sealed partial class Events : MySingleton<Events>
 
     protected override void OnSingletonAwake() => ResetRegisters();
 
+    // The registers reach every nation and, through them, every owned tile: let the world go with its scene.
+    protected override void OnSingletonDestroy() => ResetRegisters();
+
     /// <summary>Empty registers with the placeholder nation, and the calendar at its start.</summary>
     public static void ResetRegisters()
     {
-        allNations = new List<Nation> { new() };
+        allNations = new List<Nation> { Nation.Placeholder() };
         activeNations = new List<Nation>();
         activeWars = new List<War>();
         alliances = new List<Alliance>();
@@ -541,7 +544,8 @@ public sealed partial class Events : MySingleton<Events>
     {
         if (useSavefileData)
         {
-            achievementData = saved?.DeepCopy() ?? new AchievementData();
+            // World loading has already taken the record's data; keep a copy of it.
+            achievementData = (saved ?? achievementData).DeepCopy();
             return;
         }
 

@@ -23,13 +23,14 @@ public sealed class HeadlessRun
     }
 
     /// <summary>
-    /// Builds the world on the map and starts it. The global generator must already be seeded; the
-    /// switches are set before the first decision, so they hold for the whole run.
+    /// Builds the world on the map and starts it, seeding the global generator once the previous
+    /// world is gone; the switches are set before the first decision, so they hold for the whole run.
     /// </summary>
     public static HeadlessRun Start(RgbaImage map, int nations, int cities, float speed, bool performanceBoost, int seed,
         IEnumerable<(string key, string value)>? switches = null, string mapName = "map")
     {
         SceneManager.ResetAll();
+        Rng.InitState(seed);
         Settings.performanceBoost = performanceBoost;
         Settings.initState = InitState.PlayEmptyMap;
         Settings.randomNationsToSpawn = nations;
@@ -52,6 +53,45 @@ public sealed class HeadlessRun
         session.gameSpeed = speed;
         Time.timeScale = speed;
         return run;
+    }
+
+    /// <summary>
+    /// Builds the world of a saved game or scenario and starts it running (a loaded world starts
+    /// paused in the window; a headless run resumes it at once).
+    /// </summary>
+    public static HeadlessRun StartFromRecord(DataCollection entry, float speed, bool performanceBoost, int seed,
+        IEnumerable<(string key, string value)>? switches = null)
+    {
+        SceneManager.ResetAll();
+        Rng.InitState(seed);
+        Settings.performanceBoost = performanceBoost;
+        Settings.initState = entry.dataType == DataType.Save ? InitState.PlaySave : InitState.PlayScenario;
+        Session session = SimulationScene.Build();
+        PersistentDataManager.Instance!.PlayEditDataFromMenu(entry);
+        foreach ((string key, string value) in switches ?? [])
+        {
+            if (!WorldAISettings.Instance!.aiSettings.TrySet(key, value))
+            {
+                throw new ArgumentException($"unknown world switch or value '{key}={value}'");
+            }
+        }
+
+        var run = new HeadlessRun(session, seed);
+        run.Step();
+        session.gameSpeed = speed;
+        PauseManager.ResumeGame();
+        return run;
+    }
+
+    /// <summary>The running world as a record, as the pause menu saves it (history only for games with history saving on).</summary>
+    public static DataCollection Snapshot(string name, bool scenario)
+    {
+        var entry = new DataCollection(new GameData(), name, DataSource.Custom, scenario ? DataType.Scenario : DataType.Save);
+        Map.SaveData(entry.gameData!);
+        Events.SaveData(entry);
+        entry.gameData!.history = HistoryLogManager.Instance?.GetSaveData(scenario) ?? new List<HistoryLogItem>();
+        entry.gameData = entry.gameData.DeepCopy();
+        return entry;
     }
 
     /// <summary>Runs one frame.</summary>

@@ -17,6 +17,8 @@ public sealed class HistoryLogManager : MySingleton<HistoryLogManager>
     /// <summary>Raised after an entry has been recorded.</summary>
     public static event Action<HistoryLogItem>? eventAdded;
 
+    internal static void ResetListeners() => eventAdded = null;
+
     /// <summary>Records an entry now; called by the notices in every game state.</summary>
     public static void AddEvent(HistoryLogType logType, params object[] parameters)
     {

@@ -1,62 +1,62 @@
 namespace Frontiers.Sim;
 
 /// <summary>
-/// An ordered set of attack listeners: added at the end, removed in O(1), walked in order.
-/// Changes made while a raise is walking the list are held back and applied, in the order they
-/// were made, when the raise ends, so they take effect from the next raise.
+/// The border tiles listening to one nation's attacks: added at the end, removed in O(1), walked in
+/// order. Each tile remembers its place (a tile listens to one nation at a time), so no lookup table
+/// is needed. Changes made while a raise walks the list are held back and applied, in the order
+/// they were made, when the raise ends, so they take effect from the next raise.
 /// </summary>
-public sealed class ListenerList<T> where T : class
+public sealed class ListenerList
 {
-    private T?[] _items = new T?[16];
+    private LandTile?[] _items = new LandTile?[16];
     private int _end;
     private int _live;
-    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(T item, bool add)> _pending = new();
+    private readonly List<(LandTile tile, bool add)> _pending = new();
     private bool _raising;
 
-    /// <summary>Number of registered listeners (changes held back by a raise not yet counted).</summary>
+    /// <summary>Number of registered tiles (changes held back by a raise not yet counted).</summary>
     public int Count => _live;
 
-    /// <summary>True while <see cref="Raise"/> walks the list.</summary>
     public bool raising => _raising;
 
-    public bool Contains(T item) => _index.ContainsKey(item);
+    public bool Contains(LandTile tile) => ReferenceEquals(tile.listenerList, this);
 
-    public void Add(T item)
+    public void Add(LandTile tile)
     {
         if (_raising)
         {
-            _pending.Add((item, true));
+            _pending.Add((tile, true));
             return;
         }
 
-        DoAdd(item);
+        DoAdd(tile);
     }
 
-    public void Remove(T item)
+    public void Remove(LandTile tile)
     {
         if (_raising)
         {
-            _pending.Add((item, false));
+            _pending.Add((tile, false));
             return;
         }
 
-        DoRemove(item);
+        DoRemove(tile);
     }
 
-    /// <summary>Calls <paramref name="call"/> on every listener registered when the raise began, in order.</summary>
-    public void Raise(Action<T> call)
+    /// <summary>Calls <paramref name="call"/> on every tile registered when the raise began, in order.</summary>
+    public void Raise(Action<LandTile> call)
     {
         _raising = true;
         int end = _end;
         try
         {
+            LandTile?[] items = _items;
             for (int i = 0; i < end; i++)
             {
-                T? item = _items[i];
-                if (item is not null)
+                LandTile? tile = items[i];
+                if (tile is not null)
                 {
-                    call(item);
+                    call(tile);
                 }
             }
         }
@@ -67,31 +67,37 @@ public sealed class ListenerList<T> where T : class
         }
     }
 
-    /// <summary>The listeners in order, as a new array.</summary>
-    public T[] ToArray()
+    public LandTile[] ToArray()
     {
-        var result = new T[_live];
+        var result = new LandTile[_live];
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            if (_items[i] is T item)
+            if (_items[i] is LandTile t)
             {
-                result[n++] = item;
+                result[n++] = t;
             }
         }
 
         return result;
     }
 
-    /// <summary>Number of held-back changes (for the world checker).</summary>
     public int pendingCount => _pending.Count;
 
     public void Clear()
     {
+        for (int i = 0; i < _end; i++)
+        {
+            if (_items[i] is LandTile t && ReferenceEquals(t.listenerList, this))
+            {
+                t.listenerList = null;
+                t.listenerIndex = -1;
+            }
+        }
+
         Array.Clear(_items, 0, _end);
         _end = 0;
         _live = 0;
-        _index.Clear();
         _pending.Clear();
     }
 
@@ -104,28 +110,30 @@ public sealed class ListenerList<T> where T : class
 
         for (int i = 0; i < _pending.Count; i++)
         {
-            (T item, bool add) = _pending[i];
+            (LandTile tile, bool add) = _pending[i];
             if (add)
             {
-                DoAdd(item);
+                DoAdd(tile);
             }
             else
             {
-                DoRemove(item);
+                DoRemove(tile);
             }
         }
 
         _pending.Clear();
     }
 
-    private void DoAdd(T item)
+    private void DoAdd(LandTile tile)
     {
-        if (_index.ContainsKey(item))
+        if (ReferenceEquals(tile.listenerList, this))
         {
-            // A listener is registered once; a second registration keeps the first place.
+            // A tile is registered once; a second registration keeps the first place.
             return;
         }
 
+        // A tile listens to one nation at a time; leaving another's list first keeps every list honest.
+        tile.listenerList?.DoRemove(tile);
         if (_end == _items.Length)
         {
             if (_live < _end / 2)
@@ -138,20 +146,23 @@ public sealed class ListenerList<T> where T : class
             }
         }
 
-        _items[_end] = item;
-        _index[item] = _end;
+        _items[_end] = tile;
+        tile.listenerList = this;
+        tile.listenerIndex = _end;
         _end++;
         _live++;
     }
 
-    private void DoRemove(T item)
+    private void DoRemove(LandTile tile)
     {
-        if (!_index.Remove(item, out int i))
+        if (!ReferenceEquals(tile.listenerList, this))
         {
             return;
         }
 
-        _items[i] = null;
+        _items[tile.listenerIndex] = null;
+        tile.listenerList = null;
+        tile.listenerIndex = -1;
         _live--;
         if (_live == 0)
         {
@@ -165,14 +176,14 @@ public sealed class ListenerList<T> where T : class
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            T? item = _items[i];
-            if (item is null)
+            LandTile? t = _items[i];
+            if (t is null)
             {
                 continue;
             }
 
-            _items[n] = item;
-            _index[item] = n;
+            _items[n] = t;
+            t.listenerIndex = n;
             n++;
         }
 

@@ -8,11 +8,16 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class Nation : NationBase
 {
-    private readonly ListenerList<Action> _attackSubscribers = new();
+    // Tiles that subscribed their own callback to the attack event, kept in order with their place in
+    // the tile; any other callback is kept beside them with the same raise rule.
+    private readonly ListenerList _attackTiles = new();
+    private readonly List<Action> _otherSubscribers = new();
+    private readonly List<(Action callback, bool add)> _otherPending = new();
+    private bool _raisingEvent;
     private float _goldf = 50f;
 
     /// <summary>Attack listeners when tiles listen through the list (performance boost on).</summary>
-    public readonly ListenerList<ILandTileListener> listeners = new();
+    public readonly ListenerList listeners = new();
 
     /// <summary>Raised when the move scheduler gives this nation a turn.</summary>
     public event Action? nationMove;
@@ -23,8 +28,38 @@ public sealed class Nation : NationBase
     /// </summary>
     public event Action nationAttack
     {
-        add => _attackSubscribers.Add(value);
-        remove => _attackSubscribers.Remove(value);
+        add => ChangeSubscription(value, true);
+        remove => ChangeSubscription(value, false);
+    }
+
+    private void ChangeSubscription(Action callback, bool add)
+    {
+        if (callback.Target is LandTile tile && ReferenceEquals(callback, tile.cachedNationAttack))
+        {
+            if (add)
+            {
+                _attackTiles.Add(tile);
+            }
+            else
+            {
+                _attackTiles.Remove(tile);
+            }
+
+            return;
+        }
+
+        if (_raisingEvent)
+        {
+            _otherPending.Add((callback, add));
+        }
+        else if (add)
+        {
+            _otherSubscribers.Add(callback);
+        }
+        else
+        {
+            _otherSubscribers.Remove(callback);
+        }
     }
 
     public bool raisingAttack;
@@ -41,6 +76,13 @@ public sealed class Nation : NationBase
     public int tiles_land, tiles_forest, tiles_hills, tiles_desert, tiles_tundra, tiles_crossings;
     public RgbaImage? flag;
     public bool largeName;
+
+    private Nation(bool placeholder)
+    {
+    }
+
+    /// <summary>The empty nation at index 0 of the registers; making it draws no random number.</summary>
+    public static Nation Placeholder() => new(placeholder: true);
 
     /// <summary>A newly spawned nation: 50 gold, efficiency 5.</summary>
     public Nation()
@@ -92,23 +134,66 @@ public sealed class Nation : NationBase
 
     public void NationMove() => nationMove?.Invoke();
 
-    public void NationAttack() => _attackSubscribers.Raise(static a => a());
+    public void NationAttack()
+    {
+        _raisingEvent = true;
+        try
+        {
+            // Each subscribed tile's callback is its own OnNationAttack; calling it directly spares a
+            // hop through a delegate object that lives elsewhere in memory.
+            _attackTiles.Raise(static t => t.OnNationAttack());
+            int n = _otherSubscribers.Count;
+            for (int i = 0; i < n; i++)
+            {
+                _otherSubscribers[i]();
+            }
+        }
+        finally
+        {
+            _raisingEvent = false;
+            foreach ((Action callback, bool add) in _otherPending)
+            {
+                if (add)
+                {
+                    _otherSubscribers.Add(callback);
+                }
+                else
+                {
+                    _otherSubscribers.Remove(callback);
+                }
+            }
+
+            _otherPending.Clear();
+        }
+    }
 
     /// <summary>Number of tiles listening through the event (for the world checker).</summary>
-    public int attackSubscriberCount => _attackSubscribers.Count;
+    public int attackSubscriberCount => _attackTiles.Count;
 
-    public bool HasAttackSubscriber(Action callback) => _attackSubscribers.Contains(callback);
+    public bool HasAttackSubscriber(LandTile tile) => _attackTiles.Contains(tile);
 
-    public void RegisterListener(ILandTileListener listener) => listeners.Add(listener);
+    public void RegisterListener(ILandTileListener listener)
+    {
+        if (listener is LandTile t)
+        {
+            listeners.Add(t);
+        }
+    }
 
-    public void UnregisterListener(ILandTileListener listener) => listeners.Remove(listener);
+    public void UnregisterListener(ILandTileListener listener)
+    {
+        if (listener is LandTile t)
+        {
+            listeners.Remove(t);
+        }
+    }
 
     public void RaiseAttack()
     {
         raisingAttack = true;
         try
         {
-            listeners.Raise(static l => l.OnNationAttack());
+            listeners.Raise(static t => t.OnNationAttack());
         }
         finally
         {
@@ -120,7 +205,8 @@ public sealed class Nation : NationBase
     internal void ClearListeners()
     {
         listeners.Clear();
-        _attackSubscribers.Clear();
+        _attackTiles.Clear();
+        _otherSubscribers.Clear();
     }
 
     public static void MakeNeighbours(Nation a, Nation b)

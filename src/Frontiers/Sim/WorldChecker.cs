@@ -55,7 +55,7 @@ public static class WorldChecker
                 return F("tile {0} of terrain {1} has an owner", t, t.type);
             }
 
-            bool registered = boost ? o.listeners.Contains(t) : o.HasAttackSubscriber(t.cachedNationAttack);
+            bool registered = boost ? o.listeners.Contains(t) : o.HasAttackSubscriber(t);
             if (t.safe)
             {
                 if (registered)

@@ -8,6 +8,8 @@ public class WorldSessionServices : SessionServices
 {
     public override void CreateEmptyMap() => Map.Instance?.CreateEmptyMap();
 
+    public override void CreateMapFromGameData() => Map.Instance?.CreateMapFromGameData();
+
     public override uint GetLandArea() => Map.landArea;
 
     public override void UpdateWholeMap() => Map.UpdateWholeMap();

@@ -1,0 +1,49 @@
+using System.Runtime;
+
+namespace Frontiers.Engine;
+
+/// <summary>
+/// A stretch of code that makes millions of long-lived objects at once (a map's tiles). Collecting
+/// while they are made would copy them from generation to generation for nothing, so the collector
+/// is asked to wait until the scope ends. If it cannot promise that, the code simply runs as usual.
+/// </summary>
+public readonly struct BulkAllocation : IDisposable
+{
+    private readonly bool _started;
+
+    private BulkAllocation(bool started) => _started = started;
+
+    public static BulkAllocation Begin(long bytes)
+    {
+        if (bytes <= 0 || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            return default;
+        }
+
+        try
+        {
+            return new BulkAllocation(GC.TryStartNoGCRegion(bytes));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_started || GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+        {
+            return;
+        }
+
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The budget ran out and a collection already ended the region; nothing to undo.
+        }
+    }
+}

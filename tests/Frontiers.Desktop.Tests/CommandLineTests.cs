@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Frontiers.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static JsonDocument Summary(string path) => JsonDocument.Parse(File.ReadAllText(path));
+
+    [Fact]
+    public void A_long_checked_run_records_every_kind_of_history()
+    {
+        using var game = new GameProcess();
+        string summary = Path.Combine(game.dataDir, "long.json");
+        (int exit, _, string stderr) = game.RunVerb(TimeSpan.FromMinutes(10), "sim",
+            "--map", "random:1200x700", "--nations", "150", "--seconds", "3000", "--seed", "1", "--check", "--summary", summary);
+        Assert.True(exit == 0, stderr);
+        using JsonDocument d = Summary(summary);
+        foreach (JsonProperty kind in d.RootElement.GetProperty("events").EnumerateObject())
+        {
+            Assert.True(kind.Value.GetInt32() > 0, $"no {kind.Name} event in 3000 seconds");
+        }
+
+        Assert.Equal(8, d.RootElement.GetProperty("events").EnumerateObject().Count());
+    }
+
+    [Fact]
+    public void The_same_seed_writes_the_same_summary_and_the_outputs_hold_together()
+    {
+        using var game = new GameProcess();
+        string[] Args(string name) =>
+        [
+            "--map", "random:300x200", "--nations", "25", "--cities", "10", "--seconds", "200", "--seed", "9",
+            "--summary", Path.Combine(game.dataDir, name + ".json"), "--png", Path.Combine(game.dataDir, name + ".png"),
+            "--mode", "diplomatic", "--history", Path.Combine(game.dataDir, name + ".txt"), "--out", Path.Combine(game.dataDir, name + ".tsr"),
+        ];
+        Assert.Equal(0, game.RunVerb(TimeSpan.FromMinutes(3), "sim", Args("a")).exitCode);
+        Assert.Equal(0, game.RunVerb(TimeSpan.FromMinutes(3), "sim", Args("b")).exitCode);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(game.dataDir, "a.json")), File.ReadAllBytes(Path.Combine(game.dataDir, "b.json")));
+
+        RgbaImage picture = RgbaImage.LoadPng(Path.Combine(game.dataDir, "a.png"));
+        Assert.Equal((300, 200), (picture.width, picture.height));
+        Assert.StartsWith("History of the World\n\n", File.ReadAllText(Path.Combine(game.dataDir, "a.txt")));
+
+        (int vexit, string vout, _) = game.RunVerb(TimeSpan.FromMinutes(1), "validate", Path.Combine(game.dataDir, "a.tsr"));
+        Assert.Equal(0, vexit);
+        Assert.StartsWith("ok", vout);
+
+        // The saved world loads back and runs on.
+        (int lexit, _, string lerr) = game.RunVerb(TimeSpan.FromMinutes(3), "sim", "--load", Path.Combine(game.dataDir, "a.tsr"), "--seconds", "260", "--check",
+            "--summary", Path.Combine(game.dataDir, "c.json"));
+        Assert.True(lexit == 0, lerr);
+        using JsonDocument c = Summary(Path.Combine(game.dataDir, "c.json"));
+        Assert.True(c.RootElement.GetProperty("inGameTime").GetDouble() >= 260);
+    }
+
+    [Theory]
+    [InlineData("--nations", "many")]
+    [InlineData("--speed", "-1")]
+    [InlineData("--bogus", "1")]
+    [InlineData("--map", "random:20x20")]
+    [InlineData("--map", "/no/such/map.png")]
+    [InlineData("--switch", "flying=on")]
+    [InlineData("--mode", "sideways")]
+    public void Bad_options_give_one_clear_line_and_exit_code_two(string option, string value)
+    {
+        using var game = new GameProcess();
+        string[] args = option == "--map" ? [option, value] : ["--map", "random:60x60", option, value];
+        (int exit, _, string stderr) = game.RunVerb(TimeSpan.FromMinutes(1), "sim", args);
+        Assert.Equal(2, exit);
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_refused_record_is_one_line_and_exit_code_two_and_validate_names_the_problem()
+    {
+        using var game = new GameProcess();
+        string bad = Path.Combine(game.dataDir, "bad.tsr");
+        File.WriteAllText(bad, "{\"version\":\"4.1.0\",\"width\":3,\"height\":3,\"terrain2\":{\"amounts\":[5],\"values\":[1]}}");
+        (int exit, _, string stderr) = game.RunVerb(TimeSpan.FromMinutes(1), "sim", "--load", bad);
+        Assert.Equal(2, exit);
+        Assert.Single(stderr.Trim().Split('\n'));
+        (int vexit, string vout, _) = game.RunVerb(TimeSpan.FromMinutes(1), "validate", bad);
+        Assert.Equal(1, vexit);
+        Assert.Contains("tile layers", vout);
+    }
+}

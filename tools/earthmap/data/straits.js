@@ -1,0 +1,40 @@
+'use strict';
+// Narrow straits that get a run of crossing cells, so nations can cross them. Each names a point
+// near either shore (longitude, latitude); the build lays the shortest run of water cells
+// between the land nearest to each, inside a window around both (margin in cells). Straits that
+// close up at this scale also name a point in each of the two seas they join.
+module.exports = [
+  { name: 'Strait of Gibraltar', a: [-5.6, 36.02], b: [-5.45, 35.86] },
+  { name: 'Bosporus', a: [28.97, 41.06], b: [29.06, 41.02], margin: 2, seas: [[29.2, 41.35], [28.95, 40.9]] },
+  { name: 'Dardanelles', a: [26.35, 40.22], b: [26.42, 40.05], margin: 2, seas: [[27.0, 40.6], [26.0, 39.95]] },
+  { name: 'Strait of Dover', a: [1.35, 51.13], b: [1.75, 50.92] },
+  { name: 'North Channel', a: [-5.75, 55.3], b: [-6.1, 55.2] },
+  { name: 'Oresund', a: [12.6, 55.7], b: [12.95, 55.6], margin: 2 },
+  { name: 'Great Belt', a: [11.1, 55.35], b: [10.75, 55.3], margin: 2 },
+  { name: 'Little Belt', a: [9.8, 55.45], b: [9.6, 55.5], margin: 2, seas: [[10.1, 55.75], [10.0, 55.0]] },
+  { name: 'Strait of Messina', a: [15.55, 38.25], b: [15.68, 38.22], margin: 2, seas: [[15.6, 38.45], [15.55, 37.95]] },
+  { name: 'Strait of Bonifacio', a: [9.15, 41.4], b: [9.2, 41.23], margin: 2 },
+  { name: 'Kerch Strait', a: [36.45, 45.35], b: [36.7, 45.3], margin: 2 },
+  { name: 'Bab-el-Mandeb', a: [43.45, 12.68], b: [43.3, 12.45] },
+  { name: 'Strait of Hormuz', a: [56.35, 26.3], b: [56.4, 26.95] },
+  { name: 'Strait of Malacca', a: [102.0, 2.35], b: [101.55, 1.75] },
+  { name: 'Sunda Strait', a: [105.6, -5.75], b: [106.05, -6.1], margin: 3, seas: [[106.1, -5.7], [105.4, -6.3]] },
+  { name: 'Bali Strait', a: [114.4, -8.2], b: [114.55, -8.2], margin: 2, seas: [[114.45, -7.9], [114.5, -8.65]] },
+  { name: 'Palk Strait', a: [79.3, 9.2], b: [79.9, 9.1] },
+  { name: 'Qiongzhou Strait', a: [110.15, 20.3], b: [110.3, 20.0], margin: 3 },
+  { name: 'Korea Strait', a: [129.05, 35.1], b: [129.9, 33.5], margin: 3 },
+  { name: 'Kanmon Strait', a: [130.95, 33.98], b: [130.9, 33.9], margin: 2 },
+  { name: 'Akashi and Naruto', a: [134.65, 34.6], b: [134.65, 34.25], margin: 2 },
+  { name: 'Tsugaru Strait', a: [140.35, 41.45], b: [140.4, 41.2], margin: 3 },
+  { name: 'La Perouse Strait', a: [141.95, 45.95], b: [141.9, 45.45], margin: 3 },
+  { name: 'Strait of Tartary', a: [141.45, 52.2], b: [141.7, 52.2], margin: 2 },
+  { name: 'Bering Strait', a: [-169.7, 66.05], b: [-168.1, 65.6] },
+  { name: 'Torres Strait', a: [142.45, -10.7], b: [142.6, -9.2] },
+  { name: 'Bass Strait', a: [146.4, -39.1], b: [147.9, -40.8], margin: 6 },
+  { name: 'Cook Strait', a: [174.75, -41.3], b: [174.3, -41.2], margin: 3 },
+  { name: 'Strait of Belle Isle', a: [-56.9, 51.5], b: [-56.6, 51.3], margin: 3 },
+  { name: 'Strait of Magellan', a: [-69.5, -52.35], b: [-69.5, -52.65], margin: 3, seas: [[-68.3, -52.45], [-70.5, -53.0]] },
+  { name: 'Chacao Channel', a: [-73.5, -41.75], b: [-73.6, -41.9], margin: 2, seas: [[-73.95, -41.78], [-73.3, -41.85]] },
+  { name: 'Serpent\'s Mouth', a: [-61.9, 10.05], b: [-61.85, 9.85], margin: 2 },
+  { name: 'San Bernardino Strait', a: [124.1, 12.65], b: [124.3, 12.5], margin: 2 },
+];
