@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Frontiers.Setup;
 
 namespace Frontiers.Bench;
 
@@ -31,7 +32,7 @@ public static class WindowBenchmark
         try
         {
             string map = Path.Combine(work, "map.png");
-            LargeMap(side, side).SavePng(map);
+            MapGenerator.Generate(side, side, 1).SavePng(map);
             string script = Path.Combine(work, "script.txt");
             File.WriteAllText(script, string.Join('\n',
                 "wait 5",
@@ -85,28 +86,6 @@ public static class WindowBenchmark
             {
             }
         }
-    }
-
-    /// <summary>Continents of noise over about half the map, with some of every terrain.</summary>
-    public static RgbaImage LargeMap(int width, int height)
-    {
-        var image = new RgbaImage(width, height);
-        float scale = 6f / Math.Min(width, height);
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                float e = PerlinNoise.Fractal(x * scale + 11.3f, y * scale + 7.1f, 4);
-                Terrain t = e < 0.5f ? Terrain.Water
-                    : e > 0.78f ? Terrain.Mountain
-                    : e > 0.7f ? Terrain.Hill
-                    : PerlinNoise.Sample(x * scale * 2f + 50f, y * scale * 2f) > 0.62f ? Terrain.Forest
-                    : Terrain.Land;
-                image.SetPixel(x, y, MapUtils.GetTerrainImageColor(t).ToColor32());
-            }
-        }
-
-        return image;
     }
 
     private static string? FindRepository()

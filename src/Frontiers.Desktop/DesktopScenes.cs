@@ -33,6 +33,7 @@ public static class DesktopScenes
         random.onBack = services.ShowOpeningDialogAgain;
 
         SimulationScene.Build(services);
+        PauseManager.Instance?.LoadHistorySetting();
         PersistentDataManager data = PersistentDataManager.Instance!;
         if (!data.IsThereAnyData() && startEntry is not null)
         {

@@ -1,3 +1,5 @@
+using Frontiers.Desktop.Audio;
+
 namespace Frontiers.Desktop;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class DesktopSessionServices : WorldSessionServices
 
     public override void FadeToScene(int sceneIndex) => _host.FadeToScene(sceneIndex);
 
-    public override void FadeMusicIn(float seconds) => Logger.Log("Music would fade in over " + seconds + " s (no music player yet)");
+    public override void FadeMusicIn(float seconds) => DesktopAudio.FadeMusicIn(seconds);
 
     public override void BeginRandomSetup() => RandomSetupPanel.Instance?.Open(Map.landArea);
 

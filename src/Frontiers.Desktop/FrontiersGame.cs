@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Frontiers.Desktop.Audio;
 using Frontiers.Desktop.Screens;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -60,7 +61,8 @@ public sealed class FrontiersGame : Game
 
     protected override void Initialize()
     {
-        AudioDevice.TryOpen();
+        DesktopAudio.Initialize(this);
+        SettingsMenu.volumeChanged += static (channel, db) => DesktopAudio.mixer?.SetFloat(channel, db);
         MyraEnvironment.Game = this;
         if (_script is SyntheticInput s)
         {
@@ -112,6 +114,7 @@ public sealed class FrontiersGame : Game
             inputs.isPointerOverUI = _ui.IsOverUI;
         }
 
+        Inputs.onZoom += static (zoom, limit) => DesktopAudio.OnZoom(zoom, limit.X, limit.Y);
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
     }
@@ -149,6 +152,7 @@ public sealed class FrontiersGame : Game
         float real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         float dt = _options.fixedFrameTime ?? Math.Clamp(real, 0f, MAX_FRAME_TIME);
         _host.Step(dt);
+        DesktopAudio.Update(Math.Clamp(real, 0f, MAX_FRAME_TIME));
         _ui.bottomBarEnabled = _host.bottomBarEnabled;
         _ui.BeginFrame();
 

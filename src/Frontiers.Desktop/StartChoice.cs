@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Desktop;
 
 /// <summary>
@@ -102,6 +104,11 @@ public static class StartChoice
                 return (new DataCollection(image, e.name, DataSource.Premade), InitState.PlayEmptyMap, null);
             }
         }
+        else if (BuiltInMapPicture(wanted) is (string resource, RgbaImage picture))
+        {
+            // Without the list of built-in maps, a built-in picture of that name still opens.
+            return (new DataCollection(picture, resource, DataSource.Premade), InitState.PlayEmptyMap, null);
+        }
 
         if (nameOrPath is not null)
         {
@@ -116,7 +123,19 @@ public static class StartChoice
 
         // No built-in maps in this build: a generated world stands in for the Earth map.
         Logger.Warning("No built-in map is available; a generated world is used instead");
-        return (new DataCollection(FallbackMap.Generate(FALLBACK_WIDTH, FALLBACK_HEIGHT, seed), "World", DataSource.Custom), InitState.PlayEmptyMap, null);
+        return (new DataCollection(MapGenerator.Generate(FALLBACK_WIDTH, FALLBACK_HEIGHT, seed), "World", DataSource.Custom), InitState.PlayEmptyMap, null);
+    }
+
+    /// <summary>An embedded map picture whose name matches, ignoring case ("earth" finds "Earth").</summary>
+    private static (string, RgbaImage)? BuiltInMapPicture(string wanted)
+    {
+        string? resource = BuiltInContent.ResourceNames().FirstOrDefault(r => string.Equals(r, wanted.Trim(), StringComparison.OrdinalIgnoreCase));
+        if (resource is null || BuiltInContent.ReadBytes(resource) is not byte[] bytes || !RgbaImage.TryReadPngSize(bytes, out int w, out int h) || !MapLimits.Accepts(w, h, out _))
+        {
+            return null;
+        }
+
+        return (resource, RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS));
     }
 
     /// <summary>A name matches a key ("map_earth"), its translation ("Earth") or the key without its prefix, ignoring case.</summary>

@@ -1,3 +1,4 @@
+using Frontiers.Audio;
 using Myra.Graphics2D;
 using Myra.Graphics2D.TextureAtlases;
 using Myra.Graphics2D.UI;
@@ -44,7 +45,11 @@ public static class Kit
             MinHeight = t.U(17f),
         };
         Style(t, b, primary);
-        b.Click += (_, _) => onClick();
+        b.Click += (_, _) =>
+        {
+            UISounds.ButtonPressed(true);
+            onClick();
+        };
         return b;
     }
 
@@ -76,7 +81,11 @@ public static class Kit
             Height = t.U(size),
         };
         Style(t, b);
-        b.Click += (_, _) => onClick();
+        b.Click += (_, _) =>
+        {
+            UISounds.ButtonPressed(false);
+            onClick();
+        };
         return b;
     }
 

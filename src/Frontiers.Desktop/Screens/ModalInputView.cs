@@ -1,3 +1,4 @@
+using Frontiers.Audio;
 using Microsoft.Xna.Framework.Input;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.UI;
@@ -75,6 +76,7 @@ public sealed class ModalInputView : View
         {
             if (e.Data == Keys.Enter)
             {
+                UISounds.PlayButtonClick();
                 _model.Confirm();
             }
         };

@@ -1,3 +1,5 @@
+using Frontiers.Audio;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -364,6 +366,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
         if (tile.owner is Nation owner && (tile.isLand || Settings.displayCrossings))
         {
+            UISounds.PlayMapClickSound();
             s.SetSelectedNation(owner);
         }
         else

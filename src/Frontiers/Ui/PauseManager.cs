@@ -32,7 +32,8 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public int version { get; private set; }
 
-    protected override void OnSingletonAwake()
+    /// <summary>When the menu is created: the history toggle and the setting from the stored preference (off when absent).</summary>
+    public void LoadHistorySetting()
     {
         saveHistoryToggle = PlayerPrefs.GetInt(SAVE_HISTORY_KEY, 0) != 0;
         Settings.saveHistory = saveHistoryToggle;

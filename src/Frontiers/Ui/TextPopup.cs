@@ -1,3 +1,5 @@
+using Frontiers.Audio;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -84,6 +86,7 @@ public sealed class TextPopup
     /// <summary>A link: camera to the nation's capital, and the nation selected.</summary>
     public static void OnLinkClicked(Nation nation)
     {
+        UISounds.PlaySmallButtonClick();
         Inputs.Instance?.FocusNation(nation);
         Session.Instance?.SetSelectedNation(nation);
     }
@@ -91,6 +94,7 @@ public sealed class TextPopup
     /// <summary>The popup itself: camera to its place (unless it has none) and its first nation selected.</summary>
     public void OnClicked()
     {
+        UISounds.PlaySmallButtonClick();
         if (customGridPos != Vector2Int.zero)
         {
             Inputs.Instance?.FocusPoint(customGridPos);

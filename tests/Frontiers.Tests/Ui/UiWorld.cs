@@ -22,6 +22,7 @@ public static class UiWorld
         ui.AddComponent<SettingsMenu>();
         ui.AddComponent<RandomSetupPanel>();
         Session s = TestWorld.Build(picture, running);
+        PauseManager.Instance!.LoadHistorySetting();
         i.EnableInputs();
         return s;
     }
