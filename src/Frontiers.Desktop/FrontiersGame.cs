@@ -83,6 +83,7 @@ public sealed class FrontiersGame : Game
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
+        Window.TextInput += OnTextInput;
         DesktopScenes.Register(_host);
         SceneManager.sceneLoaded += OnSceneLoaded;
         SceneManager.LoadScene(SceneManager.SIMULATION_SCENE);
@@ -117,6 +118,15 @@ public sealed class FrontiersGame : Game
         Inputs.onZoom += static (zoom, limit) => DesktopAudio.OnZoom(zoom, limit.X, limit.Y);
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
+    }
+
+    /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (_script is null && !char.IsControl(e.Character))
+        {
+            _ui.desktop.OnChar(e.Character);
+        }
     }
 
     private void OnResize(object? sender, EventArgs e)

@@ -216,6 +216,79 @@ public class ScriptedPlayTests
         Assert.Equal(saved.GetProperty("activeNations").GetInt32(), loaded.GetProperty("activeNations").GetInt32());
         Assert.Equal(saved.GetProperty("inGameTime").GetSingle(), loaded.GetProperty("inGameTime").GetSingle(), 2);
         Assert.Equal(saved.GetProperty("date").GetString(), loaded.GetProperty("date").GetString());
+
+        // The same record as a custom scenario opens by its name, also paused.
+        string scenarioFolder = s.PathOf(Path.Combine("Custom Scenarios", "Copy"));
+        Directory.CreateDirectory(scenarioFolder);
+        File.Copy(save, Path.Combine(scenarioFolder, "Copy.tsr"));
+        (exit, err) = s.Run("""
+            wait 30
+            dump $DIR/scenario.json
+            quit
+            """, "--scenario", "Copy");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        var scenario = s.Dump("scenario.json");
+        Assert.Equal("State_ActiveGame", scenario.GetProperty("state").GetString());
+        Assert.True(scenario.GetProperty("paused").GetBoolean());
+        Assert.Equal(saved.GetProperty("activeNations").GetInt32(), scenario.GetProperty("activeNations").GetInt32());
+    }
+
+    [Fact]
+    public void After_saving_a_restart_reloads_that_save_paused()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.RunOnMap(Scripted.RandomStart + """
+            wait 60
+            press menu
+            press pm_save
+            wait 40
+            set pm_save_name Restarted
+            press submit
+            wait 5
+            dump $DIR/saved.json
+            press pm_restart
+            press continue
+            wait 60
+            dump $DIR/restarted.json
+            quit
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        var saved = s.Dump("saved.json");
+        var restarted = s.Dump("restarted.json");
+        Assert.Equal("State_ActiveGame", restarted.GetProperty("state").GetString());
+        Assert.True(restarted.GetProperty("paused").GetBoolean());
+        Assert.Equal(saved.GetProperty("inGameTime").GetSingle(), restarted.GetProperty("inGameTime").GetSingle(), 2);
+        Assert.DoesNotContain("PauseMenu", Scripted.Open(restarted));
+    }
+
+    [Fact]
+    public void Quit_in_the_opening_dialog_closes_the_game_while_there_is_no_main_menu()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.RunOnMap("""
+            wait 10
+            dump $DIR/setup.json
+            press quit
+            wait 120
+            dump $DIR/never.json
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        var setup = s.Dump("setup.json");
+        Assert.Equal("State_Setup", setup.GetProperty("state").GetString());
+        Assert.Equal(["ModalWindowPanel"], Scripted.Open(setup));
+        Assert.False(File.Exists(s.PathOf("never.json")));
+    }
+
+    [Theory]
+    [InlineData("--load", "missing.tsr", "cannot be loaded")]
+    [InlineData("--map", "Atlantis", "there is no map named 'Atlantis'")]
+    [InlineData("--scenario", "../../etc", "is not a scenario name")]
+    public void A_choice_that_cannot_be_opened_is_refused_with_a_message(string option, string value, string message)
+    {
+        using var game = new GameProcess();
+        (int exit, _, string stderr) = game.Run(TimeSpan.FromSeconds(60), option, value);
+        Assert.Equal(2, exit);
+        Assert.Contains(message, stderr);
     }
 
     [Theory]

@@ -30,6 +30,9 @@ public sealed class GameUi : IDisposable
     {
         _device = device;
         _pointer = pointer;
+
+        // Characters come from the window's text input (any keyboard layout), not from key presses.
+        desktop.HasExternalTextInput = true;
     }
 
     private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);

@@ -91,8 +91,9 @@ public sealed class TooltipView : View
         _header.Visible = _model.header.Length > 0;
         _content.Text = _model.content;
         _content.Visible = _model.content.Length > 0;
-        var size = new Vector2(_box.ActualBounds.Width, _box.ActualBounds.Height);
-        Vector2 at = TooltipSystem.Place(p, size, _screen());
+        Vector2 screen = _screen();
+        XnaPoint measured = _box.Measure(new XnaPoint((int)screen.X, (int)screen.Y));
+        Vector2 at = TooltipSystem.Place(p, new Vector2(measured.X, measured.Y), screen);
         _box.Left = (int)at.X;
         _box.Top = (int)at.Y;
     }
