@@ -70,6 +70,14 @@ public static class WindowBenchmark
             Report.Line("window_map_cells", side * side);
             Report.Line("window_nations", nations);
             Report.Line("window_frames_measured", steady.Length);
+            using (var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "start.json"))))
+            using (var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "end.json"))))
+            {
+                Report.Line("window_active_nations_start", start.RootElement.GetProperty("activeNations").GetInt32());
+                Report.Line("window_game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
+                Report.Line("window_game_seconds_measured", end.RootElement.GetProperty("inGameTime").GetSingle() - start.RootElement.GetProperty("inGameTime").GetSingle());
+            }
+
             Report.Line("window_frame_ms_median", Report.Percentile(steady, 0.5));
             Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
             Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
