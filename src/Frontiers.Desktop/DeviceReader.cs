@@ -13,6 +13,9 @@ public sealed class DeviceReader
     /// <summary>Keyboard control paths and the keys that press them.</summary>
     private static readonly (string path, Keys[] keys)[] KeyPaths = BuildKeyPaths();
 
+    private KeyboardState _keys;
+    private SyntheticInput? _script;
+    private bool _active;
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _wasActive = true;
@@ -52,7 +55,8 @@ public sealed class DeviceReader
 
         bool left, right, middle;
         float notches;
-        Func<Keys, bool> isDown;
+        _script = script;
+        _active = windowActive;
         if (script is not null)
         {
             d.mousePosition = new Vector2(script.mouseX, script.mouseY);
@@ -61,7 +65,6 @@ public sealed class DeviceReader
             middle = script.middle;
             notches = script.wheelNotches;
             script.wheelNotches = 0f;
-            isDown = script.keys.Contains;
         }
         else
         {
@@ -75,7 +78,7 @@ public sealed class DeviceReader
             notches = _wheelKnown ? (m.ScrollWheelValue - _lastWheel) / 120f : 0f;
             _lastWheel = m.ScrollWheelValue;
             _wheelKnown = true;
-            isDown = key => windowActive && k.IsKeyDown(key);
+            _keys = k;
         }
 
         foreach ((string path, Keys[] keys) in KeyPaths)
@@ -85,7 +88,7 @@ public sealed class DeviceReader
             {
                 foreach (Keys key in keys)
                 {
-                    down |= isDown(key);
+                    down |= IsDown(key);
                 }
             }
 
@@ -111,6 +114,8 @@ public sealed class DeviceReader
             ReadGamepad(d);
         }
     }
+
+    private bool IsDown(Keys key) => _script is not null ? _script.keys.Contains(key) : _active && _keys.IsKeyDown(key);
 
     private static void ReadTouch(InputDeviceState d, bool real)
     {

@@ -18,6 +18,8 @@ public sealed class BottomBarView : View
     private Label _date = null!;
     private Label _nations = null!;
     private bool _shownOnce;
+    private long _dateKey = long.MinValue;
+    private int _nationCount = -1;
 
     public BottomBarView(Func<bool> enabled) => _enabled = enabled;
 
@@ -66,7 +68,13 @@ public sealed class BottomBarView : View
         _bar.Visible = false;
         root = _bar;
         _shownOnce = false;
+        _dateKey = long.MinValue;
+        _nationCount = -1;
     }
+
+    private static long DateKey() => Settings.timeScale == TimeScale.Months
+        ? 2L * (long)MathF.Floor((Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND)
+        : 2L * (long)MathF.Floor(Events.inGameTime * Constants.DAYS_PER_SECOND) + 1;
 
     private static Widget Separator(UiTheme t) => new Panel
     {
@@ -101,16 +109,19 @@ public sealed class BottomBarView : View
 
         bool paused = Session.Instance?.gamePaused ?? false;
         Kit.SetIcon(_pause, paused ? t.playIcon : t.pauseIcon);
-        string date = TimeFunctions.GetFullCurrentDateString();
-        if (_date.Text != date)
+        // The texts are made only when what they show changes: a new month (or day), another count.
+        long key = DateKey();
+        if (key != _dateKey)
         {
-            _date.Text = date;
+            _dateKey = key;
+            _date.Text = TimeFunctions.GetFullCurrentDateString();
         }
 
-        string nations = LocalizationSystem.Localize("bb_nations") + ": " + Events.activeNations.Count.ToString(CultureInfo.InvariantCulture);
-        if (_nations.Text != nations)
+        int count = Events.activeNations.Count;
+        if (count != _nationCount)
         {
-            _nations.Text = nations;
+            _nationCount = count;
+            _nations.Text = LocalizationSystem.Localize("bb_nations") + ": " + count.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

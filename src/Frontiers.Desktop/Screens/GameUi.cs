@@ -20,6 +20,7 @@ public sealed class GameUi : IDisposable
     private float _builtScale;
     private bool _rebuildRequested;
     private BottomBarView? _bottomBar;
+    private readonly List<Widget> _tooltipWidgets = new();
 
     public readonly MyraDesktop desktop = new();
 
@@ -81,7 +82,7 @@ public sealed class GameUi : IDisposable
 
         if (TooltipSystem.Instance is TooltipSystem tooltips)
         {
-            _views.Add(new TooltipView(tooltips, AllWidgets, _pointer, () => screenSize));
+            _views.Add(new TooltipView(tooltips, () => _tooltipWidgets, _pointer, () => screenSize));
         }
 
         RequestRebuild();
@@ -111,6 +112,9 @@ public sealed class GameUi : IDisposable
             desktop.Widgets.Add(v.root);
         }
 
+        // Only widgets built with a tooltip can show one; they are found once per build, not every frame.
+        _tooltipWidgets.Clear();
+        _tooltipWidgets.AddRange(AllWidgets().Where(static w => w.Tag is TooltipTrigger));
         Sync();
     }
 

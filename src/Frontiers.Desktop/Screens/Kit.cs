@@ -8,7 +8,7 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// Builds the interface's widgets in one look. Every button, toggle, slider, combo box and text box
-/// gets as its id the localisation key of its label (or a field name where it has none), so a
+/// gets as its id the localisation key of its label (or the control's name where it has none), so a
 /// script can find it.
 /// </summary>
 public static class Kit
@@ -70,7 +70,7 @@ public static class Kit
         }
     }
 
-    /// <summary>A square icon button; its id is the field name the design gives it.</summary>
+    /// <summary>A square icon button without a label; its id is the name of the control ("pause", "slower", "menu").</summary>
     public static Button IconButton(UiTheme t, string id, TextureRegion icon, Action onClick, float size = 17f)
     {
         var b = new Button
