@@ -109,6 +109,37 @@ public class InputsTests : WorldTest
     }
 
     [Fact]
+    public void Pinching_two_touches_apart_zooms_in_by_the_change_of_their_distance()
+    {
+        UiWorld.Build(World);
+        Inputs i = UiWorld.inputs;
+        i.zoomLimit = new Vector2(3f, 100f);
+        i.SetZoom(50f);
+        void Touches(float apart) => UiWorld.Step(d =>
+        {
+            d.touchCount = 2;
+            d.SetDown(InputControls.TOUCH0_PRESS, true);
+            d.SetDown(InputControls.TOUCH1_PRESS, true);
+            d.SetVector(InputControls.TOUCH0_POSITION, new Vector2(800f - apart / 2f, 450f));
+            d.SetVector(InputControls.TOUCH1_POSITION, new Vector2(800f + apart / 2f, 450f));
+        }, 0.1f);
+
+        Touches(100f);
+        Touches(300f);
+        Assert.Equal(50f - 200f * 0.1f, i.zoom, 3);
+
+        // Lifting a finger ends the pinch.
+        UiWorld.Step(d =>
+        {
+            d.touchCount = 1;
+            d.SetDown(InputControls.TOUCH1_PRESS, false);
+        }, 0.1f);
+        float z = i.zoom;
+        Touches(100f);
+        Assert.Equal(z, i.zoom, 3);
+    }
+
+    [Fact]
     public void A_tap_selects_the_owner_on_land_clears_on_water_and_stays_out_of_panels()
     {
         Session s = UiWorld.Build(World);
