@@ -48,6 +48,9 @@ public static class GameLauncher
         }
 
         StartRuntime(dataDir, seedText is null ? null : seed);
+
+        // The player's name tables are a file they may edit; the first start writes the example one.
+        Frontiers.Setup.RandomNames.EnsureUserFile();
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,
