@@ -34,6 +34,12 @@ public sealed class PlaceNames
             }
 
             string name = start + ending;
+            // "Ithith": a syllable said twice.
+            if (name.IndexOf(start.ToLowerInvariant(), 1, StringComparison.Ordinal) >= 0)
+            {
+                continue;
+            }
+
             if (_used.Add(name))
             {
                 return name;

@@ -38,7 +38,6 @@ if (root is null)
 
 // The game's name generator and preferences read the data folder: a fresh one keeps the machine out of the output.
 string dataFolder = Path.Combine(Path.GetTempPath(), "frontiers-scenariogen-" + Guid.NewGuid().ToString("N"));
-Logger.writeToStandardError = false;
 List<GeneratedFile> files;
 try
 {
