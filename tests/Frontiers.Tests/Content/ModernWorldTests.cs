@@ -9,8 +9,7 @@ public class ModernWorldTests : WorldTest
 
     private static List<JsonElement> Countries => [.. EarthFiles.CountryTable.GetProperty("countries").EnumerateArray()];
 
-    private static string KeyOf(JsonElement row) =>
-        "nation_" + (row.GetProperty("alpha3").GetString() ?? "XKX").ToLowerInvariant();
+    private static string KeyOf(JsonElement row) => EarthCountry.KeyFor(row.GetProperty("alpha3").GetString());
 
     [Fact]
     public void Every_country_of_twelve_cells_or_more_is_a_nation_with_its_capital_on_its_seat_in_a_peaceful_2025()
