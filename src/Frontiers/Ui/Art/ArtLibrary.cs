@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Frontiers.Ui.Art;
 
 /// <summary>
@@ -94,16 +96,10 @@ public sealed class ArtLibrary
     public ArtImage? Find(string name) => images.GetValueOrDefault(name);
 
     /// <summary>A fresh copy of the picture, enlarged by <paramref name="scale"/> (1 to <see cref="MAX_SCALE"/>).</summary>
-    public bool TryGet(string name, int scale, out RgbaImage image)
+    public bool TryGet(string name, int scale, [NotNullWhen(true)] out RgbaImage? image)
     {
-        if (images.TryGetValue(name, out ArtImage? art))
-        {
-            image = Upscale(art.image, scale);
-            return true;
-        }
-
-        image = null!;
-        return false;
+        image = images.TryGetValue(name, out ArtImage? art) ? Upscale(art.image, scale) : null;
+        return image is not null;
     }
 
     /// <summary>
@@ -113,7 +109,7 @@ public sealed class ArtLibrary
     /// </summary>
     public RgbaImage Get(string name, int scale = 1)
     {
-        if (TryGet(name, scale, out RgbaImage image))
+        if (TryGet(name, scale, out RgbaImage? image))
         {
             return image;
         }
