@@ -29,6 +29,8 @@ public static class DesktopScenes
         ui.AddComponent<TooltipSystem>();
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<BottomCanvas>();
+        ui.AddComponent<DoubleToggleManager>();
         RandomSetupPanel random = ui.AddComponent<RandomSetupPanel>();
         random.onBack = services.ShowOpeningDialogAgain;
 

@@ -11,6 +11,9 @@ namespace Frontiers.Desktop;
 public sealed class DeviceReader
 {
     /// <summary>Keyboard control paths and the keys that press them.</summary>
+    /// <summary>The map-view keys F1 to F6.</summary>
+    public static readonly string[] FunctionKeyPaths = ["<Keyboard>/f1", "<Keyboard>/f2", "<Keyboard>/f3", "<Keyboard>/f4", "<Keyboard>/f5", "<Keyboard>/f6"];
+
     private static readonly (string path, Keys[] keys)[] KeyPaths = BuildKeyPaths();
 
     private KeyboardState _keys;
@@ -40,6 +43,11 @@ public sealed class DeviceReader
         list.Add(("<Keyboard>/escape", [Keys.Escape]));
         list.Add(("<Keyboard>/space", [Keys.Space]));
         list.Add(("<Keyboard>/f11", [Keys.F11]));
+        for (int f = 1; f <= 6; f++)
+        {
+            list.Add((FunctionKeyPaths[f - 1], [Keys.F1 + (f - 1)]));
+        }
+
         return list.ToArray();
     }
 

@@ -194,6 +194,13 @@ public sealed class FrontiersGame : Game
         if (Inputs.Instance is Inputs inputs)
         {
             _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+            for (int f = 1; f <= DeviceReader.FunctionKeyPaths.Length; f++)
+            {
+                if (inputs.devices.WasPressedThisFrame(DeviceReader.FunctionKeyPaths[f - 1]))
+                {
+                    DoubleToggleManager.Instance?.FunctionKey(f);
+                }
+            }
         }
 
         SceneManager.RunFrame(dt);

@@ -86,6 +86,9 @@ public static class GameLauncher
         StartRuntime(dataDir, seedText is null ? null : seed);
         SettingsMenu.LoadStoredSettings();
         TimeFunctions.localClock = static () => DateTime.Now;
+
+        // The player's name tables are a file they may edit; the first start writes the example one.
+        Frontiers.Setup.RandomNames.EnsureUserFile();
         (DataCollection? entry, InitState mode, string? error) = StartChoice.Resolve(map, load, scenario, seed);
         if (error is not null)
         {

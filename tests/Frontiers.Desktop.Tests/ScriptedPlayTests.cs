@@ -304,7 +304,7 @@ public class ScriptedPlayTests
     }
 
     [Fact]
-    public void F11_writes_the_map_picture_into_the_screenshots_folder()
+    public void F11_writes_the_map_picture_into_the_screenshots_folder_and_F2_shows_alliances()
     {
         using var s = new Scripted();
         (int exit, string err) = s.RunOnMap(Scripted.RandomStart + """
@@ -312,6 +312,8 @@ public class ScriptedPlayTests
             key F11
             wait 5
             dump $DIR/shot.json
+            key F2
+            dump $DIR/alliances.json
             quit
             """);
         Assert.True(exit == 0, err + s.game.ReadLog());
@@ -321,5 +323,7 @@ public class ScriptedPlayTests
         RgbaImage picture = RgbaImage.LoadPng(shots[0]);
         Assert.Equal((120, 60), (picture.width, picture.height));
         Assert.Contains("ModalAlertPanel", Scripted.Open(s.Dump("shot.json")));
+        Assert.Equal("Normal", s.Dump("shot.json").GetProperty("targetMapMode").GetString());
+        Assert.Equal("Alliance", s.Dump("alliances.json").GetProperty("targetMapMode").GetString());
     }
 }

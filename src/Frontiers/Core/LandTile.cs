@@ -45,13 +45,9 @@ public sealed class LandTile : ILandTileListener
         set => _traversal = (byte)Math.Clamp(value, 0, 255);
     }
 
-    // Place in the owner's tile list, kept by TileList.
-    internal TileList? tileList;
-    internal int tileListIndex = -1;
-
-    // Place in the listener list of the nation it listens to, kept by ListenerList.
-    internal ListenerList? listenerList;
-    internal int listenerIndex = -1;
+    // Place in the owner's tile list and in the listener list of the nation it listens to.
+    internal TileSlot ownerSlot;
+    internal TileSlot listenerSlot;
 
     // Set while the tile waits in the map's redraw queue, so it is queued once.
     internal bool queuedForRedraw;

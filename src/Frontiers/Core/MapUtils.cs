@@ -188,4 +188,61 @@ public static class MapUtils
     }
 
     private static Color Hsv(float h, float s, float v) => ColorUtils.HSVToRGB(h, s, v);
+
+    /// <summary>
+    /// A thumbnail of a saved world without building it: water and crossings in the sea colour,
+    /// unowned land white, owned land in its nation's colour (a puppet's pulled towards its liege's).
+    /// </summary>
+    public static RgbaImage MapImageFromData(GameData data)
+    {
+        var image = new RgbaImage(Math.Max(1, data.width), Math.Max(1, data.height));
+        bool compact = data.isCompact;
+        int ti = 0, tc = 0, oi = 0, oc = 0;
+        Color32 water = Constants.MAP_COLOR_WATER.ToColor32();
+        var colours = new Color32[data.nations.Count + 1];
+        for (int i = 0; i < data.nations.Count; i++)
+        {
+            NationBase n = data.nations[i];
+            Color c = n.liegeId > 0 && n.liegeId <= data.nations.Count ? GetPuppetColor(n.color, data.nations[n.liegeId - 1].color) : n.color;
+            colours[i + 1] = c.ToColor32();
+        }
+
+        for (int y = 0; y < data.height; y++)
+        {
+            for (int x = 0; x < data.width; x++)
+            {
+                Terrain t;
+                int owner;
+                if (compact)
+                {
+                    t = NextRun(data.terrain2, ref ti, ref tc);
+                    owner = NextRun(data.owner2, ref oi, ref oc);
+                }
+                else
+                {
+                    t = (Terrain)data.terrain[x + y * data.width];
+                    owner = data.owner[x + y * data.width];
+                }
+
+                Color32 pixel = t is Terrain.Water or Terrain.Crossing ? water
+                    : owner <= 0 || owner >= colours.Length ? new Color32(255, 255, 255, 255)
+                    : colours[owner];
+                image.SetPixel(x, y, pixel);
+            }
+        }
+
+        return image;
+    }
+
+    private static T NextRun<T>(CompactGrid<T> grid, ref int run, ref int count)
+    {
+        count++;
+        if (count > grid.amounts[run])
+        {
+            run++;
+            count = 1;
+        }
+
+        return grid.values[run];
+    }
 }

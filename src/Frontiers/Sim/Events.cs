@@ -135,6 +135,7 @@ public sealed partial class Events : MySingleton<Events>
     {
         var go = new GameObject("NationLogic " + n.name);
         go.AddComponent<NationLogic>().Initialize(n);
+        new GameObject("BigName " + n.name).AddComponent<BigNationName>().Initialize(n);
         if (spawnNewCity && n.capital is not null)
         {
             SpawnCity(n.capital, n.id, "", 0f);

@@ -28,6 +28,9 @@ public static class SimulationScene
         world.AddComponent<HistoryLogManager>();
         world.AddComponent<OpinionManager>();
         world.AddComponent<PauseManager>();
+        world.AddComponent<StatsManager>();
+        world.AddComponent<MapHighlights>();
+        world.AddComponent<CityPopup>();
         world.AddComponent<RandomNames>();
         world.AddComponent<FlagGenerator>();
         Session session = new GameObject("Session").AddComponent<Session>();

@@ -2,148 +2,57 @@ using System.Collections;
 
 namespace Frontiers.Sim;
 
-/// <summary>
-/// The tiles a nation owns, in order of acquisition, with O(1) removal. A tile remembers its place,
-/// so it can be in one such list at a time; removed places are skipped and squeezed out later.
-/// </summary>
+/// <summary>The tiles a nation owns, in order of acquisition, with O(1) removal.</summary>
 public sealed class TileList : IEnumerable<LandTile>
 {
-    private LandTile?[] _items = new LandTile?[8];
-    private int _end;
-    private int _live;
-
-    public int Count => _live;
-
-    public bool Contains(LandTile tile) => ReferenceEquals(tile.tileList, this);
-
-    public void Add(LandTile tile)
+    /// <summary>The tile's place among its owner's tiles.</summary>
+    public readonly struct OwnerSlot : ITileSlotAccess
     {
-        if (ReferenceEquals(tile.tileList, this))
-        {
-            return;
-        }
-
-        tile.tileList?.Remove(tile);
-        if (_end == _items.Length)
-        {
-            if (_live < _end / 2)
-            {
-                Compact();
-            }
-            else
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-            }
-        }
-
-        _items[_end] = tile;
-        tile.tileList = this;
-        tile.tileListIndex = _end;
-        _end++;
-        _live++;
+        public static ref TileSlot Slot(LandTile tile) => ref tile.ownerSlot;
     }
 
-    public bool Remove(LandTile tile)
-    {
-        if (!ReferenceEquals(tile.tileList, this))
-        {
-            return false;
-        }
+    private readonly OrderedTileSet<OwnerSlot> _set = new();
 
-        _items[tile.tileListIndex] = null;
-        tile.tileList = null;
-        tile.tileListIndex = -1;
-        _live--;
-        if (_live == 0)
-        {
-            Array.Clear(_items, 0, _end);
-            _end = 0;
-        }
+    public int Count => _set.Count;
 
-        return true;
-    }
+    public bool Contains(LandTile tile) => _set.Contains(tile);
 
-    public void Clear()
-    {
-        for (int i = 0; i < _end; i++)
-        {
-            if (_items[i] is LandTile t && ReferenceEquals(t.tileList, this))
-            {
-                t.tileList = null;
-                t.tileListIndex = -1;
-            }
-        }
+    public void Add(LandTile tile) => _set.Add(tile);
 
-        Array.Clear(_items, 0, _end);
-        _end = 0;
-        _live = 0;
-    }
+    public bool Remove(LandTile tile) => _set.Remove(tile);
 
-    /// <summary>The tiles in order, as a new array (a snapshot that later changes do not touch).</summary>
-    public LandTile[] ToArray()
-    {
-        var result = new LandTile[_live];
-        int n = 0;
-        for (int i = 0; i < _end; i++)
-        {
-            if (_items[i] is LandTile t)
-            {
-                result[n++] = t;
-            }
-        }
+    public void Clear() => _set.Clear();
 
-        return result;
-    }
+    public LandTile[] ToArray() => _set.ToArray();
 
-    /// <summary>The first tile in order, or null.</summary>
     public LandTile? First()
     {
-        for (int i = 0; i < _end; i++)
+        foreach (LandTile t in this)
         {
-            if (_items[i] is LandTile t)
-            {
-                return t;
-            }
+            return t;
         }
 
         return null;
     }
 
-    public Enumerator GetEnumerator() => new(this);
+    /// <summary>True when the tile stands in some nation's list (a dying nation's list included).</summary>
+    internal static bool InAnyList(LandTile tile) => tile.ownerSlot.set is not null;
+
+    public Enumerator GetEnumerator() => new(_set);
 
     IEnumerator<LandTile> IEnumerable<LandTile>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Compact()
-    {
-        int n = 0;
-        for (int i = 0; i < _end; i++)
-        {
-            LandTile? t = _items[i];
-            if (t is null)
-            {
-                continue;
-            }
-
-            _items[n] = t;
-            t.tileListIndex = n;
-            n++;
-        }
-
-        Array.Clear(_items, n, _end - n);
-        _end = n;
-    }
-
     /// <summary>Walks the tiles in order; the list must not change during the walk (take <see cref="ToArray"/> first).</summary>
     public struct Enumerator : IEnumerator<LandTile>
     {
-        private readonly TileList _list;
+        private readonly OrderedTileSet<OwnerSlot> _set;
         private int _i;
 
-        internal Enumerator(TileList list)
+        internal Enumerator(OrderedTileSet<OwnerSlot> set)
         {
-            _list = list;
+            _set = set;
             _i = -1;
             Current = null!;
         }
@@ -154,9 +63,10 @@ public sealed class TileList : IEnumerable<LandTile>
 
         public bool MoveNext()
         {
-            while (++_i < _list._end)
+            LandTile?[] items = _set.items;
+            while (++_i < _set.end)
             {
-                if (_list._items[_i] is LandTile t)
+                if (items[_i] is LandTile t)
                 {
                     Current = t;
                     return true;

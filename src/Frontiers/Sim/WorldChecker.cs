@@ -37,7 +37,7 @@ public static class WorldChecker
             Nation? o = t.owner;
             if (o is null)
             {
-                if (t.tileList is not null)
+                if (TileList.InAnyList(t))
                 {
                     return F("unowned tile {0} is still in a tile list", t);
                 }

@@ -31,4 +31,6 @@ public class WorldSessionServices : SessionServices
     public override void MakeMoves() => Events.Instance?.MakeMoves();
 
     public override void EndWars() => Events.Instance?.EndWars();
+
+    public override void RefreshStatistics() => StatsManager.Instance?.StatsUpdateLoop();
 }

@@ -105,6 +105,8 @@ public class ContentLibraryTests : WorldTest
     {
         Assert.NotEmpty(BuiltInContent.WorkingVersions());
         Assert.Contains(GameData.CURRENT_VERSION, BuiltInContent.WorkingVersions());
+        Assert.True(BuiltInContent.DefaultMapEntries().Count >= 4);
+        Assert.True(BuiltInContent.ScenarioPackage().Select(e => e.groupName).Distinct().Count() >= 2);
         foreach (BuiltInContent.MapEntry e in BuiltInContent.DefaultMapEntries())
         {
             RgbaImage image = BuiltInContent.LoadMapImage(e.resource)!;
@@ -119,5 +121,19 @@ public class ContentLibraryTests : WorldTest
             PersistentDataManager.LoadFlagsForCollection(c);
             Assert.Equal(FileDataHandler.FlagCount(c.gameData), c.flags.Count);
         }
+    }
+
+    [Fact]
+    public void In_simplified_chinese_the_modern_world_merges_taiwan_into_china()
+    {
+        PlayerPrefs.SetString("language", "SimplifiedChinese");
+        BuiltInContent.ScenarioEntry modern = BuiltInContent.ScenarioPackage().Single(e => e.name.Contains("modern", StringComparison.OrdinalIgnoreCase));
+        GameData d = MenuDataManager.LoadPremadeScenario(modern)!.gameData!;
+        NationBase taiwan = d.nations.Single(n => n.name == "taiwan");
+        NationBase china = d.nations.Single(n => n.name == "china");
+        Assert.True(taiwan.destroyed);
+        Assert.Equal(0, taiwan.maxArea);
+        Assert.DoesNotContain(taiwan.id, d.owner2.values);
+        Assert.Contains(china.id, d.owner2.values);
     }
 }

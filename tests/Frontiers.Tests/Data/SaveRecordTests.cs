@@ -318,4 +318,20 @@ public class SaveRecordTests : WorldTest
         InvalidDataException e = Assert.Throws<InvalidDataException>(() => GameDataJson.Deserialize(json));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
+
+    [Fact]
+    public void The_thumbnail_shows_sea_unowned_land_and_nation_colours_without_building_a_world()
+    {
+        FixedWorld();
+        GameData d = Save();
+        Events.EstablishPuppet(TestWorld.N(1), TestWorld.N(3));
+        d = Save();
+        RgbaImage thumb = MapUtils.MapImageFromData(d);
+        Assert.Equal((6, 5), (thumb.width, thumb.height));
+        Assert.Equal(Constants.MAP_COLOR_WATER.ToColor32(), thumb.GetPixel32(0, 0));
+        Assert.Equal(Constants.MAP_COLOR_WATER.ToColor32(), thumb.GetPixel32(2, 2));
+        Assert.Equal(new Color32(255, 255, 255, 255), thumb.GetPixel32(3, 1));
+        Assert.Equal(TestWorld.N(2).color.ToColor32(), thumb.GetPixel32(4, 3));
+        Assert.Equal(MapUtils.GetPuppetColor(TestWorld.N(3).color, TestWorld.N(1).color).ToColor32(), thumb.GetPixel32(1, 1));
+    }
 }

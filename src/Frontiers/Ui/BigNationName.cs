@@ -1,0 +1,195 @@
+namespace Frontiers.Ui;
+
+/// <summary>
+/// A nation's large name across the biggest connected part of its land, rotated along its shape.
+/// Placed again when its cities change or its area moves beyond a band; the window draws it from the
+/// state here (text, position, scale, rotation, colour).
+/// </summary>
+public sealed class BigNationName : Component
+{
+    /// <summary>Opacity by zoom (0 fully in, 1 fully out): names fade in as the camera pulls back.</summary>
+    public AnimationCurve curve = new((0f, 0f), (0.08f, 0.15f), (0.35f, 0.85f), (1f, 1f));
+
+    public Nation nation = null!;
+    public int cachedCityCount;
+    public int cachedAreaCount;
+    public Color textColor = Color.black;
+
+    public string text = "";
+    public bool wordWrap;
+
+    /// <summary>World position of the label's middle.</summary>
+    public Vector3 position;
+
+    public float scale = 1.4f;
+
+    /// <summary>Rotation about the view axis, degrees.</summary>
+    public float rotation;
+
+    public bool visible;
+
+    private bool _wasVisible;
+    private string _shownName = "";
+
+    public void Initialize(Nation n)
+    {
+        nation = n;
+        gameObject.name = "BigName " + n.name;
+        SetText(n.name);
+        UpdateTextPosition();
+    }
+
+    private void SetText(string name)
+    {
+        _shownName = name;
+        text = name;
+        wordWrap = name.Contains(' ', StringComparison.Ordinal) || name.Contains('-', StringComparison.Ordinal);
+    }
+
+    protected internal override void Update()
+    {
+        if (nation is null)
+        {
+            return;
+        }
+
+        if (nation.destroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        if (Settings.LargeNamesCanBeShown())
+        {
+            if (nation.name != _shownName)
+            {
+                SetText(nation.name);
+            }
+
+            if (nation.cities.Count != cachedCityCount || AreaLeftBand(nation.area, cachedAreaCount))
+            {
+                Replace();
+            }
+        }
+
+        bool show = Settings.ShowLargeNationName(nation.largeName);
+        if (show && !_wasVisible)
+        {
+            Replace();
+            show = Settings.ShowLargeNationName(nation.largeName);
+        }
+
+        visible = show;
+        _wasVisible = show;
+    }
+
+    /// <summary>The hysteresis band: 100 up or 50 down up to 300 tiles, 200 up or 150 down above.</summary>
+    public static bool AreaLeftBand(int area, int reference)
+    {
+        int change = area - reference;
+        return area <= 300 ? change > 100 || change < -50 : change > 200 || change < -150;
+    }
+
+    private void Replace()
+    {
+        cachedCityCount = nation.cities.Count;
+        cachedAreaCount = nation.area;
+        UpdateTextPosition();
+    }
+
+    /// <summary>Places the label on the biggest chunk of the nation's land on the sparse sample of the grid.</summary>
+    public void UpdateTextPosition()
+    {
+        if (cachedCityCount <= 0 || Map.grid is not SimpleGrid<LandTile> grid)
+        {
+            return;
+        }
+
+        int step = Math.Max(1, grid.step);
+        var points = new HashSet<(int x, int y)>();
+        foreach (LandTile t in grid.steppedPoints)
+        {
+            if (t is not null && t.isLand && ReferenceEquals(t.owner, nation))
+            {
+                points.Add((t.x, t.y));
+            }
+        }
+
+        List<(int x, int y)> chunk = BiggestChunk(grid.steppedPoints, points, step);
+        if (chunk.Count <= 1)
+        {
+            nation.largeName = false;
+            return;
+        }
+
+        nation.largeName = true;
+        int n = chunk.Count;
+        long sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach ((int x, int y) in chunk)
+        {
+            sx += x;
+            sy += y;
+            sxx += (long)x * x;
+            sxy += (long)x * y;
+        }
+
+        position = grid.GetWorldPosition((int)(sx / n), (int)(sy / n), cellMiddle: true);
+        scale = Math.Clamp(n * 0.15f, 1.4f, 10f);
+        double slope = (double)(n * sxy - sx * sy) / (n * sxx - sx * sx);
+        rotation = double.IsNaN(slope) ? 90f : (float)(Math.Atan(slope) * 180.0 / Math.PI);
+    }
+
+    /// <summary>
+    /// The biggest group of sample points joined through neighbours one step apart, found by searches
+    /// from each ungrouped point in sample order; the first found wins among equals.
+    /// </summary>
+    public static List<(int x, int y)> BiggestChunk(IEnumerable<LandTile> sampleOrder, HashSet<(int x, int y)> points, int step)
+    {
+        var seen = new HashSet<(int x, int y)>();
+        List<(int x, int y)> best = new();
+        var queue = new Queue<(int x, int y)>();
+        foreach (LandTile t in sampleOrder)
+        {
+            (int x, int y) start = (t.x, t.y);
+            if (!points.Contains(start) || !seen.Add(start))
+            {
+                continue;
+            }
+
+            var chunk = new List<(int x, int y)>();
+            queue.Enqueue(start);
+            while (queue.Count > 0)
+            {
+                (int x, int y) p = queue.Dequeue();
+                chunk.Add(p);
+                foreach ((int x, int y) q in (ReadOnlySpan<(int, int)>)[(p.x + step, p.y), (p.x - step, p.y), (p.x, p.y + step), (p.x, p.y - step)])
+                {
+                    if (points.Contains(q) && seen.Add(q))
+                    {
+                        queue.Enqueue(q);
+                    }
+                }
+            }
+
+            if (chunk.Count > best.Count)
+            {
+                best = chunk;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The label's opacity at a zoom between its limits; small labels stay at least faintly visible.</summary>
+    public void OnZoom(float value, float min, float max)
+    {
+        float t = max > min ? (value - min) / (max - min) : 0f;
+        float alpha = curve.Evaluate(t);
+        if (scale < 2f)
+        {
+            alpha = MathF.Max(alpha, 0.4f);
+        }
+
+        textColor = textColor.WithAlpha(alpha);
+    }
+}

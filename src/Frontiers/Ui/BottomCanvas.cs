@@ -1,0 +1,136 @@
+namespace Frontiers.Ui;
+
+/// <summary>
+/// The bottom bar's rules: the date and nation count, the display and notification switches with
+/// their stored preferences, the all-notifications button and the statistics toggle. The window
+/// builds the widgets and binds them to these.
+/// </summary>
+public sealed class BottomCanvas : MySingleton<BottomCanvas>
+{
+    /// <summary>The notification switches in the all-popups order (puppets first, wars last), with their keys.</summary>
+    public static readonly IReadOnlyList<(string key, Func<bool> get, Action<bool> set)> Popups =
+    [
+        ("pu_puppets", () => Settings.popupPuppets, v => Settings.popupPuppets = v),
+        ("pu_donations", () => Settings.popupDonations, v => Settings.popupDonations = v),
+        ("pu_cities", () => Settings.popupCities, v => Settings.popupCities = v),
+        ("pu_revolts", () => Settings.popupRevolts, v => Settings.popupRevolts = v),
+        ("pu_alliances", () => Settings.popupAlliances, v => Settings.popupAlliances = v),
+        ("pu_defeats", () => Settings.popupDefeats, v => Settings.popupDefeats = v),
+        ("pu_peace_deals", () => Settings.popupPeaceDeals, v => Settings.popupPeaceDeals = v),
+        ("pu_wars", () => Settings.popupWars, v => Settings.popupWars = v),
+    ];
+
+    /// <summary>The display switches of the drawer: widget id, field, and whether a change redraws the map.</summary>
+    public static readonly IReadOnlyList<(string id, Func<bool> get, Action<bool> set, bool redraw)> Displays =
+    [
+        ("do_crossings", () => Settings.displayCrossings, v => Settings.displayCrossings = v, true),
+        ("do_terrain", () => Settings.displayTerrain, v => Settings.displayTerrain = v, true),
+        ("do_icons", () => Settings.displayIcons, v => Settings.displayIcons = v, false),
+        ("do_gold", () => Settings.displayGold, v => Settings.displayGold = v, false),
+        ("do_spritePopups", () => Settings.displaySpritePopups, v => Settings.displaySpritePopups = v, false),
+        ("do_faint_borders", () => Settings.displayFaintBorders, v => Settings.displayFaintBorders = v, true),
+        ("do_puppet_colors", () => Settings.displayPuppetColors, v => Settings.displayPuppetColors = v, true),
+    ];
+
+    private static readonly Dictionary<string, int> StoredDefaults = new(StringComparer.Ordinal)
+    {
+        ["pu_wars"] = 0,
+        ["pu_peace_deals"] = 0,
+        ["pu_defeats"] = 1,
+        ["pu_alliances"] = 1,
+        ["pu_puppets"] = 1,
+        ["pu_revolts"] = 1,
+        ["pu_cities"] = 1,
+        ["pu_donations"] = 1,
+        ["do_puppet_colors"] = 0,
+        ["do_faint_borders"] = 1,
+    };
+
+    public bool drawersOpen;
+    public bool statisticsShown;
+
+    /// <summary>The bar's opacity: 0 while it hides itself, 1 otherwise.</summary>
+    public float opacity = 1f;
+
+    protected override void OnSingletonAwake()
+    {
+        LoadPreferences();
+        drawersOpen = false;
+        opacity = Settings.autoHideBottomRow ? 0f : 1f;
+    }
+
+    protected override void OnSingletonDestroy() => SaveSettings();
+
+    public static void LoadPreferences()
+    {
+        foreach ((string key, _, Action<bool> set) in Popups)
+        {
+            set(PlayerPrefs.GetInt(key, StoredDefaults[key]) != 0);
+        }
+
+        Settings.displayPuppetColors = PlayerPrefs.GetInt("do_puppet_colors", StoredDefaults["do_puppet_colors"]) != 0;
+        Settings.displayFaintBorders = PlayerPrefs.GetInt("do_faint_borders", StoredDefaults["do_faint_borders"]) != 0;
+    }
+
+    /// <summary>Writes the ten keys from the settings and flushes the store.</summary>
+    public static void SaveSettings()
+    {
+        foreach ((string key, Func<bool> get, _) in Popups)
+        {
+            PlayerPrefs.SetInt(key, get() ? 1 : 0);
+        }
+
+        PlayerPrefs.SetInt("do_puppet_colors", Settings.displayPuppetColors ? 1 : 0);
+        PlayerPrefs.SetInt("do_faint_borders", Settings.displayFaintBorders ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    public static void SetDisplay(string id, bool value)
+    {
+        foreach ((string key, _, Action<bool> set, bool redraw) in Displays)
+        {
+            if (key == id)
+            {
+                set(value);
+                if (redraw)
+                {
+                    Map.UpdateWholeMap();
+                }
+
+                return;
+            }
+        }
+    }
+
+    public static void SetPopup(string key, bool value)
+    {
+        foreach ((string k, _, Action<bool> set) in Popups)
+        {
+            if (k == key)
+            {
+                set(value);
+                return;
+            }
+        }
+    }
+
+    /// <summary>All eight on switches all off; otherwise all go on.</summary>
+    public static void AllPopups()
+    {
+        bool allOn = Popups.All(static p => p.get());
+        foreach ((_, _, Action<bool> set) in Popups)
+        {
+            set(!allOn);
+        }
+    }
+
+    public void ToggleStatistics(bool state)
+    {
+        statisticsShown = state;
+        StatsManager.Instance?.Show(state);
+    }
+
+    public static string DateText() => TimeFunctions.GetFullCurrentDateString();
+
+    public static int NationCount() => Events.activeNations.Count;
+}

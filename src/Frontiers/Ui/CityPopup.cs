@@ -1,0 +1,194 @@
+namespace Frontiers.Ui;
+
+/// <summary>
+/// The small panel that follows a clicked city: rename, delete, make capital, core, revert, choose the
+/// rightful owner, change unrest, revolt or release as a puppet. The window lays out the widgets and
+/// calls these operations; what each allows is decided here.
+/// </summary>
+public sealed class CityPopup : MySingleton<CityPopup>
+{
+    public const float UNREST_STEP = 20f;
+    public const float UNREST_MAX = 200f;
+
+    public City? cityToFollow;
+    public bool canClose;
+    public float closeTimer = 0.1f;
+    public bool mouseIsOver;
+    public bool isOpen;
+
+    /// <summary>Raised when the popup opens, closes or its city changes, so the window refreshes.</summary>
+    public event Action? changed;
+
+    public void Activate(City city)
+    {
+        if (cityToFollow is not null)
+        {
+            cityToFollow.onCityDestroyed -= ClosePopup;
+        }
+
+        cityToFollow = city;
+        city.onCityDestroyed += ClosePopup;
+        isOpen = true;
+        closeTimer = 0.1f;
+        canClose = true;
+        changed?.Invoke();
+    }
+
+    public void ClosePopup()
+    {
+        if (cityToFollow is not null)
+        {
+            cityToFollow.onCityDestroyed -= ClosePopup;
+        }
+
+        cityToFollow = null;
+        isOpen = false;
+        changed?.Invoke();
+    }
+
+    protected internal override void Update()
+    {
+        if (isOpen)
+        {
+            closeTimer -= Time.unscaledDeltaTime;
+        }
+    }
+
+    /// <summary>A click outside the interface closes the popup once the opening click's guard has passed.</summary>
+    public void OnNonUIClick()
+    {
+        if (isOpen && canClose && closeTimer < 0f && !mouseIsOver)
+        {
+            ClosePopup();
+        }
+    }
+
+    public bool isCapitalCity => cityToFollow is City c && c.tile.isTheCapital();
+
+    /// <summary>The name shown: the city's, or the no-name text.</summary>
+    public string DisplayName() => cityToFollow is City c && c.name.Length > 0 ? c.name : LocalizationSystem.Localize("nv_no_name");
+
+    public string RevoltText() => cityToFollow is City c ? Mathf.RoundToInt(c.revoltProgress) + "%" : "";
+
+    public bool makeCapitalInteractable => cityToFollow?.owner is not null;
+
+    public bool coreInteractable => cityToFollow is City c && c.owner is not null && !ReferenceEquals(c.owner, c.rightfulOwner);
+
+    public bool revertInteractable => cityToFollow is City c && c.owner is not null && ReferenceEquals(c.owner, c.rightfulOwner);
+
+    public bool revoltInteractable => coreInteractable;
+
+    /// <summary>Capitals offer only rename, the rightful owner and the unrest controls.</summary>
+    public bool showsCityOnlyButtons => !isCapitalCity;
+
+    /// <summary>Screen anchor: the middle of the city's tile, one cell down.</summary>
+    public Vector3 Anchor() =>
+        cityToFollow is City c && Map.grid is SimpleGrid<LandTile> g ? g.GetWorldPosition(c.tile.x, c.tile.y, true) - new Vector3(0f, g.cellSize, 0f) : Vector3.Zero;
+
+    public void Rename(string name)
+    {
+        if (cityToFollow is City c)
+        {
+            c.name = name ?? "";
+            changed?.Invoke();
+        }
+    }
+
+    public void Delete()
+    {
+        cityToFollow?.DestroyCity();
+        ClosePopup();
+    }
+
+    public void MakeCapital()
+    {
+        if (cityToFollow is City { owner: Nation o } c)
+        {
+            o.capital = c.tile;
+            o.pos = c.tile.position;
+            o.originalPos = c.tile.position;
+        }
+
+        ClosePopup();
+    }
+
+    public void Core()
+    {
+        if (cityToFollow is City { owner: Nation o } c)
+        {
+            c.SetRightfulOwner(o);
+            changed?.Invoke();
+        }
+    }
+
+    public void Revert()
+    {
+        cityToFollow?.SetRightfulOwner(null);
+        changed?.Invoke();
+    }
+
+    /// <summary>The chosen nation becomes the rightful owner (none clears it); a nation without a capital gets this one.</summary>
+    public void SelectRightfulOwner(Nation? nation)
+    {
+        if (cityToFollow is not City c)
+        {
+            return;
+        }
+
+        c.SetRightfulOwner(nation);
+        if (nation is not null)
+        {
+            if (nation.capital is null)
+            {
+                nation.capital = c.tile;
+                nation.pos = c.tile.position;
+                nation.originalPos = c.tile.position;
+            }
+
+            if (nation.destroyed)
+            {
+                Session.Instance?.SetSelectedNation(nation);
+            }
+        }
+
+        changed?.Invoke();
+    }
+
+    public void RevoltPlus()
+    {
+        if (cityToFollow is City c)
+        {
+            c.revoltProgress = MathF.Min(UNREST_MAX, c.revoltProgress + UNREST_STEP);
+            changed?.Invoke();
+        }
+    }
+
+    public void RevoltMinus()
+    {
+        if (cityToFollow is City c)
+        {
+            c.revoltProgress = MathF.Max(0f, c.revoltProgress - UNREST_STEP);
+            changed?.Invoke();
+        }
+    }
+
+    public void Revolt()
+    {
+        if (cityToFollow is City c && Events.CreateRevoltNation(c, false) is not null)
+        {
+            GameSounds.PlayPeaceSound();
+        }
+
+        ClosePopup();
+    }
+
+    public void Puppet()
+    {
+        if (cityToFollow is City c)
+        {
+            Events.CreateRevoltNation(c, true);
+        }
+
+        ClosePopup();
+    }
+}
