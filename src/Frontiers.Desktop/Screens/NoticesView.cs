@@ -118,6 +118,7 @@ public sealed class NoticesView : View
         Color tc = nation.GetTextColor();
         var b = new Button
         {
+            Id = "textPopupLink",
             Content = new Label
             {
                 Text = nation.name,
