@@ -67,6 +67,7 @@ public sealed partial class Map : MySingleton<Map>
     {
         grid = null;
         tiles = [];
+        BigNationName.InvalidateSampleIndex();
         landArea = 0;
         painter = null;
     }

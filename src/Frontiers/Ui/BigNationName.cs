@@ -106,16 +106,14 @@ public sealed class BigNationName : Component
         }
 
         int step = Math.Max(1, grid.step);
-        var points = new HashSet<(int x, int y)>();
-        foreach (LandTile t in grid.steppedPoints)
+        List<LandTile> owned = SampleIndex.PointsOf(nation, grid);
+        var points = new HashSet<(int x, int y)>(owned.Count);
+        foreach (LandTile t in owned)
         {
-            if (t is not null && t.isLand && ReferenceEquals(t.owner, nation))
-            {
-                points.Add((t.x, t.y));
-            }
+            points.Add((t.x, t.y));
         }
 
-        List<(int x, int y)> chunk = BiggestChunk(grid.steppedPoints, points, step);
+        List<(int x, int y)> chunk = BiggestChunk(owned, points, step);
         if (chunk.Count <= 1)
         {
             nation.largeName = false;
@@ -138,6 +136,64 @@ public sealed class BigNationName : Component
         double slope = (double)(n * sxy - sx * sy) / (n * sxx - sx * sx);
         rotation = double.IsNaN(slope) ? 90f : (float)(Math.Atan(slope) * 180.0 / Math.PI);
     }
+
+    /// <summary>
+    /// The sparse sample's land points by owner, built at most once a frame and shared by every label
+    /// placed in that frame (each label would otherwise walk the whole sample).
+    /// </summary>
+    private static class SampleIndex
+    {
+        private static readonly Dictionary<Nation, List<LandTile>> _byOwner = new(ReferenceEqualityComparer.Instance);
+        private static long _builtFrame = -1;
+        private static SimpleGrid<LandTile>? _builtGrid;
+        private static readonly List<LandTile> _none = new();
+
+        public static List<LandTile> PointsOf(Nation nation, SimpleGrid<LandTile> grid)
+        {
+            if (_builtFrame != Time.frameCount || !ReferenceEquals(_builtGrid, grid))
+            {
+                if (!ReferenceEquals(_builtGrid, grid))
+                {
+                    // A new world: let the old one's nations go.
+                    _byOwner.Clear();
+                }
+
+                foreach (List<LandTile> list in _byOwner.Values)
+                {
+                    list.Clear();
+                }
+
+                foreach (LandTile t in grid.steppedPoints)
+                {
+                    if (t is not null && t.isLand && t.owner is Nation o)
+                    {
+                        if (!_byOwner.TryGetValue(o, out List<LandTile>? list))
+                        {
+                            _byOwner[o] = list = new List<LandTile>();
+                        }
+
+                        list.Add(t);
+                    }
+                }
+
+                _builtFrame = Time.frameCount;
+                _builtGrid = grid;
+            }
+
+            return _byOwner.TryGetValue(nation, out List<LandTile>? found) ? found : _none;
+        }
+
+        /// <summary>Forgets the index and the world it was built from.</summary>
+        public static void Invalidate()
+        {
+            _builtFrame = -1;
+            _builtGrid = null;
+            _byOwner.Clear();
+        }
+    }
+
+    /// <summary>Drops the shared sample index (the map calls this when its world goes).</summary>
+    public static void InvalidateSampleIndex() => SampleIndex.Invalidate();
 
     /// <summary>
     /// The biggest group of sample points joined through neighbours one step apart, found by searches
