@@ -94,6 +94,11 @@ public sealed class AutoplayRunner
             case AutoplayCommandKind.Drag:
                 Drag(c.numbers[0], c.numbers[1], c.numbers[2], c.numbers[3]);
                 break;
+            case AutoplayCommandKind.Scroll:
+                MoveTo(c.numbers[0], c.numbers[1]);
+                _steps.Enqueue(() => _input.wheelNotches = c.numbers[2]);
+                Settle();
+                break;
             case AutoplayCommandKind.Key:
                 Key(c);
                 break;

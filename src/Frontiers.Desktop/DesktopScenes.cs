@@ -1,3 +1,5 @@
+using Frontiers.Desktop.Audio;
+
 namespace Frontiers.Desktop;
 
 /// <summary>Builds the objects of each scene in the window.</summary>
@@ -13,12 +15,18 @@ public static class DesktopScenes
     {
         _host = host;
         host.hasScene = static index => index == SceneManager.SIMULATION_SCENE;
+        host.curtain.musicOut = DesktopAudio.FadeMusicOut;
+        host.curtain.musicIn = DesktopAudio.FadeMusicIn;
         SceneManager.RegisterScene(SceneManager.SIMULATION_SCENE, BuildSimulation);
     }
 
     private static void BuildSimulation(Scene scene)
     {
         var services = new DesktopSessionServices(_host!);
+
+        // The running game starts its own music; leaving the scene fades it out.
+        _host!.curtain.fadeMusicIn = false;
+        _host.curtain.fadeMusicOut = true;
         var ui = new GameObject("Interface");
         ui.AddComponent<CameraFollowZoom>();
         Inputs inputs = ui.AddComponent<Inputs>();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Frontiers.Desktop.Audio;
+using Frontiers.Desktop.Overlays;
 using Frontiers.Desktop.Screens;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -32,6 +33,7 @@ public sealed class FrontiersGame : Game
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
+    private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
     private long _framesDrawn;
     private bool _resizing;
@@ -79,7 +81,8 @@ public sealed class FrontiersGame : Game
         }
 
         _renderer = new MapRenderer(GraphicsDevice);
-        _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero);
+        _overlays = new MapOverlays(GraphicsDevice);
+        _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
@@ -118,6 +121,7 @@ public sealed class FrontiersGame : Game
         Inputs.onZoom += static (zoom, limit) => DesktopAudio.OnZoom(zoom, limit.X, limit.Y);
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
+        _overlays.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -203,7 +207,13 @@ public sealed class FrontiersGame : Game
             }
         }
 
+        if (Inputs.Instance is Inputs pointerInputs)
+        {
+            _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
+        }
+
         SceneManager.RunFrame(dt);
+        _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload();
         base.Update(gameTime);
@@ -212,8 +222,8 @@ public sealed class FrontiersGame : Game
     protected override void Draw(GameTime gameTime)
     {
         _renderer.Draw(CameraFollowZoom.Instance);
+        _overlays.Draw(CameraFollowZoom.Instance);
         _ui.Render();
-        _renderer.DrawFade(_host.fade);
         base.Draw(gameTime);
         _framesDrawn++;
 
@@ -275,6 +285,7 @@ public sealed class FrontiersGame : Game
 
         SceneManager.ResetAll();
         _ui.Dispose();
+        _overlays.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

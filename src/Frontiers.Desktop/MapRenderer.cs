@@ -159,19 +159,6 @@ public sealed class MapRenderer : IDisposable
         _batch.Draw(_pixel, new Rectangle(r.Right, r.Y, t, r.Height), c);
     }
 
-    /// <summary>A black layer over everything for scene fades (0 clear, 1 black).</summary>
-    public void DrawFade(float alpha)
-    {
-        if (alpha <= 0f)
-        {
-            return;
-        }
-
-        _batch.Begin();
-        _batch.Draw(_pixel, new Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight), new XnaColor(0, 0, 0, Math.Clamp(alpha, 0f, 1f)));
-        _batch.End();
-    }
-
     private static XnaVector2 ToXna(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
     private void DisposePieces()

@@ -1,3 +1,4 @@
+using Frontiers.Desktop.Overlays;
 using Microsoft.Xna.Framework.Graphics;
 using System.Numerics;
 using Myra.Graphics2D.UI;
@@ -27,6 +28,9 @@ public sealed class GameUi : IDisposable
     /// <summary>Set by the scene's services: the bottom bar shows during the running game.</summary>
     public bool bottomBarEnabled;
 
+    /// <summary>The curtain between scenes, drawn over every other widget.</summary>
+    public FadeCanvas? curtain;
+
     public GameUi(GraphicsDevice device, Func<Vector2> pointer)
     {
         _device = device;
@@ -51,8 +55,13 @@ public sealed class GameUi : IDisposable
             _views.Add(new RandomSetupView(random));
         }
 
-        _views.Add(new NoticesView());
+        _views.Add(new MapNoticesView());
         _views.Add(new NationTagView());
+        if (CityPopup.Instance is CityPopup cityPopup)
+        {
+            _views.Add(new CityPopupView(cityPopup));
+        }
+
         _bottomBar = new BottomBarView(() => bottomBarEnabled);
         _views.Add(_bottomBar);
         if (PauseManager.Instance is PauseManager pause)
@@ -83,6 +92,11 @@ public sealed class GameUi : IDisposable
         if (TooltipSystem.Instance is TooltipSystem tooltips)
         {
             _views.Add(new TooltipView(tooltips, () => _tooltipWidgets, _pointer, () => screenSize));
+        }
+
+        if (curtain is not null)
+        {
+            _views.Add(new FadeCurtainView(curtain));
         }
 
         RequestRebuild();

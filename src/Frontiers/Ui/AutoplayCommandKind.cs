@@ -9,6 +9,7 @@ public enum AutoplayCommandKind
     Click,
     RightClick,
     Drag,
+    Scroll,
     Key,
     Type,
     Screenshot,

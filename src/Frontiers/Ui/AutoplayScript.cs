@@ -4,7 +4,7 @@ namespace Frontiers.Ui;
 
 /// <summary>
 /// Reads a scripted run, one command per line: wait FRAMES, press ID, set ID VALUE, click X Y,
-/// rclick X Y, drag X1 Y1 X2 Y2, key NAME (chords as Shift+F2), type TEXT, screenshot FILE,
+/// rclick X Y, drag X1 Y1 X2 Y2, scroll X Y NOTCHES (up zooms in), key NAME (chords as Shift+F2), type TEXT, screenshot FILE,
 /// dump FILE, quit. Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class AutoplayScript
@@ -57,6 +57,8 @@ public static class AutoplayScript
                 return Numbers(n, AutoplayCommandKind.RightClick, args, 2, word, out problem);
             case "drag":
                 return Numbers(n, AutoplayCommandKind.Drag, args, 4, word, out problem);
+            case "scroll":
+                return Numbers(n, AutoplayCommandKind.Scroll, args, 3, word, out problem);
             case "press":
                 if (args.Length != 1)
                 {

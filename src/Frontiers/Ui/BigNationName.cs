@@ -28,6 +28,13 @@ public sealed class BigNationName : Component
 
     public bool visible;
 
+    /// <summary>World length of the label's chunk along its rotation, and across it: the room the window fits the text into.</summary>
+    public float span;
+    public float breadth;
+
+    /// <summary>Raised when a label is made (the window draws it).</summary>
+    public static event Action<BigNationName>? created;
+
     private bool _wasVisible;
     private string _shownName = "";
 
@@ -37,7 +44,18 @@ public sealed class BigNationName : Component
         gameObject.name = "BigName " + n.name;
         SetText(n.name);
         UpdateTextPosition();
+        Inputs.onZoom += OnZoomChanged;
+        if (Inputs.Instance is Inputs inputs)
+        {
+            OnZoom(inputs.zoom, inputs.zoomLimit.X, inputs.zoomLimit.Y);
+        }
+
+        created?.Invoke(this);
     }
+
+    protected internal override void OnDestroy() => Inputs.onZoom -= OnZoomChanged;
+
+    private void OnZoomChanged(float zoom, Vector2 limits) => OnZoom(zoom, limits.X, limits.Y);
 
     private void SetText(string name)
     {
@@ -135,6 +153,27 @@ public sealed class BigNationName : Component
         scale = Math.Clamp(n * 0.15f, 1.4f, 10f);
         double slope = (double)(n * sxy - sx * sy) / (n * sxx - sx * sx);
         rotation = double.IsNaN(slope) ? 90f : (float)(Math.Atan(slope) * 180.0 / Math.PI);
+        MeasureChunk(chunk, step, grid.cellSize);
+    }
+
+    /// <summary>The chunk's extent along the label's direction and across it, one sample step wider than its end points.</summary>
+    private void MeasureChunk(List<(int x, int y)> chunk, int step, float cellSize)
+    {
+        float rad = rotation * MathF.PI / 180f;
+        float ux = MathF.Cos(rad), uy = MathF.Sin(rad);
+        float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
+        foreach ((int x, int y) in chunk)
+        {
+            float a = x * ux + y * uy;
+            float b = -x * uy + y * ux;
+            minA = MathF.Min(minA, a);
+            maxA = MathF.Max(maxA, a);
+            minB = MathF.Min(minB, b);
+            maxB = MathF.Max(maxB, b);
+        }
+
+        span = (maxA - minA + step) * cellSize;
+        breadth = (maxB - minB + step) * cellSize;
     }
 
     /// <summary>

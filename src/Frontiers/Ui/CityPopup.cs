@@ -19,6 +19,12 @@ public sealed class CityPopup : MySingleton<CityPopup>
     /// <summary>Raised when the popup opens, closes or its city changes, so the window refreshes.</summary>
     public event Action? changed;
 
+    /// <summary>Escape closes the popup.</summary>
+    protected internal override void Start() =>
+        Inputs.Instance?.escape.Set(EscapeCascade.CITY_POPUP, () => isOpen, ClosePopup);
+
+    protected override void OnSingletonDestroy() => Inputs.onNonUIClick -= OnNonUIClick;
+
     public void Activate(City city)
     {
         if (cityToFollow is not null)
@@ -28,6 +34,10 @@ public sealed class CityPopup : MySingleton<CityPopup>
 
         cityToFollow = city;
         city.onCityDestroyed += ClosePopup;
+
+        // While open it hears clicks outside the interface.
+        Inputs.onNonUIClick -= OnNonUIClick;
+        Inputs.onNonUIClick += OnNonUIClick;
         isOpen = true;
         closeTimer = 0.1f;
         canClose = true;
@@ -43,6 +53,7 @@ public sealed class CityPopup : MySingleton<CityPopup>
 
         cityToFollow = null;
         isOpen = false;
+        Inputs.onNonUIClick -= OnNonUIClick;
         changed?.Invoke();
     }
 

@@ -42,6 +42,32 @@ public static class GameStateDump
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
             w.WriteEndObject();
+            CityPopup? popup = CityPopup.Instance;
+            w.WriteStartObject("cityPopup");
+            w.WriteBoolean("open", popup?.isOpen ?? false);
+            w.WriteNumber("tileX", popup?.cityToFollow?.tile.x ?? -1);
+            w.WriteNumber("tileY", popup?.cityToFollow?.tile.y ?? -1);
+            w.WriteNumber("revoltProgress", popup?.cityToFollow?.revoltProgress ?? 0f);
+            w.WriteEndObject();
+            w.WriteStartArray("notices");
+            foreach (MapNotice n in PopupCommands.Instance?.activeNotices ?? [])
+            {
+                w.WriteStartObject();
+                w.WriteString("key", n.key);
+                w.WriteStartArray("nations");
+                foreach (object? p in n.parameters)
+                {
+                    if (p is Nation nation)
+                    {
+                        w.WriteNumberValue(nation.id);
+                    }
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -87,6 +113,11 @@ public static class GameStateDump
         if (RandomSetupPanel.Instance?.isShown ?? false)
         {
             open.Add("RandomSetupPanel");
+        }
+
+        if (CityPopup.Instance?.isOpen ?? false)
+        {
+            open.Add("CityPopup");
         }
 
         return open;

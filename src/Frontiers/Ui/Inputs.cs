@@ -47,6 +47,9 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>The window's hit test: true when the screen point is over a widget.</summary>
     public Func<Vector2, bool>? isPointerOverUI;
 
+    /// <summary>Set by the window: a tap on the map that a marker drawn over it takes (a city's dot), answering whether it did.</summary>
+    public Func<bool>? markerTap;
+
     public static event Action<float, Vector2>? onZoom;
     public static event Action<LandTile>? leftClickWhileToggleOn;
     public static event Action? onNonUIClick;
@@ -338,6 +341,11 @@ public sealed class Inputs : MySingleton<Inputs>
                 Session.Instance?.SetSelectedNation(null);
                 break;
             case ClickTarget.Map:
+                if (markerTap?.Invoke() ?? false)
+                {
+                    break;
+                }
+
                 if (leftClickPreventerToggles?.Invoke() ?? false)
                 {
                     leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
