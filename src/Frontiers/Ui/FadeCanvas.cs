@@ -12,6 +12,9 @@ public sealed class FadeCanvas
     /// <summary>Real seconds waited after the frame in which a fade-in is asked for.</summary>
     public const float FADE_IN_DELAY = 0.1f;
 
+    /// <summary>A fade this close to its end has ended (frame times do not add up exactly).</summary>
+    private const float DONE = 1e-4f;
+
     private enum Phase
     {
         Idle,
@@ -84,7 +87,7 @@ public sealed class FadeCanvas
         switch (_phase)
         {
             case Phase.FadingOut:
-                alpha = MathF.Min(1f, alpha + step);
+                alpha = alpha + step >= 1f - DONE ? 1f : alpha + step;
                 if (alpha >= 1f)
                 {
                     if (_sceneId < 0 || !hasScene(_sceneId))
@@ -127,7 +130,7 @@ public sealed class FadeCanvas
 
                 break;
             case Phase.FadingIn:
-                alpha = MathF.Max(0f, alpha - step);
+                alpha = alpha - step <= DONE ? 0f : alpha - step;
                 if (alpha <= 0f)
                 {
                     _phase = Phase.Idle;
@@ -136,7 +139,7 @@ public sealed class FadeCanvas
 
                 break;
             case Phase.ScenarioPlayFadingOut:
-                alpha = MathF.Min(1f, alpha + step);
+                alpha = alpha + step >= 1f - DONE ? 1f : alpha + step;
                 if (alpha >= 1f)
                 {
                     ActionService.ScenarioSetupPlay();
