@@ -8,12 +8,20 @@ namespace Frontiers.Bench;
 /// Frame times of the real game window on the largest map: 2000 × 2000 cells, 200 nations, speed 5,
 /// drawn off screen (a virtual display when there is none, with the software renderer). The game
 /// runs a script that starts the random world and speeds it up; each frame's duration, from one
-/// update to the next, is written by the game and read back here.
+/// update to the next, is written by the game and read back here. With --earth it runs the Earth
+/// map instead, with the statistics panel open, a nation selected and everything drawn over the
+/// map (names, markers, notices, effects), first with the whole map in view and then closer in,
+/// where the capitals' labels show.
 /// </summary>
 public static class WindowBenchmark
 {
     public static int Run(string[] options)
     {
+        if (options.Contains("--earth"))
+        {
+            return RunEarth(options.Contains("--quick"));
+        }
+
         bool quick = options.Contains("--quick");
         int side = quick ? 1000 : 2000;
         int nations = quick ? 100 : 200;
@@ -82,6 +90,112 @@ public static class WindowBenchmark
             Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
             Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
             Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int RunEarth(bool quick)
+    {
+        const int NATIONS = 200;
+        int warmup = quick ? 60 : 120;
+        int measured = quick ? 300 : 900;
+        string? root = FindRepository();
+        if (root is null)
+        {
+            Console.Error.WriteLine("window: run this from inside the repository");
+            return 2;
+        }
+
+        string work = Path.Combine(Path.GetTempPath(), "frontiers-window-earth-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(work);
+        try
+        {
+            if (Sh("dotnet", ["build", Path.Combine(root, "src", "Frontiers.Desktop"), "-c", "Release", "-nologo", "-v", "quiet"], root, out string buildOut) != 0)
+            {
+                Console.Error.WriteLine("window: the game does not build:\n" + buildOut);
+                return 1;
+            }
+
+            string W(string name) => Path.Combine(work, name);
+            string Script(bool statistics) => string.Join('\n', new[]
+            {
+                "wait 5",
+                "press setup_randomize_world",
+                "set setup_r_nations " + NATIONS.ToString(CultureInfo.InvariantCulture),
+                "press random_play",
+                "press faster", "press faster", "press faster", "press faster",
+                statistics ? "press bb_statistics" : "",
+                "wait 30",
+                "click 880 400",
+                "wait " + warmup.ToString(CultureInfo.InvariantCulture),
+                "dump " + W("far-start.json"),
+                "wait " + measured.ToString(CultureInfo.InvariantCulture),
+                "dump " + W("far-end.json"),
+                "scroll 880 400 8",
+                "wait 120",
+                "dump " + W("near-start.json"),
+                "wait " + measured.ToString(CultureInfo.InvariantCulture),
+                "dump " + W("near-end.json"),
+                "quit",
+            }.Where(static l => l.Length > 0)) + "\n";
+
+            string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
+            string times = W("frames.txt");
+            bool statistics = true;
+            int exit = 0;
+            string output = "";
+            var clock = Stopwatch.StartNew();
+            foreach (bool withStatistics in new[] { true, false })
+            {
+                // A build without the statistics panel is measured without it, and says so.
+                statistics = withStatistics;
+                File.WriteAllText(W("script.txt"), Script(withStatistics));
+                var game = new List<string> { "dotnet", dll, "--data-dir", W("data"), "--seed", "1", "--map", "Earth", "--autoplay", W("script.txt"), "--frame-times", times };
+                bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+                List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
+                exit = Sh(command[0], command[1..], root, out output, software: true);
+                if (!(exit == 3 && output.Contains("'bb_statistics'", StringComparison.Ordinal)))
+                {
+                    break;
+                }
+            }
+
+            if (exit != 0 || !File.Exists(times))
+            {
+                Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+                return 1;
+            }
+
+            double[] all = File.ReadAllLines(times).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+            Report.Line("window_earth_nations", NATIONS);
+            Report.Line("window_earth_statistics_shown", statistics ? 1 : 0);
+            foreach (string phase in new[] { "far", "near" })
+            {
+                using var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-start.json")));
+                using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-end.json")));
+                long a = start.RootElement.GetProperty("frame").GetInt64(), b = end.RootElement.GetProperty("frame").GetInt64();
+                double[] steady = all.Skip((int)a).Take((int)(b - a)).ToArray();
+                string p = "window_earth_" + phase + "_";
+                Report.Line(p + "camera_size", end.RootElement.GetProperty("orthographicSize").GetSingle());
+                Report.Line(p + "active_nations", end.RootElement.GetProperty("activeNations").GetInt32());
+                Report.Line(p + "game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
+                Report.Line(p + "frames_measured", steady.Length);
+                Report.Line(p + "frame_ms_median", Report.Percentile(steady, 0.5));
+                Report.Line(p + "frame_ms_p95", Report.Percentile(steady, 0.95));
+                Report.Line(p + "frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
+            }
+
+            Report.Line("window_earth_run_s", clock.Elapsed.TotalSeconds);
             return 0;
         }
         finally

@@ -145,6 +145,11 @@ public sealed class CityMarkers
         foreach (Marker m in _markers)
         {
             CityLogic l = m.logic;
+            if (l.isDestroyed)
+            {
+                continue;
+            }
+
             LandTile t = l.city.tile;
             System.Numerics.Vector3 world = grid.GetWorldPosition(t.x, t.y, true);
             XnaVector2 at = c.ToScreen(world);

@@ -13,6 +13,7 @@ public static class GameStateDump
             Session? s = Session.Instance;
             w.WriteStartObject();
             w.WriteNumber("scene", SceneManager.activeScene.buildIndex);
+            w.WriteNumber("frame", Time.frameCount);
             w.WriteString("state", s?.currentState?.name ?? "");
             w.WriteBoolean("paused", s?.gamePaused ?? false);
             w.WriteNumber("gameSpeed", s?.gameSpeed ?? 1f);
