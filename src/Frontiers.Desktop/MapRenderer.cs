@@ -6,8 +6,8 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Frontiers.Desktop;
 
 /// <summary>
-/// Draws the map: the dark sea around it, the water backdrop under the map, the map picture (one
-/// texel per tile, point-filtered, water transparent) and the frame around it. The picture is
+/// Draws the map: the dark sea around it, the water backdrop under the map and the map picture (one
+/// texel per tile, point-filtered, water transparent); the frame is drawn with the overlays. The picture is
 /// uploaded at most once per frame, only when the map's colours changed. Maps wider or taller than
 /// a texture may be are cut into pieces.
 /// </summary>
@@ -33,8 +33,6 @@ public sealed class MapRenderer : IDisposable
 
     public static readonly XnaColor Sea = Xna(Constants.MAP_COLOR_WATER);
     public static readonly XnaColor DeepSea = new(9, 17, 40);
-    public static readonly XnaColor FrameDark = new(20, 24, 32);
-    public static readonly XnaColor FrameLight = new(196, 168, 104);
 
     public MapRenderer(GraphicsDevice device)
     {
@@ -129,15 +127,11 @@ public sealed class MapRenderer : IDisposable
         float cell = Constants.MAP_CELL_SIZE;
         float w = _width * cell, h = _height * cell;
 
-        // The frame and the backdrop in window pixels, so the frame keeps its width at every zoom.
+        // The backdrop in window pixels.
         XnaVector2 a = ToXna(cam.WorldToScreen(new System.Numerics.Vector3(0f, h, 0f)));
         XnaVector2 b = ToXna(cam.WorldToScreen(new System.Numerics.Vector3(w, 0f, 0f)));
         var mapRect = new Rectangle((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
-        float f = Math.Clamp(cam.viewportSize.Y / 180f, 3f, 8f);
         _batch.Begin(samplerState: SamplerState.PointClamp);
-        Frame(mapRect, (int)f + 3, FrameDark);
-        Frame(mapRect, Math.Max(2, (int)(f / 2.5f)), FrameLight);
-        Frame(mapRect, 1, FrameDark);
         _batch.Draw(_pixel, mapRect, Sea);
         _batch.End();
 
@@ -149,14 +143,6 @@ public sealed class MapRenderer : IDisposable
         }
 
         _batch.End();
-    }
-
-    private void Frame(Rectangle r, int t, XnaColor c)
-    {
-        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Y - t, r.Width + 2 * t, t), c);
-        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Bottom, r.Width + 2 * t, t), c);
-        _batch.Draw(_pixel, new Rectangle(r.X - t, r.Y, t, r.Height), c);
-        _batch.Draw(_pixel, new Rectangle(r.Right, r.Y, t, r.Height), c);
     }
 
     private static XnaVector2 ToXna(System.Numerics.Vector2 v) => new(v.X, v.Y);

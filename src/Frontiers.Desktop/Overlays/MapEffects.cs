@@ -123,7 +123,7 @@ public sealed class MapEffects
     {
         float rate = s.kind switch
         {
-            MapEffectKind.Smoke => 14f,
+            MapEffectKind.Smoke => 9f,
             MapEffectKind.Fire => 26f,
             MapEffectKind.Nuke => s.age < 1.2f ? 30f : 0f,
             _ => 0f,

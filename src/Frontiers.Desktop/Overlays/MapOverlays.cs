@@ -4,9 +4,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Frontiers.Desktop.Overlays;
 
 /// <summary>
-/// Everything drawn over the map and under the interface: large nation names, the highlight
-/// markers, the city markers with their labels, and the events' icons and effects. Drawn in four
-/// batches (names, sprites, labels, effects), each on one texture, culled to the screen.
+/// Everything drawn over the map and under the interface: the map's frame, large nation names, the
+/// highlight markers, the city markers with their labels, and the events' icons and effects. Drawn
+/// in a few batches (frame, names, sprites, labels, effects), each on one texture, culled to the screen.
 /// </summary>
 public sealed class MapOverlays : IDisposable
 {
@@ -93,6 +93,10 @@ public sealed class MapOverlays : IDisposable
 
         _canvas.Begin(cam, Factor(cam));
         cities.Layout(_canvas);
+
+        _canvas.BeginSprites();
+        MapFrame.Draw(_canvas);
+        _canvas.End();
 
         _canvas.BeginText();
         names.Draw(_canvas);

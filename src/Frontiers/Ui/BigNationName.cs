@@ -8,7 +8,7 @@ namespace Frontiers.Ui;
 public sealed class BigNationName : Component
 {
     /// <summary>Opacity by zoom (0 fully in, 1 fully out): names fade in as the camera pulls back.</summary>
-    public AnimationCurve curve = new((0f, 0f), (0.08f, 0.15f), (0.35f, 0.85f), (1f, 1f));
+    public AnimationCurve curve = new((0f, 0f), (0.08f, 0.12f), (0.35f, 0.62f), (1f, 0.8f));
 
     public Nation nation = null!;
     public int cachedCityCount;

@@ -200,6 +200,6 @@ public class MapMarkerRuleTests : WorldTest
         Inputs.Instance.SetZoom(Inputs.Instance.zoomLimit.X);
         Assert.Equal(0.4f, label.textColor.a, 3);
         Inputs.Instance.SetZoom(Inputs.Instance.zoomLimit.Y);
-        Assert.Equal(1f, label.textColor.a, 3);
+        Assert.Equal(label.curve.Evaluate(1f), label.textColor.a, 3);
     }
 }
