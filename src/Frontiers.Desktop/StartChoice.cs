@@ -55,6 +55,9 @@ public static class StartChoice
                 if (Matches(name, e.name))
                 {
                     DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
+
+                    // Built-in records name their nations, alliances and cities by translation keys.
+                    premade?.ApplyLocalizationToDataCollection();
                     return premade is null
                         ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
                         : (premade, InitState.PlayScenario, null);
