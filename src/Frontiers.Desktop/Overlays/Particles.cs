@@ -82,18 +82,18 @@ public sealed class Particles
             var dir = new XnaVector2(MathF.Cos(a) * v, MathF.Sin(a) * v - speed * 0.3f);
             if (kind == Kind.Spark)
             {
-                Emit(kind, at, XnaVector2.Zero, dir, R(0.3f, 0.55f), 1f, 0.6f, speed * 1.6f);
+                Emit(kind, at, XnaVector2.Zero, dir, R(0.3f, 0.55f), 2f, 1f, speed * 1.6f);
             }
             else
             {
-                Emit(kind, at, XnaVector2.Zero, dir * 0.6f, R(0.6f, 1f), 1f, 0.2f, -4f);
+                Emit(kind, at, XnaVector2.Zero, dir * 0.6f, R(0.6f, 1f), 2f, 1f, -4f);
             }
         }
     }
 
     public void Ember(System.Numerics.Vector3 at)
     {
-        Emit(Kind.Ember, at, new XnaVector2(R(-2.5f, 2.5f), R(-1.5f, 0f)), new XnaVector2(R(-1.5f, 1.5f), R(-9f, -5f)), R(0.9f, 1.4f), 1f, 0.5f);
+        Emit(Kind.Ember, at, new XnaVector2(R(-2.5f, 2.5f), R(-1.5f, 0f)), new XnaVector2(R(-1.5f, 1.5f), R(-9f, -5f)), R(0.9f, 1.4f), 2f, 1f);
     }
 
     public void Step(float dt)
