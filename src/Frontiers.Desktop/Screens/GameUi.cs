@@ -55,12 +55,13 @@ public sealed class GameUi : IDisposable
         _views.Add(new NationTagView());
         _bottomBar = new BottomBarView(() => bottomBarEnabled, _device);
         _views.Add(_bottomBar);
-        _views.Add(new BottomBarDrawersView(_bottomBar, _device));
         if (StatsManager.Instance is StatsManager stats)
         {
             BottomBarView bar = _bottomBar;
             _views.Add(new StatisticsView(stats, () => bar.isShown ? bar.heightPx : 0, _device));
         }
+
+        _views.Add(new BottomBarDrawersView(_bottomBar, _device));
 
         if (HistoryLogWindow.Instance is HistoryLogWindow history)
         {

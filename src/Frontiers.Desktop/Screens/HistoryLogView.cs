@@ -101,7 +101,8 @@ public sealed class HistoryLogView : View
             Padding = t.Pad(9f, 7f),
             RowSpacing = t.U(4f),
             Width = t.U(WINDOW_WIDTH),
-            Height = t.U(WINDOW_HEIGHT),
+            // A large interface scale on a small window keeps the window on screen.
+            Height = Math.Min(t.U(WINDOW_HEIGHT), _device.PresentationParameters.BackBufferHeight - t.U(44f)),
             HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
             TransformOrigin = new XnaVector2(0.5f, 0.5f),
@@ -175,7 +176,7 @@ public sealed class HistoryLogView : View
         {
             if (!_filling)
             {
-                _model.SetSearch(_search.Text ?? "");
+                _model.SetSearch(SearchText());
             }
         };
         Grid.SetColumn(_search, 1);
@@ -225,6 +226,9 @@ public sealed class HistoryLogView : View
         return row;
     }
 
+    // While the field shows its hint it holds no search.
+    private string SearchText() => _search.HintTextEnabled ? "" : _search.Text ?? "";
+
     public override void Sync(UiTheme t)
     {
         bool visible = _model.sequence.visible;
@@ -252,9 +256,13 @@ public sealed class HistoryLogView : View
         {
             // Each opening starts at the top, with the search the window kept.
             _wasVisible = true;
-            _filling = true;
-            _search.Text = _model.search;
-            _filling = false;
+            if (SearchText() != _model.search)
+            {
+                _filling = true;
+                _search.Text = _model.search;
+                _filling = false;
+            }
+
             _scroll.ScrollPosition = XnaPoint.Zero;
         }
 
