@@ -155,7 +155,7 @@ public sealed class HistoryLogView : View
         header.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         header.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         var title = new HorizontalStackPanel { Spacing = t.U(3f), VerticalAlignment = VerticalAlignment.Center };
-        title.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, "bar_history", _iconFactor), VerticalAlignment = VerticalAlignment.Center });
+        title.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, "bar_history", BottomBarArt.IconFactor(t)), VerticalAlignment = VerticalAlignment.Center });
         title.Widgets.Add(Kit.Title(t, LocalizationSystem.Localize("hl_title"), 11f));
         header.Widgets.Add(title);
 
@@ -398,14 +398,6 @@ public sealed class HistoryLogView : View
         year.VerticalAlignment = VerticalAlignment.Bottom;
         year.Margin = new Thickness(0, 0, 0, t.U(2f));
         p.Widgets.Add(year);
-        p.Widgets.Add(new Panel
-        {
-            Background = UiTheme.Solid(UiTheme.PanelBorder),
-            Height = Math.Max(1, t.U(0.5f)),
-            VerticalAlignment = VerticalAlignment.Bottom,
-            HorizontalAlignment = HorizontalAlignment.Stretch,
-            Margin = new Thickness(t.U(2f), 0, t.U(2f), t.U(0.5f)),
-        });
         return p;
     }
 

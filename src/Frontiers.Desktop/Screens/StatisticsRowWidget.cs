@@ -27,8 +27,11 @@ public sealed class StatisticsRowWidget : IDisposable
     private readonly Label _under;
     private readonly Label _over;
     private readonly Image _dead;
-    private readonly int _barWidth;
+    private readonly int _fullWidth;
     private readonly int _flagWidth;
+    private readonly int _gap;
+    private int _barWidth;
+    private bool? _withFlagSpace;
     private StatsRow? _bound;
     private RgbaImage? _shownFlag;
     private string _text = "";
@@ -40,8 +43,9 @@ public sealed class StatisticsRowWidget : IDisposable
         int barHeight = height - t.U(2.5f);
         int flagHeight = Math.Min(barHeight, Constants.FLAG_HEIGHT * Math.Max(1, barHeight / Constants.FLAG_HEIGHT));
         _flagWidth = flagHeight * Constants.FLAG_WIDTH / Constants.FLAG_HEIGHT;
-        int gap = t.U(2.5f);
-        _barWidth = width - _flagWidth - gap;
+        _gap = t.U(2.5f);
+        _fullWidth = width;
+        _barWidth = width - _flagWidth - _gap;
         _flagTexture = new Texture2D(device, Constants.FLAG_WIDTH, Constants.FLAG_HEIGHT);
         _flag = new Image
         {
@@ -71,7 +75,7 @@ public sealed class StatisticsRowWidget : IDisposable
         };
         _bar = new Panel
         {
-            Left = _flagWidth + gap,
+            Left = _flagWidth + _gap,
             Width = _barWidth,
             Height = barHeight,
             VerticalAlignment = VerticalAlignment.Center,
@@ -120,6 +124,20 @@ public sealed class StatisticsRowWidget : IDisposable
     public void Bind(StatsRow row, UiTheme t)
     {
         _bound = row;
+
+        // Nation rows keep a place for the flag; alliance and city rows have none and use the whole width.
+        bool flagSpace = row.nation is not null;
+        if (flagSpace != _withFlagSpace)
+        {
+            _withFlagSpace = flagSpace;
+            _barWidth = flagSpace ? _fullWidth - _flagWidth - _gap : _fullWidth;
+            _bar.Left = flagSpace ? _flagWidth + _gap : 0;
+            _bar.Width = _barWidth;
+            _under.Width = _barWidth;
+            _over.Width = _barWidth;
+            _fillWidth = -1;
+        }
+
         bool hasFlag = row.flag is not null && row.flag.width == Constants.FLAG_WIDTH && row.flag.height == Constants.FLAG_HEIGHT;
         _flag.Visible = hasFlag;
         if (hasFlag && !ReferenceEquals(row.flag, _shownFlag))

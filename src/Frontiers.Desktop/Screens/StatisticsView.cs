@@ -76,7 +76,7 @@ public sealed class StatisticsView : View
         header.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         int factor = Math.Max(1, BottomBarArt.IconFactor(t) - 1);
         var title = new HorizontalStackPanel { Spacing = t.U(3f) };
-        title.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, "bar_stats", factor), VerticalAlignment = VerticalAlignment.Center });
+        title.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, "bar_stats", BottomBarArt.IconFactor(t)), VerticalAlignment = VerticalAlignment.Center });
         title.Widgets.Add(Kit.Title(t, LocalizationSystem.Localize("bb_statistics"), 10f));
         header.Widgets.Add(title);
         var close = new Button

@@ -71,6 +71,14 @@ public static class GameStateDump
                 w.WriteNumber("rows", history.rowItems.Count);
                 w.WriteNumber("shown", history.shownCount);
                 w.WriteString("search", history.search);
+                w.WriteString("firstNation", history.rowItems.SelectMany(static r => r.pieces).FirstOrDefault(static p => p.nation is not null).text ?? "");
+                w.WriteStartObject("kinds");
+                foreach ((string kind, int count) in HistoryLogManager.Instance?.CountByType() ?? [])
+                {
+                    w.WriteNumber(kind, count);
+                }
+
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
 
