@@ -148,8 +148,18 @@ public sealed class BottomBarDrawersView : View
             return;
         }
 
-        _drawers.Margin = new Myra.Graphics2D.Thickness(0, 0, 0, _bar.heightPx + t.U(3f));
-        _drawers.Opacity = canvas?.opacity ?? 1f;
+        var margin = new Myra.Graphics2D.Thickness(0, 0, 0, _bar.heightPx + t.U(3f));
+        if (_drawers.Margin != margin)
+        {
+            _drawers.Margin = margin;
+        }
+
+        float opacity = canvas?.opacity ?? 1f;
+        if (_drawers.Opacity != opacity)
+        {
+            _drawers.Opacity = opacity;
+        }
+
 
         // The switches follow the settings, which the all button and the function keys also change.
         _filling = true;

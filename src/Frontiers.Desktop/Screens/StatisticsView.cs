@@ -139,7 +139,13 @@ public sealed class StatisticsView : View
             return;
         }
 
-        _panel.Margin = new Thickness(0, t.U(6f), t.U(6f), _bottomReserved() + t.U(4f));
+        // Only a real change of place is written: a new margin lays the whole interface out again.
+        var margin = new Thickness(0, t.U(6f), t.U(6f), _bottomReserved() + t.U(4f));
+        if (_panel.Margin != margin)
+        {
+            _panel.Margin = margin;
+        }
+
         if (_ranking.SelectedIndex != (int)_model.activeGraph)
         {
             _filling = true;
