@@ -269,9 +269,16 @@ public sealed class HistoryLogView : View
         float o = _model.sequence.openness;
         _shade.Color = new XnaColor(0, 0, 0, (int)(Constants.UI_TRANSPARENT_BLACK_2.a * 255f * o));
         float s = PopScale(o);
-        _window.Scale = new XnaVector2(s, s);
-        _window.Opacity = Math.Clamp(o * 1.5f, 0f, 1f);
-        _window.Enabled = _model.isActive;
+        if (_window.Scale.X != s)
+        {
+            _window.Scale = new XnaVector2(s, s);
+            _window.Opacity = Math.Clamp(o * 1.5f, 0f, 1f);
+        }
+
+        if (_window.Enabled != _model.isActive)
+        {
+            _window.Enabled = _model.isActive;
+        }
 
         foreach ((HistoryLogType kind, Button b, Image image, Label label) in _filters)
         {
