@@ -39,6 +39,7 @@ public static class DesktopScenes
         ui.AddComponent<SettingsMenu>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
+        ui.AddComponent<HistoryLogWindow>();
         RandomSetupPanel random = ui.AddComponent<RandomSetupPanel>();
         random.onBack = services.ShowOpeningDialogAgain;
 

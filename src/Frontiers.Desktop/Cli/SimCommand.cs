@@ -262,17 +262,17 @@ public static class SimCommand
         Enum.TryParse(text, ignoreCase: true, out mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _);
 
     /// <summary>A map image file, or random:WxH for a generated one (from the run's seed).</summary>
-    public static bool TryLoadMap(string spec, int seed, out RgbaImage? map, out string? error)
+    public static bool TryLoadMap(string choice, int seed, out RgbaImage? map, out string? error)
     {
         map = null;
         error = null;
-        if (spec.StartsWith("random:", StringComparison.OrdinalIgnoreCase))
+        if (choice.StartsWith("random:", StringComparison.OrdinalIgnoreCase))
         {
-            string[] parts = spec[7..].Split('x', 'X');
+            string[] parts = choice[7..].Split('x', 'X');
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
             {
-                error = $"option --map wants random:WIDTHxHEIGHT, not '{spec}'";
+                error = $"option --map wants random:WIDTHxHEIGHT, not '{choice}'";
                 return false;
             }
 
@@ -285,15 +285,15 @@ public static class SimCommand
             return true;
         }
 
-        if (!File.Exists(spec))
+        if (!File.Exists(choice))
         {
-            error = $"the map '{spec}' does not exist";
+            error = $"the map '{choice}' does not exist";
             return false;
         }
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(spec);
+            byte[] bytes = File.ReadAllBytes(choice);
             if (RgbaImage.TryReadPngSize(bytes, out int pw, out int ph) && !MapLimits.Accepts(pw, ph, out error))
             {
                 return false;
@@ -304,7 +304,7 @@ public static class SimCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            error = $"the map '{spec}' cannot be read: {e.Message}";
+            error = $"the map '{choice}' cannot be read: {e.Message}";
             return false;
         }
     }

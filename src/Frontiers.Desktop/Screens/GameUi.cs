@@ -62,8 +62,20 @@ public sealed class GameUi : IDisposable
             _views.Add(new CityPopupView(cityPopup));
         }
 
-        _bottomBar = new BottomBarView(() => bottomBarEnabled);
+        _bottomBar = new BottomBarView(() => bottomBarEnabled, _device);
         _views.Add(_bottomBar);
+        if (StatsManager.Instance is StatsManager stats)
+        {
+            BottomBarView bar = _bottomBar;
+            _views.Add(new StatisticsView(stats, () => bar.isShown ? bar.heightPx : 0, _device));
+        }
+
+        _views.Add(new BottomBarDrawersView(_bottomBar, _device));
+
+        if (HistoryLogWindow.Instance is HistoryLogWindow history)
+        {
+            _views.Add(new HistoryLogView(history, _device));
+        }
         if (PauseManager.Instance is PauseManager pause)
         {
             _views.Add(new PauseMenuView(pause));

@@ -46,11 +46,25 @@ public sealed class BottomCanvas : MySingleton<BottomCanvas>
         ["do_faint_borders"] = 1,
     };
 
+    public const float FADE_IN_SECONDS = 0.25f;
+    public const float FADE_OUT_SECONDS = 0.5f;
+
+    /// <summary>How far the notices move up while the pointer is on the bar, in interface units.</summary>
+    public static readonly Vector2 POPUP_OFFSET_OVER_BAR = new(0f, 16f);
+
     public bool drawersOpen;
     public bool statisticsShown;
 
     /// <summary>The bar's opacity: 0 while it hides itself, 1 otherwise.</summary>
     public float opacity = 1f;
+
+    /// <summary>Where the notices stand relative to their place, in interface units.</summary>
+    public Vector2 popupContainerOffset;
+
+    public bool pointerOver { get; private set; }
+
+    private float _fadeTarget = -1f;
+    private float _fadeSeconds;
 
     protected override void OnSingletonAwake()
     {
@@ -60,6 +74,59 @@ public sealed class BottomCanvas : MySingleton<BottomCanvas>
     }
 
     protected override void OnSingletonDestroy() => SaveSettings();
+
+    /// <summary>The fades run on real time, whatever the pause or the game speed.</summary>
+    protected internal override void Update()
+    {
+        if (_fadeTarget < 0f)
+        {
+            return;
+        }
+
+        float step = _fadeSeconds <= 0f ? 1f : Time.unscaledDeltaTime / _fadeSeconds;
+        opacity = _fadeTarget > opacity ? MathF.Min(_fadeTarget, opacity + step) : MathF.Max(_fadeTarget, opacity - step);
+        if (opacity != _fadeTarget)
+        {
+            return;
+        }
+
+        if (_fadeTarget == 0f)
+        {
+            drawersOpen = false;
+            popupContainerOffset = Vector2.Zero;
+        }
+
+        _fadeTarget = -1f;
+    }
+
+    public void PointerEntered()
+    {
+        pointerOver = true;
+        popupContainerOffset = POPUP_OFFSET_OVER_BAR;
+        FadeTo(1f, FADE_IN_SECONDS);
+    }
+
+    /// <summary>With auto-hide on the bar fades away, unless the name-style list is open over it.</summary>
+    public void PointerExited()
+    {
+        pointerOver = false;
+        if (Settings.autoHideBottomRow && !(DoubleToggleManager.Instance?.NameDropdownOpen() ?? false))
+        {
+            FadeTo(0f, FADE_OUT_SECONDS);
+        }
+    }
+
+    private void FadeTo(float target, float seconds)
+    {
+        _fadeTarget = target;
+        _fadeSeconds = seconds;
+    }
+
+    /// <summary>The settings toggle shows and hides both drawers together.</summary>
+    public void SetDrawersOpen(bool open) => drawersOpen = open;
+
+    /// <summary>The history button.</summary>
+    public static void ShowHistory() => HistoryLogWindow.Instance?.ShowView();
 
     public static void LoadPreferences()
     {

@@ -76,6 +76,39 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            if (StatsManager.Instance is StatsManager stats)
+            {
+                w.WriteStartObject("statistics");
+                w.WriteString("graph", stats.activeGraph.ToString());
+                w.WriteNumber("rows", stats.rows.Count);
+                w.WriteStartArray("labels");
+                foreach (StatsRow row in stats.rows.Take(5))
+                {
+                    w.WriteStringValue(row.label);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
+            if (HistoryLogWindow.Instance is HistoryLogWindow history)
+            {
+                w.WriteStartObject("history");
+                w.WriteNumber("items", HistoryLogManager.Instance?.logItems.Count ?? 0);
+                w.WriteNumber("rows", history.rowItems.Count);
+                w.WriteNumber("shown", history.shownCount);
+                w.WriteString("search", history.search);
+                w.WriteString("firstNation", history.rowItems.SelectMany(static r => r.pieces).FirstOrDefault(static p => p.nation is not null).text ?? "");
+                w.WriteStartObject("kinds");
+                foreach ((string kind, int count) in HistoryLogManager.Instance?.CountByType() ?? [])
+                {
+                    w.WriteNumber(kind, count);
+                }
+
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
+
             w.WriteEndObject();
         }
 
@@ -114,6 +147,16 @@ public static class GameStateDump
         if (RandomSetupPanel.Instance?.isShown ?? false)
         {
             open.Add("RandomSetupPanel");
+        }
+
+        if (StatsManager.Instance?.shown ?? false)
+        {
+            open.Add("StatsManager");
+        }
+
+        if (HistoryLogWindow.Instance?.isActive ?? false)
+        {
+            open.Add("HistoryLogManager");
         }
 
         if (CityPopup.Instance?.isOpen ?? false)

@@ -72,6 +72,7 @@ public sealed class Inputs : MySingleton<Inputs>
         Map.mapCreated += OnMapCreated;
         escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
         escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
+        escape.Set(EscapeCascade.HISTORY_LOG, static () => HistoryLogWindow.Instance?.isActive ?? false, static () => HistoryLogWindow.Instance!.Close());
         escape.Set(EscapeCascade.SELECTION, static () => Session.Instance?.selectedNation is not null, static () => Session.Instance!.SetSelectedNation(null));
         escape.Set(EscapeCascade.PAUSE_MENU, static () => PauseManager.Instance is not null, static () => PauseManager.Instance!.HandleShowMenu());
     }

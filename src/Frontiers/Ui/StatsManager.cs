@@ -188,6 +188,44 @@ public sealed class StatsManager : MySingleton<StatsManager>
         row.labelColor = city.owner?.GetTextColor() ?? Color.black;
     }
 
+    /// <summary>A row's click: the camera goes to the nation, alliance or city and selects it (a city opens its popup).</summary>
+    public static void ClickRow(StatsRow row)
+    {
+        if (row.nation is Nation n)
+        {
+            ClickNation(n);
+        }
+        else if (row.alliance is Alliance a)
+        {
+            ClickAlliance(a);
+        }
+        else if (row.city is City c)
+        {
+            ClickCity(c);
+        }
+    }
+
+    public static void ClickNation(Nation nation)
+    {
+        Inputs.Instance?.FocusNation(nation);
+        Session.Instance?.SetSelectedNation(nation);
+    }
+
+    /// <summary>The member whose id stands first in the alliance, not the largest.</summary>
+    public static void ClickAlliance(Alliance alliance)
+    {
+        if (alliance.ids.Count > 0 && Events.TryGetN(alliance.ids[0]) is Nation first)
+        {
+            ClickNation(first);
+        }
+    }
+
+    public static void ClickCity(City city)
+    {
+        Inputs.Instance?.FocusPoint(new Vector2Int(city.tile.x, city.tile.y));
+        CityPopup.Instance?.Activate(city);
+    }
+
     /// <summary>What clicking a row selects: the nation, the alliance's first member, or the city's owner.</summary>
     public static Nation? SelectionFor(StatsRow row) =>
         row.nation ?? (row.alliance is { ids.Count: > 0 } a ? Events.GetN(a.ids[0]) : null);
