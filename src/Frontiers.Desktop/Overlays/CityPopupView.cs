@@ -17,6 +17,7 @@ public sealed class CityPopupView : View
     private const float FONT = 6.5f;
 
     private readonly CityPopup _model;
+    private readonly OverlayRoom _room;
     private Panel _layer = null!;
     private VerticalStackPanel _panel = null!;
     private Label _name = null!;
@@ -34,7 +35,11 @@ public sealed class CityPopupView : View
     private Nation? _ownerShown;
     private string _nameShown = "";
 
-    public CityPopupView(CityPopup model) => _model = model;
+    public CityPopupView(CityPopup model, OverlayRoom room)
+    {
+        _model = model;
+        _room = room;
+    }
 
     public override void Build(UiTheme t)
     {
@@ -291,8 +296,10 @@ public sealed class CityPopupView : View
         System.Numerics.Vector2 at = cam.WorldToScreen(_model.Anchor());
         float w = _panel.Bounds.Width, h = _panel.Bounds.Height;
         float margin = t.U(4f);
-        float x = Math.Clamp(at.X - w / 2f, margin, MathF.Max(margin, cam.viewportSize.X - margin - w));
-        float y = Math.Clamp(at.Y + t.U(2f), margin, MathF.Max(margin, cam.viewportSize.Y - t.U(40f) - h));
+        float right = MathF.Min(cam.viewportSize.X, _room.rightEdge());
+        float bottom = cam.viewportSize.Y - _room.bottomBar() - margin;
+        float x = Math.Clamp(at.X - w / 2f, margin, MathF.Max(margin, right - margin - w));
+        float y = Math.Clamp(at.Y + t.U(2f), margin, MathF.Max(margin, bottom - h));
         _panel.Left = (int)MathF.Round(x);
         _panel.Top = (int)MathF.Round(y);
 

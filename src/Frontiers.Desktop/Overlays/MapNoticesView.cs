@@ -34,12 +34,15 @@ public sealed class MapNoticesView : View
         }
     }
 
+    private readonly OverlayRoom _room;
     private Panel _layer = null!;
     private readonly Dictionary<MapNotice, Row> _rows = new(ReferenceEqualityComparer.Instance);
     private readonly List<MapNotice> _gone = new();
     private readonly List<(float x, float y, float w, float h)> _placed = new();
     private UiTheme _theme = null!;
     private long _linkClickFrame = -1;
+
+    public MapNoticesView(OverlayRoom room) => _room = room;
 
     public override void Build(UiTheme t)
     {
@@ -65,8 +68,8 @@ public sealed class MapNoticesView : View
 
         _layer.Visible = Session.Instance?.activeStateOn ?? false;
         float dt = Time.unscaledDeltaTime;
-        float sw = cam.viewportSize.X, sh = cam.viewportSize.Y;
-        float margin = t.U(6f), top = t.U(30f), bottom = sh - t.U(40f), lift = t.U(4f), gap = t.U(1.5f);
+        float margin = t.U(6f), top = t.U(30f), lift = t.U(4f), gap = t.U(1.5f);
+        float sw = MathF.Min(cam.viewportSize.X, _room.rightEdge()), bottom = cam.viewportSize.Y - _room.bottomBar() - t.U(4f);
         _placed.Clear();
         for (int i = first; i < notices.Count; i++)
         {

@@ -55,11 +55,12 @@ public sealed class GameUi : IDisposable
             _views.Add(new RandomSetupView(random));
         }
 
-        _views.Add(new MapNoticesView());
+        var room = new OverlayRoom();
+        _views.Add(new MapNoticesView(room));
         _views.Add(new NationTagView());
         if (CityPopup.Instance is CityPopup cityPopup)
         {
-            _views.Add(new CityPopupView(cityPopup));
+            _views.Add(new CityPopupView(cityPopup, room));
         }
 
         _bottomBar = new BottomBarView(() => bottomBarEnabled, _device);
@@ -67,8 +68,13 @@ public sealed class GameUi : IDisposable
         if (StatsManager.Instance is StatsManager stats)
         {
             BottomBarView bar = _bottomBar;
-            _views.Add(new StatisticsView(stats, () => bar.isShown ? bar.heightPx : 0, _device));
+            var statistics = new StatisticsView(stats, () => bar.isShown ? bar.heightPx : 0, _device);
+            _views.Add(statistics);
+            room.rightEdge = () => IsShown(statistics.root) ? statistics.root.Bounds.Left : float.MaxValue;
         }
+
+        BottomBarView shownBar = _bottomBar;
+        room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
 
