@@ -274,8 +274,21 @@ public sealed class CityPopupView : View
 
         bool cityOnly = _model.showsCityOnlyButtons;
         _delete.Visible = cityOnly;
-        _cityOnlyRow.Visible = cityOnly;
-        _revoltRow.Visible = cityOnly;
+        if (cityOnly != _panel.Widgets.Contains(_cityOnlyRow))
+        {
+            // Rows are taken out rather than hidden, so the panel closes up around what a capital offers.
+            if (cityOnly)
+            {
+                _panel.Widgets.Add(_cityOnlyRow);
+                _panel.Widgets.Add(_revoltRow);
+            }
+            else
+            {
+                _panel.Widgets.Remove(_cityOnlyRow);
+                _panel.Widgets.Remove(_revoltRow);
+            }
+        }
+
         _makeCapital.Enabled = _model.makeCapitalInteractable;
         _core.Enabled = _model.coreInteractable;
         _revert.Enabled = _model.revertInteractable;

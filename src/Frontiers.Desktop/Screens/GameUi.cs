@@ -70,7 +70,7 @@ public sealed class GameUi : IDisposable
             BottomBarView bar = _bottomBar;
             var statistics = new StatisticsView(stats, () => bar.isShown ? bar.heightPx : 0, _device);
             _views.Add(statistics);
-            room.rightEdge = () => IsShown(statistics.root) ? statistics.root.Bounds.Left : float.MaxValue;
+            room.rightEdge = () => IsShown(statistics.root) && statistics.root.Bounds.Width > 0 ? statistics.root.ToGlobal(XnaPoint.Zero).X : float.MaxValue;
         }
 
         BottomBarView shownBar = _bottomBar;
