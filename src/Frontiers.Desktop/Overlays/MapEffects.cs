@@ -46,6 +46,7 @@ public sealed class MapEffects
             case MapEffectKind.Sword:
                 var sword = new MapSword(e.from, e.to);
                 sword.swingHit += () => _particles.Burst(Particles.Kind.Spark, sword.position, 10, 34f);
+                sword.soundMark += GameSounds.Play;
                 _swords.Add(sword);
                 break;
             case MapEffectKind.Coin:

@@ -1,7 +1,7 @@
 namespace Frontiers.Audio;
 
 /// <summary>
-/// The seven sounds of the simulation. Each is a tiny score at one beat per second, so the
+/// The sounds of the simulation: seven for its events, three for the war sword's swing. Each is a tiny score at one beat per second, so the
 /// numbers below read as seconds.
 /// </summary>
 public static class GameSoundDesigns
@@ -174,6 +174,85 @@ public static class GameSoundDesigns
 
         float[] mix = seq.Render(0.5, new Reverb(sampleRate) { roomSize = 0.5f, damping = 0.3f }, loop: false);
         Mastering.FinishPeak(mix, sampleRate, PEAK * 0.7f);
+        return Trim(mix, sampleRate);
+    }
+
+    /// <summary>Steel drawn and lifted: a scrape rising into the thin ring of a blade.</summary>
+    public static float[] SwordCling(int sampleRate)
+    {
+        var seq = new Sequencer(sampleRate, 60, 508) { timingDrift = 0 };
+        var scrape = new ModalInstrument
+        {
+            partials = new ModalPartial[] { new(1, 0.25f, 0.04), new(1.5, 0.2f, 0.03) },
+            clickLevel = 0.9f,
+            clickSeconds = 0.16,
+            clickCutoff = 6500,
+            detuneSpread = 0,
+            gain = 0.35f,
+        };
+        seq.NoteHz(scrape, 0, 0.16, 2200, 0.8f);
+        var blade = new ModalInstrument
+        {
+            // A long thin bar: widely spaced, slowly fading modes.
+            partials = new ModalPartial[] { new(1, 1f, 0.11), new(2.76, 0.6f, 0.08), new(5.4, 0.35f, 0.05), new(8.93, 0.2f, 0.03) },
+            clickLevel = 0.3f,
+            clickSeconds = 0.003,
+            clickCutoff = 7000,
+            detuneSpread = 0.002,
+            gain = 0.45f,
+            reverbSend = 0.3f,
+        };
+        seq.NoteHz(blade, 0.12, 0.2, 1760, 0.75f);
+        float[] mix = seq.Render(0.9, new Reverb(sampleRate) { roomSize = 0.55f, damping = 0.35f }, loop: false);
+        Mastering.FinishPeak(mix, sampleRate, PEAK * 0.6f);
+        return Trim(mix, sampleRate);
+    }
+
+    /// <summary>Blade on blade: a hard strike with two clashing rings that beat against each other.</summary>
+    public static float[] SwordClang(int sampleRate)
+    {
+        var seq = new Sequencer(sampleRate, 60, 509) { timingDrift = 0 };
+        (double pitch, float level)[] rings = { (640, 1f), (683, 0.8f), (1190, 0.45f) };
+        foreach ((double pitch, float level) in rings)
+        {
+            var steel = new ModalInstrument
+            {
+                partials = new ModalPartial[] { new(1, 1f, 0.22), new(2.41, 0.55f, 0.14), new(3.9, 0.35f, 0.08), new(6.3, 0.2f, 0.04) },
+                clickLevel = 1f,
+                clickSeconds = 0.006,
+                clickCutoff = 4500,
+                detuneSpread = 0.003,
+                gain = 0.4f,
+                reverbSend = 0.35f,
+            };
+            seq.NoteHz(steel, 0, 0.3, pitch, level);
+        }
+
+        float[] dry = seq.Render(1.6, new Reverb(sampleRate) { roomSize = 0.7f, damping = 0.4f }, loop: false);
+        float[] echoed = Echo.Apply(dry, sampleRate, 0.18, 0.22f, 0.4f, 2);
+        Mastering.FinishPeak(echoed, sampleRate, PEAK * 0.8f);
+        return Trim(echoed, sampleRate);
+    }
+
+    /// <summary>The blow lands: a deep thud with a rumble that rolls away.</summary>
+    public static float[] SwordBoom(int sampleRate)
+    {
+        var seq = new Sequencer(sampleRate, 60, 510) { timingDrift = 0 };
+        DrumInstrument thud = InstrumentPresets.WarDrum();
+        thud.gain = 1f;
+        thud.toneDecay = 0.5;
+        DrumInstrument low = InstrumentPresets.BassDrum();
+        low.gain = 0.7f;
+        seq.Note(thud, 0, 0.3, 31, 1f);
+        seq.Note(low, 0, 0.3, 26, 0.9f);
+        DrumInstrument rumble = InstrumentPresets.Cymbal();
+        rumble.noiseHighPass = false;
+        rumble.noiseCutoff = 180;
+        rumble.noiseDecay = 0.7;
+        rumble.gain = 0.5f;
+        seq.Note(rumble, 0.02, 0.3, 40, 0.8f);
+        float[] mix = seq.Render(2.0, new Reverb(sampleRate) { roomSize = 0.85f, damping = 0.6f }, loop: false);
+        Mastering.FinishPeak(mix, sampleRate, PEAK);
         return Trim(mix, sampleRate);
     }
 

@@ -31,6 +31,9 @@ public static class SoundCatalog
         GameSound.PuppetSound => "puppetSound",
         GameSound.Death => "death",
         GameSound.Spawn => "spawn",
+        GameSound.SwordCling => "swordCling",
+        GameSound.SwordClang => "swordClang",
+        GameSound.SwordBoom => "swordBoom",
         _ => "coins",
     };
 
@@ -48,6 +51,9 @@ public static class SoundCatalog
             new(NameOf(GameSound.Death), SoundKind.Game, fx, GameSoundDesigns.Death, "Nation destroyed"),
             new(NameOf(GameSound.Spawn), SoundKind.Game, fx, GameSoundDesigns.Spawn, "Nation appears"),
             new(NameOf(GameSound.Coins), SoundKind.Game, fx, GameSoundDesigns.Coins, "Coins"),
+            new(NameOf(GameSound.SwordCling), SoundKind.Game, fx, GameSoundDesigns.SwordCling, "Sword lifted"),
+            new(NameOf(GameSound.SwordClang), SoundKind.Game, fx, GameSoundDesigns.SwordClang, "Sword strikes"),
+            new(NameOf(GameSound.SwordBoom), SoundKind.Game, fx, GameSoundDesigns.SwordBoom, "Sword's blow lands"),
             new(BUTTON_CLICK, SoundKind.Interface, fx, InterfaceSoundDesigns.ButtonClick, "Button"),
             new(SMALL_BUTTON_CLICK, SoundKind.Interface, fx, InterfaceSoundDesigns.SmallButtonClick, "Small button"),
             new(BRUSH_SOUND, SoundKind.Interface, fx, InterfaceSoundDesigns.BrushSound, "Brush"),

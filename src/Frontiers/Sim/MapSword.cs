@@ -14,6 +14,11 @@ public sealed class MapSword
     public const float SWING_HIT = 0.22f;
     public const float SWING_OVER = 0.7f;
     public const float SWING_BACK_ROLL = 35f;
+
+    /// <summary>Where the swing makes its sounds: steel rings as it lifts, clangs on the strike, and the blow lands with a boom once the stroke is through.</summary>
+    public const float CLING_MARK = 0f;
+    public const float CLANG_MARK = SWING_HIT;
+    public const float BOOM_MARK = SWING_HIT + 0.12f;
     public const float SWING_STRIKE_ROLL = -70f;
 
     public readonly Vector3 pos1;
@@ -34,6 +39,11 @@ public sealed class MapSword
 
     /// <summary>Raised when the swing strikes (the particles play again).</summary>
     public event Action? swingHit;
+
+    /// <summary>Raised at each of the swing's sound marks, in order, once each.</summary>
+    public event Action<GameSound>? soundMark;
+
+    private int _marksPlayed;
 
     public MapSword(Vector3 from, Vector3 to)
     {
@@ -66,6 +76,7 @@ public sealed class MapSword
             return;
         }
 
+        PlayMarksUpTo(swingTime);
         swingTime += unscaledDeltaTime;
         rotation.Z = SwingRoll(swingTime);
         if (!hit && swingTime >= SWING_HIT)
@@ -73,9 +84,25 @@ public sealed class MapSword
             SwingHit();
         }
 
+        PlayMarksUpTo(swingTime);
         if (swingTime >= SWING_OVER)
         {
             SwingOver();
+        }
+    }
+
+    private static readonly (float at, GameSound sound)[] marks =
+    {
+        (CLING_MARK, GameSound.SwordCling),
+        (CLANG_MARK, GameSound.SwordClang),
+        (BOOM_MARK, GameSound.SwordBoom),
+    };
+
+    private void PlayMarksUpTo(float time)
+    {
+        while (_marksPlayed < marks.Length && marks[_marksPlayed].at <= time)
+        {
+            soundMark?.Invoke(marks[_marksPlayed++].sound);
         }
     }
 

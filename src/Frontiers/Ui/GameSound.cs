@@ -1,6 +1,6 @@
 namespace Frontiers.Ui;
 
-/// <summary>The simulation's sound effects.</summary>
+/// <summary>The simulation's sound effects: the seven event sounds and the three of the war sword's swing.</summary>
 public enum GameSound
 {
     WarDeclaration,
@@ -10,4 +10,7 @@ public enum GameSound
     Death,
     Spawn,
     Coins,
+    SwordCling,
+    SwordClang,
+    SwordBoom,
 }

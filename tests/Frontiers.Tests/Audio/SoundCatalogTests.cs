@@ -15,7 +15,7 @@ public class SoundCatalogTests
         }
 
         Assert.Equal(
-            new[] { "warDeclaration", "peaceResolution", "allianceJoin", "puppetSound", "death", "spawn", "coins" },
+            new[] { "warDeclaration", "peaceResolution", "allianceJoin", "puppetSound", "death", "spawn", "coins", "swordCling", "swordClang", "swordBoom" },
             Enum.GetValues<GameSound>().Select(SoundCatalog.NameOf));
         foreach (string ui in new[] { "buttonClick", "smallButtonClick", "brushSound" }.Concat(SoundCatalog.mapClickSound))
         {

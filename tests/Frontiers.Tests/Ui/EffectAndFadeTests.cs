@@ -17,7 +17,9 @@ public class EffectAndFadeTests : WorldTest
     {
         var sword = new MapSword(Vector3.Zero, new Vector3(targetX, 4f, 0f));
         int hits = 0;
+        var sounds = new List<(GameSound sound, int hitsBefore)>();
         sword.swingHit += () => hits++;
+        sword.soundMark += s => sounds.Add((s, hits));
         Assert.Equal(new Vector3(0f, heading, MapSword.FLIGHT_ROLL), sword.rotation);
 
         sword.LateUpdate(0.5f);
@@ -29,9 +31,12 @@ public class EffectAndFadeTests : WorldTest
         Assert.Equal("SwordSwing", sword.trigger);
         Assert.Equal(new Vector3(0f, heading, 0f), sword.rotation);
         Assert.Equal(0, hits);
+        Assert.Empty(sounds);
 
         Step(sword.LateUpdate, MapSword.SWING_OVER + 0.1f);
         Assert.Equal(1, hits);
+        // The blade rings as it lifts, clangs with the strike and booms once through, each once.
+        Assert.Equal(new[] { (GameSound.SwordCling, 0), (GameSound.SwordClang, 1), (GameSound.SwordBoom, 1) }, sounds);
         Assert.True(sword.over);
         Assert.Equal(new Vector3(targetX, 4f, 0f), sword.position);
     }
