@@ -17,98 +17,141 @@ public static class WindowBenchmark
 {
     public static int Run(string[] options)
     {
-        if (options.Contains("--earth"))
-        {
-            return RunEarth(options.Contains("--quick"));
-        }
-
         bool quick = options.Contains("--quick");
+        return options.Contains("--earth")
+            ? InBuiltGame("frontiers-window-earth-", (root, work) => RunEarth(root, work, quick))
+            : InBuiltGame("frontiers-window-bench-", (root, work) => RunLargest(root, work, quick));
+    }
+
+    private static int RunLargest(string root, string work, bool quick)
+    {
         int side = quick ? 1000 : 2000;
         int nations = quick ? 100 : 200;
         int warmup = quick ? 60 : 120;
         int measured = quick ? 300 : 900;
 
-        string? root = FindRepository();
-        if (root is null)
+        string map = Path.Combine(work, "map.png");
+        MapGenerator.Generate(side, side, 1).SavePng(map);
+        string script = Path.Combine(work, "script.txt");
+        File.WriteAllText(script, string.Join('\n',
+            "wait 5",
+            "press setup_randomize_world",
+            "set setup_r_nations " + nations.ToString(CultureInfo.InvariantCulture),
+            "press random_play",
+            "press faster", "press faster", "press faster", "press faster",
+            "wait " + warmup.ToString(CultureInfo.InvariantCulture),
+            "dump " + Path.Combine(work, "start.json"),
+            "wait " + measured.ToString(CultureInfo.InvariantCulture),
+            "dump " + Path.Combine(work, "end.json"),
+            "quit") + "\n");
+
+        string times = Path.Combine(work, "frames.txt");
+        var clock = Stopwatch.StartNew();
+        int exit = PlayGame(root, work, ["--map", map, "--autoplay", script, "--frame-times", times], out string output);
+        if (exit != 0 || !File.Exists(times))
         {
-            Console.Error.WriteLine("window: run this from inside the repository");
-            return 2;
+            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+            return 1;
         }
 
-        string work = Path.Combine(Path.GetTempPath(), "frontiers-window-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(work);
-        try
+        double[] all = ReadFrameTimes(times);
+        double[] steady = all.Skip(Math.Max(0, all.Length - measured)).ToArray();
+        Report.Line("window_map_cells", side * side);
+        Report.Line("window_nations", nations);
+        Report.Line("window_frames_measured", steady.Length);
+        using (var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "start.json"))))
+        using (var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "end.json"))))
         {
-            string map = Path.Combine(work, "map.png");
-            MapGenerator.Generate(side, side, 1).SavePng(map);
-            string script = Path.Combine(work, "script.txt");
-            File.WriteAllText(script, string.Join('\n',
-                "wait 5",
-                "press setup_randomize_world",
-                "set setup_r_nations " + nations.ToString(CultureInfo.InvariantCulture),
-                "press random_play",
-                "press faster", "press faster", "press faster", "press faster",
-                "wait " + warmup.ToString(CultureInfo.InvariantCulture),
-                "dump " + Path.Combine(work, "start.json"),
-                "wait " + measured.ToString(CultureInfo.InvariantCulture),
-                "dump " + Path.Combine(work, "end.json"),
-                "quit") + "\n");
-
-            if (Sh("dotnet", ["build", Path.Combine(root, "src", "Frontiers.Desktop"), "-c", "Release", "-nologo", "-v", "quiet"], root, out string buildOut) != 0)
-            {
-                Console.Error.WriteLine("window: the game does not build:\n" + buildOut);
-                return 1;
-            }
-
-            string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
-            string times = Path.Combine(work, "frames.txt");
-            var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1", "--map", map, "--autoplay", script, "--frame-times", times };
-            bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
-            var clock = Stopwatch.StartNew();
-            int exit = Sh(command[0], command[1..], root, out string output, software: true);
-            if (exit != 0 || !File.Exists(times))
-            {
-                Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
-                return 1;
-            }
-
-            double[] all = File.ReadAllLines(times).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
-            double[] steady = all.Skip(Math.Max(0, all.Length - measured)).ToArray();
-            Report.Line("window_map_cells", side * side);
-            Report.Line("window_nations", nations);
-            Report.Line("window_frames_measured", steady.Length);
-            using (var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "start.json"))))
-            using (var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "end.json"))))
-            {
-                Report.Line("window_active_nations_start", start.RootElement.GetProperty("activeNations").GetInt32());
-                Report.Line("window_game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
-                Report.Line("window_game_seconds_measured", end.RootElement.GetProperty("inGameTime").GetSingle() - start.RootElement.GetProperty("inGameTime").GetSingle());
-            }
-
-            Report.Line("window_frame_ms_median", Report.Percentile(steady, 0.5));
-            Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
-            Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
-            Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
-            return 0;
+            Report.Line("window_active_nations_start", start.RootElement.GetProperty("activeNations").GetInt32());
+            Report.Line("window_game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
+            Report.Line("window_game_seconds_measured", end.RootElement.GetProperty("inGameTime").GetSingle() - start.RootElement.GetProperty("inGameTime").GetSingle());
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(work, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+
+        Report.Line("window_frame_ms_median", Report.Percentile(steady, 0.5));
+        Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
+        Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
+        Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
+        return 0;
     }
 
-    private static int RunEarth(bool quick)
+    private static int RunEarth(string root, string work, bool quick)
     {
         const int NATIONS = 200;
         int warmup = quick ? 60 : 120;
         int measured = quick ? 300 : 900;
+
+        string W(string name) => Path.Combine(work, name);
+        string Script(bool statistics) => string.Join('\n', new[]
+        {
+            "wait 5",
+            "press setup_randomize_world",
+            "set setup_r_nations " + NATIONS.ToString(CultureInfo.InvariantCulture),
+            "press random_play",
+            "press faster", "press faster", "press faster", "press faster",
+            statistics ? "press bb_statistics" : "",
+            "wait 30",
+            "click 880 400",
+            "wait " + warmup.ToString(CultureInfo.InvariantCulture),
+            "dump " + W("far-start.json"),
+            "wait " + measured.ToString(CultureInfo.InvariantCulture),
+            "dump " + W("far-end.json"),
+            "scroll 880 400 8",
+            "wait 120",
+            "dump " + W("near-start.json"),
+            "wait " + measured.ToString(CultureInfo.InvariantCulture),
+            "dump " + W("near-end.json"),
+            "quit",
+        }.Where(static l => l.Length > 0)) + "\n";
+
+        string times = W("frames.txt");
+        bool statistics = true;
+        int exit = 0;
+        string output = "";
+        var clock = Stopwatch.StartNew();
+        foreach (bool withStatistics in new[] { true, false })
+        {
+            // A build without the statistics panel is measured without it, and says so.
+            statistics = withStatistics;
+            File.WriteAllText(W("script.txt"), Script(withStatistics));
+            exit = PlayGame(root, work, ["--map", "Earth", "--autoplay", W("script.txt"), "--frame-times", times], out output);
+            if (!(exit == 3 && output.Contains("'bb_statistics'", StringComparison.Ordinal)))
+            {
+                break;
+            }
+        }
+
+        if (exit != 0 || !File.Exists(times))
+        {
+            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+            return 1;
+        }
+
+        double[] all = ReadFrameTimes(times);
+        Report.Line("window_earth_nations", NATIONS);
+        Report.Line("window_earth_statistics_shown", statistics ? 1 : 0);
+        foreach (string phase in new[] { "far", "near" })
+        {
+            using var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-start.json")));
+            using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-end.json")));
+            long a = start.RootElement.GetProperty("frame").GetInt64(), b = end.RootElement.GetProperty("frame").GetInt64();
+            double[] steady = all.Skip((int)a).Take((int)(b - a)).ToArray();
+            string p = "window_earth_" + phase + "_";
+            Report.Line(p + "camera_size", end.RootElement.GetProperty("orthographicSize").GetSingle());
+            Report.Line(p + "active_nations", end.RootElement.GetProperty("activeNations").GetInt32());
+            Report.Line(p + "game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
+            Report.Line(p + "frames_measured", steady.Length);
+            Report.Line(p + "frame_ms_median", Report.Percentile(steady, 0.5));
+            Report.Line(p + "frame_ms_p95", Report.Percentile(steady, 0.95));
+            Report.Line(p + "frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
+        }
+
+        Report.Line("window_earth_run_s", clock.Elapsed.TotalSeconds);
+        return 0;
+    }
+
+    /// <summary>Builds the game and runs <paramref name="body"/> with the repository and a fresh work folder, removed afterwards.</summary>
+    private static int InBuiltGame(string workPrefix, Func<string, string, int> body)
+    {
         string? root = FindRepository();
         if (root is null)
         {
@@ -116,7 +159,7 @@ public static class WindowBenchmark
             return 2;
         }
 
-        string work = Path.Combine(Path.GetTempPath(), "frontiers-window-earth-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string work = Path.Combine(Path.GetTempPath(), workPrefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(work);
         try
         {
@@ -126,77 +169,7 @@ public static class WindowBenchmark
                 return 1;
             }
 
-            string W(string name) => Path.Combine(work, name);
-            string Script(bool statistics) => string.Join('\n', new[]
-            {
-                "wait 5",
-                "press setup_randomize_world",
-                "set setup_r_nations " + NATIONS.ToString(CultureInfo.InvariantCulture),
-                "press random_play",
-                "press faster", "press faster", "press faster", "press faster",
-                statistics ? "press bb_statistics" : "",
-                "wait 30",
-                "click 880 400",
-                "wait " + warmup.ToString(CultureInfo.InvariantCulture),
-                "dump " + W("far-start.json"),
-                "wait " + measured.ToString(CultureInfo.InvariantCulture),
-                "dump " + W("far-end.json"),
-                "scroll 880 400 8",
-                "wait 120",
-                "dump " + W("near-start.json"),
-                "wait " + measured.ToString(CultureInfo.InvariantCulture),
-                "dump " + W("near-end.json"),
-                "quit",
-            }.Where(static l => l.Length > 0)) + "\n";
-
-            string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
-            string times = W("frames.txt");
-            bool statistics = true;
-            int exit = 0;
-            string output = "";
-            var clock = Stopwatch.StartNew();
-            foreach (bool withStatistics in new[] { true, false })
-            {
-                // A build without the statistics panel is measured without it, and says so.
-                statistics = withStatistics;
-                File.WriteAllText(W("script.txt"), Script(withStatistics));
-                var game = new List<string> { "dotnet", dll, "--data-dir", W("data"), "--seed", "1", "--map", "Earth", "--autoplay", W("script.txt"), "--frame-times", times };
-                bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-                List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
-                exit = Sh(command[0], command[1..], root, out output, software: true);
-                if (!(exit == 3 && output.Contains("'bb_statistics'", StringComparison.Ordinal)))
-                {
-                    break;
-                }
-            }
-
-            if (exit != 0 || !File.Exists(times))
-            {
-                Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
-                return 1;
-            }
-
-            double[] all = File.ReadAllLines(times).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
-            Report.Line("window_earth_nations", NATIONS);
-            Report.Line("window_earth_statistics_shown", statistics ? 1 : 0);
-            foreach (string phase in new[] { "far", "near" })
-            {
-                using var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-start.json")));
-                using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W(phase + "-end.json")));
-                long a = start.RootElement.GetProperty("frame").GetInt64(), b = end.RootElement.GetProperty("frame").GetInt64();
-                double[] steady = all.Skip((int)a).Take((int)(b - a)).ToArray();
-                string p = "window_earth_" + phase + "_";
-                Report.Line(p + "camera_size", end.RootElement.GetProperty("orthographicSize").GetSingle());
-                Report.Line(p + "active_nations", end.RootElement.GetProperty("activeNations").GetInt32());
-                Report.Line(p + "game_speed", end.RootElement.GetProperty("gameSpeed").GetSingle());
-                Report.Line(p + "frames_measured", steady.Length);
-                Report.Line(p + "frame_ms_median", Report.Percentile(steady, 0.5));
-                Report.Line(p + "frame_ms_p95", Report.Percentile(steady, 0.95));
-                Report.Line(p + "frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
-            }
-
-            Report.Line("window_earth_run_s", clock.Elapsed.TotalSeconds);
-            return 0;
+            return body(root, work);
         }
         finally
         {
@@ -209,6 +182,20 @@ public static class WindowBenchmark
             }
         }
     }
+
+    /// <summary>Runs the built game with its data in the work folder, seed 1, under a virtual display when there is none.</summary>
+    private static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
+    {
+        string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
+        var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1" };
+        game.AddRange(options);
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
+        return Sh(command[0], command[1..], root, out output, software: true);
+    }
+
+    private static double[] ReadFrameTimes(string file) =>
+        File.ReadAllLines(file).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
 
     private static string? FindRepository()
     {
