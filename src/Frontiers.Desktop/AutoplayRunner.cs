@@ -96,7 +96,16 @@ public sealed class AutoplayRunner
                 break;
             case AutoplayCommandKind.Scroll:
                 MoveTo(c.numbers[0], c.numbers[1]);
-                _steps.Enqueue(() => _input.wheelNotches = c.numbers[2]);
+                // One notch a frame, as a real wheel turns: lists step once per notch, the camera zooms by each.
+                for (int n = 0; n < Math.Abs(c.numbers[2]); n++)
+                {
+                    int notch = Math.Sign(c.numbers[2]);
+                    _steps.Enqueue(() =>
+                    {
+                        _input.wheelNotches = notch;
+                        _input.wheelTotal += notch * 120f;
+                    });
+                }
                 Settle();
                 break;
             case AutoplayCommandKind.Key:

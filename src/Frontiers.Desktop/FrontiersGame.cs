@@ -69,7 +69,7 @@ public sealed class FrontiersGame : Game
         if (_script is SyntheticInput s)
         {
             // A scripted run drives the widgets with the script's pointer and keys, never the real ones.
-            MyraEnvironment.MouseInfoGetter = () => new MouseInfo { Position = new Point(s.mouseX, s.mouseY), IsLeftButtonDown = s.left, IsRightButtonDown = s.right, IsMiddleButtonDown = s.middle };
+            MyraEnvironment.MouseInfoGetter = () => new MouseInfo { Position = new Point(s.mouseX, s.mouseY), IsLeftButtonDown = s.left, IsRightButtonDown = s.right, IsMiddleButtonDown = s.middle, Wheel = s.wheelTotal };
             MyraEnvironment.DownKeysGetter = keys =>
             {
                 Array.Clear(keys);

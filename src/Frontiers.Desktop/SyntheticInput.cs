@@ -11,5 +11,8 @@ public sealed class SyntheticInput
     /// <summary>Wheel notches in this frame (up positive); reset after each frame.</summary>
     public float wheelNotches;
 
+    /// <summary>The wheel's running position as a mouse reports it (120 a notch), so the widgets see the script's wheel too.</summary>
+    public float wheelTotal;
+
     public readonly HashSet<Keys> keys = new();
 }

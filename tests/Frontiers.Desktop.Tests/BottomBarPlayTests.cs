@@ -77,6 +77,48 @@ public class BottomBarPlayTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_statistics_list_under_the_pointer_and_zooms_the_map_elsewhere()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.RunOnMap("""
+            wait 20
+            press setup_randomize_world
+            set setup_r_nations 50
+            press random_play
+            wait 30
+            key Space
+            press bb_statistics
+            wait 3
+            dump $DIR/top.json
+            scroll 1450 500 -6
+            wait 3
+            dump $DIR/down.json
+            scroll 1450 500 10
+            wait 3
+            dump $DIR/up.json
+            scroll 700 450 2
+            wait 3
+            dump $DIR/map.json
+            quit
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+
+        JsonElement top = s.Dump("top.json"), down = s.Dump("down.json"), up = s.Dump("up.json"), map = s.Dump("map.json");
+        Assert.True(Stats(top).GetProperty("rows").GetInt32() > 40, "too few rows to scroll");
+        Assert.Equal(0, Stats(top).GetProperty("firstInSight").GetInt32());
+
+        // Over the panel the wheel moves the list a row or more a notch, and the camera stays put.
+        Assert.True(Stats(down).GetProperty("firstInSight").GetInt32() >= 6, down.ToString());
+        float zoom = top.GetProperty("zoom").GetSingle();
+        Assert.Equal(zoom, down.GetProperty("zoom").GetSingle());
+        Assert.Equal(0, Stats(up).GetProperty("firstInSight").GetInt32());
+
+        // Over the map it zooms in, and the list stays where it was.
+        Assert.True(map.GetProperty("zoom").GetSingle() < zoom * 0.9f, $"{zoom} -> {map.GetProperty("zoom")}");
+        Assert.Equal(0, Stats(map).GetProperty("firstInSight").GetInt32());
+    }
+
+    [Fact]
     public void The_statistics_panel_ranks_by_each_kind_refreshes_while_running_and_a_row_click_selects()
     {
         using var s = new Scripted();

@@ -118,7 +118,7 @@ public sealed class CityPopupView : View
         box.VerticalAlignment = VerticalAlignment.Center;
         box.Widgets.Add(Kit.Title(t, LocalizationSystem.Localize("nv_select_rightful_owner"), 9f));
         _chooserList = new VerticalStackPanel { Spacing = t.U(1.5f) };
-        box.Widgets.Add(new ScrollViewer { Content = _chooserList, MaxHeight = t.U(200f), ShowHorizontalScrollBar = false });
+        box.Widgets.Add(new StepScrollViewer { Content = _chooserList, wheelStep = t.U(30f), MaxHeight = t.U(200f), ShowHorizontalScrollBar = false });
         Button cancel = Kit.TextButton(t, "cancel", CloseChooser);
         cancel.HorizontalAlignment = HorizontalAlignment.Right;
         box.Widgets.Add(cancel);

@@ -118,7 +118,7 @@ public sealed class HistoryLogView : View
         _window.Widgets.Add(filters);
 
         _content = new Panel { HorizontalAlignment = HorizontalAlignment.Left, VerticalAlignment = VerticalAlignment.Top };
-        _scroll = new ScrollViewer { Content = _content, ShowHorizontalScrollBar = false, Background = UiTheme.Solid(new XnaColor(9, 12, 19, 160)) };
+        _scroll = new StepScrollViewer { Content = _content, ShowHorizontalScrollBar = false, wheelStep = _lineHeight * 3, Background = UiTheme.Solid(new XnaColor(9, 12, 19, 160)) };
         Grid.SetRow(_scroll, 2);
         _window.Widgets.Add(_scroll);
         _empty = Kit.Text(t, "", 8f, UiTheme.TextDim);

@@ -36,7 +36,7 @@ public sealed class ModalWindowView : View
         _header = Kit.Title(t, "");
         _text = Kit.Text(t, "", 8f, wrap: true);
         _scrollText = Kit.Text(t, "", 8f, wrap: true);
-        _scroll = new ScrollViewer { Content = _scrollText, MaxHeight = t.U(ModalWindowPanel.MAX_SCROLL_HEIGHT), ShowHorizontalScrollBar = false };
+        _scroll = new StepScrollViewer { Content = _scrollText, wheelStep = t.U(30f), MaxHeight = t.U(ModalWindowPanel.MAX_SCROLL_HEIGHT), ShowHorizontalScrollBar = false };
         _buttons = Kit.Row(t, 6f);
         _buttons.HorizontalAlignment = HorizontalAlignment.Right;
         _buttons.Margin = Kit.Margin(t, 0, 6, 0, 0);

@@ -115,7 +115,7 @@ public sealed class StatisticsView : View
         _panel.Widgets.Add(_ranking);
 
         _content = new Panel { HorizontalAlignment = HorizontalAlignment.Left, VerticalAlignment = VerticalAlignment.Top };
-        _scroll = new ScrollViewer { Content = _content, ShowHorizontalScrollBar = false };
+        _scroll = new StepScrollViewer { Content = _content, ShowHorizontalScrollBar = false, wheelStep = _rowHeight * 2 };
         Grid.SetRow(_scroll, 2);
         _panel.Widgets.Add(_scroll);
         _empty = Kit.Text(t, LocalizationSystem.Localize("bb_no_rows"), 7.5f, UiTheme.TextDim, wrap: true);
@@ -164,6 +164,7 @@ public sealed class StatisticsView : View
         _empty.Visible = rows.Count == 0;
         int viewport = Math.Max(_rowHeight, _scroll.ActualBounds.Height);
         int first = Math.Clamp(_scroll.ScrollPosition.Y / _rowHeight, 0, Math.Max(0, rows.Count - 1));
+        _model.firstRowInSight = first;
         if (_boundVersion == _version && _boundFirst == first && _boundViewport == viewport)
         {
             return;

@@ -81,6 +81,7 @@ public static class GameStateDump
                 w.WriteStartObject("statistics");
                 w.WriteString("graph", stats.activeGraph.ToString());
                 w.WriteNumber("rows", stats.rows.Count);
+                w.WriteNumber("firstInSight", stats.firstRowInSight);
                 w.WriteStartArray("labels");
                 foreach (StatsRow row in stats.rows.Take(5))
                 {

@@ -27,6 +27,9 @@ public sealed class StatsManager : MySingleton<StatsManager>
     /// <summary>The rows in display order.</summary>
     public readonly List<StatsRow> rows = new();
 
+    /// <summary>The index of the topmost row in sight, as the window last laid the list out.</summary>
+    public int firstRowInSight;
+
     /// <summary>Number of times the rows were made afresh (rather than rewritten), for the window and tests.</summary>
     public int rowsRebuilt { get; private set; }
 
