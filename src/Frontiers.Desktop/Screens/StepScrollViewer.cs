@@ -20,8 +20,10 @@ public sealed class StepScrollViewer : ScrollViewer
             return;
         }
 
+        // A mouse reports 120 a notch; several notches in one frame move several steps.
+        int notches = Math.Max(1, (int)MathF.Round(Math.Abs(delta) / 120f));
         int room = Math.Max(0, (Content?.ActualBounds.Height ?? 0) - ActualBounds.Height);
-        int y = Math.Clamp(ScrollPosition.Y - Math.Sign(delta) * wheelStep, 0, room);
+        int y = Math.Clamp(ScrollPosition.Y - Math.Sign(delta) * notches * wheelStep, 0, room);
         ScrollPosition = new Point(ScrollPosition.X, y);
     }
 }
