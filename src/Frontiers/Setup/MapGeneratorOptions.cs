@@ -16,7 +16,7 @@ public sealed class MapGeneratorOptions
     public float islandAmount { get; init; } = 0.5f;
 
     /// <summary>
-    /// Roughly how many continents fit around the world, 2 to 8; 0 lets the seed choose (3 to 5).
+    /// Roughly how many continents fit around the world, from two to eight; zero lets the seed pick three, four or five.
     /// </summary>
     public int continents { get; init; }
 
