@@ -27,20 +27,7 @@ public static class DesktopScenes
         // The running game starts its own music; leaving the scene fades it out.
         _host!.curtain.fadeMusicIn = false;
         _host.curtain.fadeMusicOut = true;
-        var ui = new GameObject("Interface");
-        ui.AddComponent<CameraFollowZoom>();
-        Inputs inputs = ui.AddComponent<Inputs>();
-        inputs.cameraMovement = CameraFollowZoom.Instance;
-        ui.AddComponent<ModalWindowPanel>();
-        ui.AddComponent<ModalInputPanel>();
-        ui.AddComponent<ModalAlertPanel>();
-        ui.AddComponent<TooltipSystem>();
-        ui.AddComponent<SpeedAdjust>();
-        ui.AddComponent<SettingsMenu>();
-        ui.AddComponent<BottomCanvas>();
-        ui.AddComponent<DoubleToggleManager>();
-        ui.AddComponent<HistoryLogWindow>();
-        RandomSetupPanel random = ui.AddComponent<RandomSetupPanel>();
+        RandomSetupPanel random = SimulationScene.BuildInterface().GetComponent<RandomSetupPanel>()!;
         random.onBack = services.ShowOpeningDialogAgain;
 
         SimulationScene.Build(services);

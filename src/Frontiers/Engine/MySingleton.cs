@@ -19,8 +19,16 @@ public abstract class MySingleton<T> : Component where T : MySingleton<T>
         }
 
         Instance = (T)this;
+        if (outlivesScenes)
+        {
+            DontDestroyOnLoad(gameObject);
+        }
+
         OnSingletonAwake();
     }
+
+    /// <summary>The instance's object is kept when the scene changes.</summary>
+    private protected virtual bool outlivesScenes => false;
 
     /// <summary>Runs in <see cref="Awake"/> only for the copy that became the instance.</summary>
     protected virtual void OnSingletonAwake() { }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Frontiers.Setup;
 
 /// <summary>
@@ -41,7 +39,7 @@ internal static class FlagArtReader
             switch (words[0])
             {
                 case "legend":
-                    if (words.Length != 3 || words[1].Length != 1 || !TryParseColor(words[2], out Color32 c))
+                    if (words.Length != 3 || words[1].Length != 1 || !Color32.TryParseHex(words[2], out Color32 c))
                     {
                         problems.Add($"{source} line {lineNumber}: a legend is one character and one colour");
                         break;
@@ -73,7 +71,7 @@ internal static class FlagArtReader
                     bool ok = words.Length > 2;
                     for (int w = 2; w < words.Length && ok; w++)
                     {
-                        ok = TryParseColor(words[w], out Color32 pc);
+                        ok = Color32.TryParseHex(words[w], out Color32 pc);
                         colors.Add(pc);
                     }
 
@@ -129,23 +127,6 @@ internal static class FlagArtReader
 
         image = result;
         why = null;
-        return true;
-    }
-
-    private static bool TryParseColor(string hex, out Color32 color)
-    {
-        color = default;
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
-        {
-            return false;
-        }
-
-        if (hex.Length == 6)
-        {
-            v = (v << 8) | 0xFF;
-        }
-
-        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
 }

@@ -5,6 +5,29 @@ namespace Frontiers.Sim;
 /// <summary>Builds the components of a simulation scene that need no device; the window adds its own.</summary>
 public static class SimulationScene
 {
+    /// <summary>
+    /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
+    /// views, history window and the random-start panel. Built before the world, so the camera hears
+    /// the map being built.
+    /// </summary>
+    public static GameObject BuildInterface()
+    {
+        var ui = new GameObject("Interface");
+        ui.AddComponent<CameraFollowZoom>();
+        ui.AddComponent<Inputs>().cameraMovement = CameraFollowZoom.Instance;
+        ui.AddComponent<ModalWindowPanel>();
+        ui.AddComponent<ModalInputPanel>();
+        ui.AddComponent<ModalAlertPanel>();
+        ui.AddComponent<TooltipSystem>();
+        ui.AddComponent<SpeedAdjust>();
+        ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<BottomCanvas>();
+        ui.AddComponent<DoubleToggleManager>();
+        ui.AddComponent<HistoryLogWindow>();
+        ui.AddComponent<RandomSetupPanel>();
+        return ui;
+    }
+
     /// <summary>Creates the world's singletons and the session (which starts on the next frame).</summary>
     public static Session Build(SessionServices? services = null)
     {

@@ -7,7 +7,7 @@ public class HistoryWindowTests : WorldTest
     {
         UiWorld.Build("A11B2C");
         HistoryLogManager.Instance!.logItems.Clear();
-        HistoryLogWindow w = new GameObject("history").AddComponent<HistoryLogWindow>();
+        HistoryLogWindow w = HistoryLogWindow.Instance!;
         Events.monthScaleStartTime = TimeFunctions.GetMonthScaleStartTime(7, 0);
         Events.inGameTime = 0f;
         HistoryLogManager.AddEvent(HistoryLogType.DeclaredWar, 1, 2);

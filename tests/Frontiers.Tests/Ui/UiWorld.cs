@@ -10,20 +10,10 @@ public static class UiWorld
     /// <summary>The screen components first (so the camera hears the map being built), then the world of the picture.</summary>
     public static Session Build(string picture, bool running = true)
     {
-        var ui = new GameObject("Interface");
-        ui.AddComponent<CameraFollowZoom>();
-        Inputs i = ui.AddComponent<Inputs>();
-        i.cameraMovement = CameraFollowZoom.Instance;
-        ui.AddComponent<ModalWindowPanel>();
-        ui.AddComponent<ModalInputPanel>();
-        ui.AddComponent<ModalAlertPanel>();
-        ui.AddComponent<TooltipSystem>();
-        ui.AddComponent<SpeedAdjust>();
-        ui.AddComponent<SettingsMenu>();
-        ui.AddComponent<RandomSetupPanel>();
+        SimulationScene.BuildInterface();
         Session s = TestWorld.Build(picture, running);
         PauseManager.Instance!.LoadHistorySetting();
-        i.EnableInputs();
+        inputs.EnableInputs();
         return s;
     }
 

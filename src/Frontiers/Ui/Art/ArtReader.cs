@@ -247,30 +247,13 @@ public static class ArtReader
         }
 
         key = words[1][0];
-        if (!TryParseColor(words[2], out color))
+        if (!Color32.TryParseHex(words[2], out color))
         {
             why = $"\"{words[2]}\" is not a colour (RRGGBB or RRGGBBAA)";
             return false;
         }
 
         why = null;
-        return true;
-    }
-
-    private static bool TryParseColor(string hex, out Color32 color)
-    {
-        color = default;
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
-        {
-            return false;
-        }
-
-        if (hex.Length == 6)
-        {
-            v = (v << 8) | 0xFF;
-        }
-
-        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
 }
