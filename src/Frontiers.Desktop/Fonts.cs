@@ -2,19 +2,54 @@ using FontStashSharp;
 
 namespace Frontiers.Desktop;
 
-/// <summary>The game's font systems, built from TTF files found on the system.</summary>
+/// <summary>
+/// The game's font systems, one per face, built from font files found on the system. Each system
+/// holds its face first and then the family's fallback faces, for the characters the first lacks
+/// (a nation the player named in another script).
+/// </summary>
 public static class Fonts
 {
-    private static FontSystem? _main;
-    private static FontSystem? _bold;
+    private static readonly Dictionary<string, FontSystem> _systems = new(StringComparer.Ordinal);
+    private static readonly Dictionary<FontSystem, string> _assetOf = new();
 
-    /// <summary>Latin and Cyrillic first, then CJK as a fallback for the characters the first lacks.</summary>
-    public static FontSystem main => _main ??= Build(FontLocator.LATIN, FontLocator.CJK);
+    /// <summary>The face of a style in the current language's family and pixel-font setting.</summary>
+    public static FontChoice Choice(FontType type) =>
+        FontSwitcher.Choose(FontManager.GetFontFamily(), type, Settings.usePixelFont) ?? FontSwitcher.Choose(FontManager.GetFontFamily(), FontType.NormalText, Settings.usePixelFont)!.Value;
 
-    /// <summary>Titles and buttons: the bold face with the same fallback.</summary>
-    public static FontSystem bold => _bold ??= Build(FontLocator.LATIN_BOLD, FontLocator.CJK);
+    /// <summary>The font of a style at a size in pixels, drawn at the whole-number size its face needs to stay sharp.</summary>
+    public static SpriteFontBase Get(FontType type, float pixels) => Get(Choice(type), pixels);
 
-    private static FontSystem Build(params string[] families)
+    public static SpriteFontBase Get(FontChoice choice, float pixels) => SystemOf(choice).GetFont(choice.DrawSize(pixels));
+
+    /// <summary>The system of the current family's plain text, for drawers that pick sizes themselves.</summary>
+    public static FontSystem main => SystemOf(Choice(FontType.NormalText));
+
+    /// <summary>Titles, names and buttons: the bold face (or the family's only face).</summary>
+    public static FontSystem bold => SystemOf(Choice(FontType.BoldText));
+
+    public static FontSystem SystemOf(FontChoice choice)
+    {
+        SO_LanguageFontLibrary family = FontManager.GetFontFamily();
+        string name = family.familyName + "/" + choice.asset;
+        if (_systems.TryGetValue(name, out FontSystem? system))
+        {
+            return system;
+        }
+
+        var faces = new List<string> { choice.asset };
+        faces.AddRange(family.fallbackAssets);
+        faces.Add(FontLocator.LATIN);
+        system = Build(faces);
+        _systems[name] = system;
+        _assetOf[system] = choice.asset;
+        return system;
+    }
+
+    /// <summary>The face name of a font this class made ("DejaVu Sans", "Unifont"), for the state dump.</summary>
+    public static string AssetOf(SpriteFontBase font) =>
+        font is DynamicSpriteFont d && _assetOf.TryGetValue(d.FontSystem, out string? asset) ? asset : "";
+
+    private static FontSystem Build(IEnumerable<string> families)
     {
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         var added = new HashSet<string>(StringComparer.Ordinal);

@@ -260,7 +260,8 @@ public sealed class FrontiersGame : Game
                 Directory.CreateDirectory(folder);
             }
 
-            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(),
+                LabelRoom.Measure(_ui.AllWidgets(), GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

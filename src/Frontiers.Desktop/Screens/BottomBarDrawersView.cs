@@ -108,7 +108,7 @@ public sealed class BottomBarDrawersView : View
             content.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, art, factor), VerticalAlignment = VerticalAlignment.Center });
         }
 
-        content.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize(key), 7.5f));
+        content.Widgets.Add(Kit.Key(t, key, 7.5f));
         var box = new CheckButton
         {
             Id = key,

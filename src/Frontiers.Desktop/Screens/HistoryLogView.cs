@@ -207,7 +207,7 @@ public sealed class HistoryLogView : View
         foreach ((HistoryLogType kind, string key, string art) in Filters)
         {
             var image = new Image { Renderable = BottomBarArt.Get(_device, art, _iconFactor), VerticalAlignment = VerticalAlignment.Center };
-            Label label = Kit.Text(t, LocalizationSystem.Localize(key), 7f);
+            Label label = Kit.Key(t, key, 7f);
             var content = new HorizontalStackPanel { Spacing = t.U(2f), VerticalAlignment = VerticalAlignment.Center };
             content.Widgets.Add(image);
             content.Widgets.Add(label);

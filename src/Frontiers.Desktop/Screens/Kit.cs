@@ -13,29 +13,33 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public static class Kit
 {
-    public static Label Text(UiTheme t, string text, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) => new()
-    {
-        Text = text,
-        Font = bold ? t.Bold(size) : t.Font(size),
-        TextColor = color ?? UiTheme.Text,
-        Wrap = wrap,
-        VerticalAlignment = VerticalAlignment.Center,
-    };
+    public static Label Text(UiTheme t, string text, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) =>
+        Styled(t, text, bold ? FontType.BoldText : FontType.NormalText, size, color ?? UiTheme.Text, wrap);
 
-    public static Label Title(UiTheme t, string text, float size = 11f) => Text(t, text, size, UiTheme.Accent, bold: true);
+    public static Label Title(UiTheme t, string text, float size = 11f) => Styled(t, text, FontType.Title, size, UiTheme.Accent, false);
+
+    /// <summary>A label showing a key's text; it follows the language while its build of the interface lives.</summary>
+    public static Label Key(UiTheme t, string key, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) =>
+        Styled(t, null, bold ? FontType.BoldText : FontType.NormalText, size, color ?? UiTheme.Text, wrap, key);
+
+    private static Label Styled(UiTheme t, string? text, FontType type, float size, XnaColor color, bool wrap, string? key = null)
+    {
+        var l = new Label { Text = text, TextColor = color, Wrap = wrap, VerticalAlignment = VerticalAlignment.Center };
+        t.Bind(l, type, size, key);
+        return l;
+    }
 
     /// <summary>A text button whose id and label come from one localisation key.</summary>
     public static Button TextButton(UiTheme t, string key, Action onClick, bool primary = false, float width = 0f)
     {
         var label = new Label
         {
-            Text = LocalizationSystem.Localize(key),
-            Font = t.Bold(7.5f),
             TextColor = primary ? UiTheme.PrimaryText : UiTheme.Text,
             DisabledTextColor = UiTheme.TextDim * 0.7f,
             HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
         };
+        t.Bind(label, FontType.BoldText, 7.5f, key);
         var b = new Button
         {
             Id = key,
@@ -103,7 +107,7 @@ public static class Kit
         {
             Id = key,
             IsChecked = isOn,
-            Content = Text(t, LocalizationSystem.Localize(key), 8f),
+            Content = Key(t, key, 8f),
             CheckContentSpacing = t.U(4f),
             CheckedImage = t.checkOn,
             UncheckedImage = t.checkOff,
@@ -149,7 +153,10 @@ public static class Kit
         var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
         foreach (string item in items)
         {
-            c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = t.Pad(4f, 1.5f) });
+            Label l = Text(t, item, 8f);
+            l.Padding = t.Pad(4f, 1.5f);
+            l.VerticalAlignment = VerticalAlignment.Top;
+            c.Widgets.Add(l);
         }
 
         c.SelectedIndex = selected;

@@ -40,7 +40,7 @@ public sealed class NationTagView : View
             Visible = false,
         };
         _paused.Widgets.Add(new Image { Renderable = t.pauseIcon, Color = UiTheme.Accent, Width = t.U(9f), Height = t.U(9f), VerticalAlignment = VerticalAlignment.Center });
-        _paused.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("pm_paused"), 8f, UiTheme.Accent, bold: true));
+        _paused.Widgets.Add(Kit.Key(t, "pm_paused", 8f, UiTheme.Accent, bold: true));
         _column.Widgets.Add(_name);
         _column.Widgets.Add(_paused);
         _shownNation = null;

@@ -65,7 +65,7 @@ public sealed class RandomSetupView : View
     private static HorizontalStackPanel SliderHeader(UiTheme t, string key, Label value)
     {
         var grid = new HorizontalStackPanel { Spacing = t.U(4f), Margin = Kit.Margin(t, 0, 3, 0, 0) };
-        grid.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize(key), 8f));
+        grid.Widgets.Add(Kit.Key(t, key, 8f));
         grid.Widgets.Add(value);
         return grid;
     }

@@ -2,13 +2,15 @@ using Myra.Graphics2D.UI;
 
 namespace Frontiers.Desktop.Screens;
 
-/// <summary>The settings panel: zoom sensitivity, time scale, interface scale, full screen and the three volumes.</summary>
+/// <summary>The settings panel: language, zoom sensitivity, time scale, interface scale, pixel font, full screen and the three volumes.</summary>
 public sealed class SettingsView : View
 {
     private readonly SettingsMenu _model;
     private readonly Action _rebuild;
     private Panel _overlay = null!;
     private int _shownVersion = -1;
+    private ComboView _language = null!;
+    private CheckButton _pixelFont = null!;
     private HorizontalSlider _zoom = null!;
     private Label _zoomValue = null!;
     private ComboView _timeScale = null!;
@@ -40,6 +42,16 @@ public sealed class SettingsView : View
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         int row = 0;
+
+        // Each language by its own name, so a player finds theirs whatever language is shown.
+        _language = Kit.Combo(t, "set_language", LanguageNames.all.Select(LanguageNames.NativeName), (int)LocalizationSystem.GetCurrentLanguage(), i =>
+        {
+            if (!_filling)
+            {
+                SettingsMenu.SetLanguage(LanguageNames.all[i]);
+            }
+        });
+        AddRow(t, grid, row++, "set_language", _language, null);
 
         _zoom = Kit.Slider(t, "set_zoom_sensitivity", SettingsMenu.MIN_SCROLL_SENSITIVITY, SettingsMenu.MAX_SCROLL_SENSITIVITY, Settings.scrollSensitivity, v =>
         {
@@ -79,6 +91,16 @@ public sealed class SettingsView : View
         _uiScaleValue = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
         AddRow(t, grid, row++, "set_ui_scale", _uiScale, _uiScaleValue);
 
+        _pixelFont = Kit.Toggle(t, "set_pixel_font", Settings.usePixelFont, on =>
+        {
+            if (!_filling)
+            {
+                SettingsMenu.SetPixelFont(on);
+            }
+        });
+        Kit.SetToggleText(_pixelFont, "");
+        AddRow(t, grid, row++, "set_pixel_font", _pixelFont, null);
+
         _fullScreen = Kit.Toggle(t, "set_full_screen", _model.getFullScreen?.Invoke() ?? false, on =>
         {
             if (!_filling)
@@ -117,7 +139,7 @@ public sealed class SettingsView : View
 
     private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
     {
-        Label label = Kit.Text(t, LocalizationSystem.Localize(key), 8f);
+        Label label = Kit.Key(t, key, 8f);
         Grid.SetRow(label, row);
         Grid.SetColumn(label, 0);
         Grid.SetRow(control, row);
@@ -147,6 +169,8 @@ public sealed class SettingsView : View
             // Each showing starts from the stored values.
             _shownVersion = _model.version;
             _filling = true;
+            _language.SelectedIndex = (int)LocalizationSystem.GetCurrentLanguage();
+            _pixelFont.IsChecked = Settings.usePixelFont;
             _zoom.Value = Settings.scrollSensitivity;
             _timeScale.SelectedIndex = (int)Settings.timeScale;
             _uiScale.Value = Settings.uiScale;

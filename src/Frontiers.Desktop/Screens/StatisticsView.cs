@@ -118,7 +118,7 @@ public sealed class StatisticsView : View
         _scroll = new StepScrollViewer { Content = _content, ShowHorizontalScrollBar = false, wheelStep = _rowHeight * 2 };
         Grid.SetRow(_scroll, 2);
         _panel.Widgets.Add(_scroll);
-        _empty = Kit.Text(t, LocalizationSystem.Localize("bb_no_rows"), 7.5f, UiTheme.TextDim, wrap: true);
+        _empty = Kit.Key(t, "bb_no_rows", 7.5f, UiTheme.TextDim, wrap: true);
         _empty.VerticalAlignment = VerticalAlignment.Top;
         _empty.Margin = Kit.Margin(t, 2, 2, 2, 0);
         Grid.SetRow(_empty, 2);

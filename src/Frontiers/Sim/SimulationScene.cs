@@ -6,7 +6,7 @@ namespace Frontiers.Sim;
 public static class SimulationScene
 {
     /// <summary>
-    /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
+    /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, fonts, bottom bar, map
     /// views, history window and the random-start panel. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
@@ -21,6 +21,7 @@ public static class SimulationScene
         ui.AddComponent<TooltipSystem>();
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<FontManager>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();

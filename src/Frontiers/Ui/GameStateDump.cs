@@ -5,7 +5,7 @@ namespace Frontiers.Ui;
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
 public static class GameStateDump
 {
-    public static string ToJson(string dateText, IReadOnlyList<string> open)
+    public static string ToJson(string dateText, IReadOnlyList<string> open, IReadOnlyList<DumpLabel>? labels = null)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -73,6 +73,24 @@ public static class GameStateDump
             foreach (string name in open)
             {
                 w.WriteStringValue(name);
+            }
+
+            w.WriteEndArray();
+            w.WriteString("language", LocalizationSystem.GetCurrentLanguage().ToString());
+            w.WriteBoolean("pixelFont", Settings.usePixelFont);
+            w.WriteStartArray("labels");
+            foreach (DumpLabel l in labels ?? [])
+            {
+                w.WriteStartObject();
+                w.WriteString("text", l.text);
+                w.WriteNumber("width", l.width);
+                w.WriteNumber("room", l.room);
+                w.WriteNumber("height", l.height);
+                w.WriteNumber("roomHeight", l.roomHeight);
+                w.WriteBoolean("outside", l.outside);
+                w.WriteString("font", l.font);
+                w.WriteNumber("fontSize", l.fontSize);
+                w.WriteEndObject();
             }
 
             w.WriteEndArray();

@@ -1,14 +1,30 @@
 namespace Frontiers.Ui;
 
 /// <summary>
-/// The settings panel opened from the pause menu: zoom sensitivity, time scale, interface scale,
-/// full screen and the three volume levels. Every change is applied and stored at once.
+/// The settings panel opened from the pause menu: language, zoom sensitivity, time scale, interface
+/// scale, pixel font, full screen and the three volume levels. Every change is applied and stored at once.
 /// </summary>
 public sealed class SettingsMenu : MySingleton<SettingsMenu>
 {
     public const string GAME_VOLUME = "Game Volume";
     public const string UI_VOLUME = "UI Volume";
     public const string MUSIC_VOLUME = "Music Volume";
+
+    /// <summary>Switches every text to the language at once and stores the choice.</summary>
+    public static void SetLanguage(Language language) => LocalizationSystem.ChangeLanguage(language);
+
+    /// <summary>Every text takes the pixel font (or leaves it) at once; stored under "usePixelFont".</summary>
+    public static void SetPixelFont(bool on)
+    {
+        if (Settings.usePixelFont == on)
+        {
+            return;
+        }
+
+        Settings.usePixelFont = on;
+        PlayerPrefs.SetInt(Settings.Keys.usePixelFont, on ? 1 : 0);
+        FontManager.UpdateAllFonts();
+    }
 
     /// <summary>Level slider range; the level in decibels is the slider value minus 40.</summary>
     public const float VOLUME_SLIDER_MAX = 40f;
