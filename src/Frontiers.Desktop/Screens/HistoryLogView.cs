@@ -400,7 +400,7 @@ public sealed class HistoryLogView : View
     {
         UiTheme t = _theme;
         var p = new Panel { Width = _contentWidth, Height = _headingHeight };
-        Label year = Kit.Text(t, LocalizationSystem.Localize("bb_year") + " " + heading.year.ToString(System.Globalization.CultureInfo.InvariantCulture), 8.5f, UiTheme.Accent, bold: true);
+        Label year = Kit.Text(t, LocalizationSystem.Localize("hl_year", heading.year), 8.5f, UiTheme.Accent, bold: true);
         year.Left = t.U(3f);
         year.VerticalAlignment = VerticalAlignment.Bottom;
         year.Margin = new Thickness(0, 0, 0, t.U(2f));

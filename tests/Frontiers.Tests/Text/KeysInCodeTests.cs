@@ -17,6 +17,7 @@ public partial class KeysInCodeTests
     private static readonly Dictionary<string, string[]> Families = new()
     {
         ["month_"] = [.. Enumerable.Range(0, 12).Select(static i => "month_" + i)],
+        ["month_of_"] = [.. Enumerable.Range(0, 12).Select(static i => "month_of_" + i)],
         ["alliance_names_"] = [.. Enumerable.Range(1, 10).Select(static i => "alliance_names_" + i)],
     };
 
