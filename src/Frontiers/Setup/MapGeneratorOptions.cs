@@ -16,7 +16,7 @@ public sealed class MapGeneratorOptions
     public float islandAmount { get; init; } = 0.5f;
 
     /// <summary>
-    /// Roughly how many continents fit around the world, from two to eight; zero lets the seed pick three, four or five.
+    /// Roughly how many continents fit around the world, from two to eight; zero picks three, four or five from its seed.
     /// </summary>
     public int continents { get; init; }
 
