@@ -91,7 +91,7 @@ public sealed class BottomBarDrawersView : View
     private static VerticalStackPanel Drawer(UiTheme t, string titleKey)
     {
         VerticalStackPanel p = Kit.Panel(t, 7f, 2.5f);
-        p.Width = t.U(112f);
+        p.Width = t.U(124f);
         p.VerticalAlignment = VerticalAlignment.Bottom;
         Label title = Kit.Title(t, LocalizationSystem.Localize(titleKey), 9f);
         title.Margin = Kit.Margin(t, 0, 0, 0, 2);

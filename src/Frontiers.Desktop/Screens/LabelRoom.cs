@@ -12,13 +12,21 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public static class LabelRoom
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, object> _copies = new();
+
+    /// <summary>
+    /// Marks a label that repeats another label's text over it for a colour effect and is cut on
+    /// purpose (the statistics bar's text over the filled part); the label it repeats is measured.
+    /// </summary>
+    public static void IsCopyOf(Label copy) => _copies.AddOrUpdate(copy, copy);
+
     public static List<DumpLabel> Measure(IEnumerable<Widget> widgets, int screenWidth, int screenHeight)
     {
         var labels = new List<DumpLabel>();
         var window = new XnaRectangle(0, 0, screenWidth, screenHeight);
         foreach (Widget w in widgets)
         {
-            if (w is not Label l || string.IsNullOrWhiteSpace(l.Text) || l.Font is null || !GameUi.IsShown(l))
+            if (w is not Label l || string.IsNullOrWhiteSpace(l.Text) || l.Font is null || !GameUi.IsShown(l) || _copies.TryGetValue(l, out _))
             {
                 continue;
             }
