@@ -160,7 +160,7 @@ public static class StartChoice
     private static bool Matches(string wanted, string key)
     {
         string w = wanted.Trim();
-        if (string.Equals(w, key, StringComparison.OrdinalIgnoreCase) || string.Equals(w, LocalizationSystem.Localize(key), StringComparison.OrdinalIgnoreCase))
+        if (LocalizationSystem.NameMatches(w, key))
         {
             return true;
         }

@@ -123,4 +123,35 @@ public class LanguageLayoutTests
 
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
     }
+
+    [Fact]
+    public void The_chosen_language_and_pixel_font_are_stored_and_the_next_start_opens_in_them()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.RunOnMap(Scripted.RandomStart + """
+            wait 10
+            press menu
+            press pm_settings
+            set set_language 日本語
+            set set_pixel_font on
+            wait 3
+            dump $DIR/switched.json
+            quit
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        (exit, err) = s.RunOnMap("wait 20\ndump $DIR/restarted.json\nquit\n");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+
+        foreach (string dump in new[] { "switched.json", "restarted.json" })
+        {
+            JsonElement d = s.Dump(dump);
+            Assert.Equal(("Japanese", true), (d.GetProperty("language").GetString(), d.GetProperty("pixelFont").GetBoolean()));
+            var labels = d.GetProperty("labels").EnumerateArray().ToList();
+            Assert.NotEmpty(labels);
+            Assert.All(labels, l => Assert.Equal(FontLocator.PIXEL_JAPANESE, l.GetProperty("font").GetString()));
+        }
+
+        // The first start screen of the second run speaks Japanese.
+        Assert.Contains(s.Dump("restarted.json").GetProperty("labels").EnumerateArray(), l => l.GetProperty("text").GetString() == Text("setup_randomize_world", Language.Japanese));
+    }
 }

@@ -226,7 +226,7 @@ public static class SimCommand
         problem = null;
         foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
         {
-            if (string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase) || string.Equals(LocalizationSystem.Localize(e.name), name, StringComparison.OrdinalIgnoreCase))
+            if (LocalizationSystem.NameMatches(name, e.name))
             {
                 DataCollection? c = MenuDataManager.LoadPremadeScenario(e);
                 if (c is null)
