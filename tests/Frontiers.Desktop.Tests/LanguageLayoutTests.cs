@@ -76,52 +76,81 @@ public class LanguageLayoutTests
         (int exit, string err) = s.Run(script.ToString(), "--map", s.mapPath, "--size", $"{width}x{height}");
         Assert.True(exit == 0, err + s.game.ReadLog());
 
+        List<string> problems = Problems(s, $"{width}x{height}", "smooth", Enum.GetValues<Language>());
+        problems.AddRange(Problems(s, $"{width}x{height}", "pixel", PixelLanguages));
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
+    }
+
+    /// <summary>
+    /// The real world's long names (a country and its capital as each language writes them) through the
+    /// same screens, at the smaller window; names are put in the language when the scenario loads, so
+    /// each language starts the game in it.
+    /// </summary>
+    [Theory]
+    [InlineData(Language.German)]
+    [InlineData(Language.Finnish)]
+    [InlineData(Language.Russian)]
+    [InlineData(Language.Japanese)]
+    public void The_modern_world_s_names_fit_in_the_long_languages(Language language)
+    {
+        using var s = new Scripted();
+        File.WriteAllText(s.PathOf("prefs.json"), JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { ["language"] = language.ToString() } }));
+        var script = new StringBuilder("wait 30\nkey Space\npress faster\npress faster\npress faster\nwait 400\nkey Space\n");
+        Sweep(script, "modern", [language]);
+        script.AppendLine("quit");
+        (int exit, string err) = s.Run(script.ToString(), "--scenario", "Modern World", "--size", "1280x720");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        List<string> problems = Problems(s, "1280x720", "modern", [language]);
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
+    }
+
+    /// <summary>Every label of every dump of the sweep: its language's text, whole, in its widget, in its language's face.</summary>
+    private static List<string> Problems(Scripted s, string size, string tag, IEnumerable<Language> languages)
+    {
         var problems = new List<string>();
-        foreach ((string tag, IEnumerable<Language> languages) in new[] { ("smooth", Enum.GetValues<Language>().AsEnumerable()), ("pixel", PixelLanguages) })
+        foreach (Language language in languages)
         {
-            foreach (Language language in languages)
+            SO_LanguageFontLibrary family = FontManager.FamilyFor(language);
+            string[] faces = tag == "pixel" ? [family.pixelTextAsset] : [family.basicTextAsset, family.boldTextAsset];
+            for (int i = 0; i < Screens.Length; i++)
             {
-                SO_LanguageFontLibrary family = FontManager.FamilyFor(language);
-                string[] faces = tag == "pixel" ? [family.pixelTextAsset] : [family.basicTextAsset, family.boldTextAsset];
-                for (int i = 0; i < Screens.Length; i++)
+                string where = $"{size} {tag} {language} {Screens[i].name}";
+                JsonElement dump = s.Dump(Dump(tag, language, i));
+                Assert.Equal(language.ToString(), dump.GetProperty("language").GetString());
+                var labels = dump.GetProperty("labels").EnumerateArray().ToList();
+                string expected = Screens[i].key.Length > 0 ? Text(Screens[i].key, language) : "";
+                if (expected.Length > 0 && !labels.Any(l => l.GetProperty("text").GetString()!.Contains(expected, StringComparison.Ordinal)))
                 {
-                    string where = $"{width}x{height} {tag} {language} {Screens[i].name}";
-                    JsonElement dump = s.Dump(Dump(tag, language, i));
-                    Assert.Equal(language.ToString(), dump.GetProperty("language").GetString());
-                    var labels = dump.GetProperty("labels").EnumerateArray().ToList();
-                    string expected = Screens[i].key.Length > 0 ? Text(Screens[i].key, language) : "";
-                    if (expected.Length > 0 && !labels.Any(l => l.GetProperty("text").GetString()!.Contains(expected, StringComparison.Ordinal)))
+                    problems.Add($"{where}: no label shows \"{expected}\" ({Screens[i].key})");
+                }
+
+                foreach (JsonElement l in labels)
+                {
+                    string text = l.GetProperty("text").GetString()!;
+                    float w = l.GetProperty("width").GetSingle(), room = l.GetProperty("room").GetSingle();
+                    float h = l.GetProperty("height").GetSingle(), roomH = l.GetProperty("roomHeight").GetSingle();
+                    bool outside = l.GetProperty("outside").GetBoolean();
+                    string font = l.GetProperty("font").GetString()!;
+                    int fontSize = l.GetProperty("fontSize").GetInt32();
+                    if (w > room + DumpLabel.SLACK || h > roomH + DumpLabel.SLACK || outside)
                     {
-                        problems.Add($"{where}: no label shows \"{expected}\" ({Screens[i].key})");
+                        problems.Add($"{where}: \"{text}\" needs {w} x {h} but has {room} x {roomH}{(outside ? " and reaches outside its widget" : "")}");
                     }
 
-                    foreach (JsonElement l in labels)
+                    if (Table.ContainsKey(text.Trim()))
                     {
-                        string text = l.GetProperty("text").GetString()!;
-                        float w = l.GetProperty("width").GetSingle(), room = l.GetProperty("room").GetSingle();
-                        float h = l.GetProperty("height").GetSingle(), roomH = l.GetProperty("roomHeight").GetSingle();
-                        string font = l.GetProperty("font").GetString()!;
-                        int size = l.GetProperty("fontSize").GetInt32();
-                        if (w > room + DumpLabel.SLACK || h > roomH + DumpLabel.SLACK || l.GetProperty("outside").GetBoolean())
-                        {
-                            problems.Add($"{where}: \"{text}\" needs {w} x {h} but has {room} x {roomH}{(l.GetProperty("outside").GetBoolean() ? " and reaches outside its widget" : "")}");
-                        }
+                        problems.Add($"{where}: the raw key \"{text}\" is shown");
+                    }
 
-                        if (Table.ContainsKey(text.Trim()))
-                        {
-                            problems.Add($"{where}: the raw key \"{text}\" is shown");
-                        }
-
-                        if (!faces.Contains(font) || (tag == "pixel" && size % FontChoice.PIXEL_GRID != 0))
-                        {
-                            problems.Add($"{where}: \"{text}\" is drawn in {font} {size}, not in {string.Join(" or ", faces)}{(tag == "pixel" ? " at a multiple of 16" : "")}");
-                        }
+                    if (!faces.Contains(font) || (tag == "pixel" && fontSize % FontChoice.PIXEL_GRID != 0))
+                    {
+                        problems.Add($"{where}: \"{text}\" is drawn in {font} {fontSize}, not in {string.Join(" or ", faces)}{(tag == "pixel" ? " at a multiple of 16" : "")}");
                     }
                 }
             }
         }
 
-        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
+        return problems;
     }
 
     [Fact]

@@ -66,6 +66,39 @@ public static class Kit
         b.FocusedBackground = null;
     }
 
+    /// <summary>The text, or as much of it as fits in the width followed by an ellipsis.</summary>
+    public static string Ellipsize(FontStashSharp.SpriteFontBase font, string text, int width)
+    {
+        if (width <= 0 || font.MeasureString(text).X <= width)
+        {
+            return text;
+        }
+
+        const string ELLIPSIS = "\u2026";
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (char.IsHighSurrogate(text[mid - 1]))
+            {
+                // Never between the two halves of one character.
+                hi = mid - 1;
+                continue;
+            }
+
+            if (font.MeasureString(text[..mid].TrimEnd() + ELLIPSIS).X <= width)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return text[..lo].TrimEnd() + ELLIPSIS;
+    }
+
     public static void SetLabel(Button b, string text)
     {
         if (b.Content is Label l && l.Text != text)

@@ -37,6 +37,7 @@ public sealed class StatisticsRowWidget : IDisposable
     private string _text = "";
     private int _fillWidth = -1;
     private (int left, int right) _margins = (-1, -1);
+    private int _shownWidth = -1;
 
     public StatisticsRowWidget(UiTheme t, GraphicsDevice device, int width, int height)
     {
@@ -117,7 +118,6 @@ public sealed class StatisticsRowWidget : IDisposable
         TextColor = color,
         Width = _barWidth,
         VerticalAlignment = VerticalAlignment.Center,
-        AutoEllipsisMethod = FontStashSharp.RichText.AutoEllipsisMethod.Character,
         Wrap = false,
     };
 
@@ -158,6 +158,7 @@ public sealed class StatisticsRowWidget : IDisposable
 
         _over.TextColor = new XnaColor(row.labelColor.r, row.labelColor.g, row.labelColor.b);
         _dead.Visible = row.dead;
+        bool roomChanged = row.labelMargins != _margins || _shownWidth != _barWidth;
         if (row.labelMargins != _margins)
         {
             _margins = row.labelMargins;
@@ -166,11 +167,14 @@ public sealed class StatisticsRowWidget : IDisposable
             _over.Padding = m;
         }
 
-        if (row.label != _text)
+        if (row.label != _text || roomChanged)
         {
+            // A name longer than the bar (a long country name, a long German one) ends in an ellipsis rather than being cut.
             _text = row.label;
-            _under.Text = _text;
-            _over.Text = _text;
+            _shownWidth = _barWidth;
+            string shown = Kit.Ellipsize(_under.Font, _text, _barWidth - _under.Padding.Left - _under.Padding.Right);
+            _under.Text = shown;
+            _over.Text = shown;
         }
     }
 
