@@ -11,7 +11,7 @@ public static class FontLocator
     public const string LATIN = "DejaVu Sans";
     public const string LATIN_BOLD = "DejaVu Sans:bold";
     public const string CJK = "WenQuanYi Micro Hei";
-    public const string JAPANESE = "IPAGothic";
+    public const string JAPANESE = "IPAPGothic";
     public const string PIXEL = "Unifont";
 
     /// <summary>The pixel font with Japanese forms of the ideographs.</summary>
@@ -45,6 +45,7 @@ public static class FontLocator
         ],
         [JAPANESE] =
         [
+            "/usr/share/fonts/opentype/ipafont-gothic/ipagp.ttf",
             "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
             "/usr/share/fonts/truetype/fonts-japanese-gothic.ttf",
             "C:\\Windows\\Fonts\\msgothic.ttc",
