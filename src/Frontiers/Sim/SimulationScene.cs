@@ -7,7 +7,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window and the random-start panel. Built before the world, so the camera hears
+    /// views, history window, the random-start panel and the setup screen. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -25,6 +25,10 @@ public static class SimulationScene
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
         ui.AddComponent<RandomSetupPanel>();
+        ui.AddComponent<SetupUI>();
+        ui.AddComponent<ModalNationSelect>();
+        ui.AddComponent<AreaPainterHelp>();
+        ui.AddComponent<CustomCursor>();
         return ui;
     }
 
@@ -44,6 +48,7 @@ public static class SimulationScene
         var world = new GameObject("World");
         world.AddComponent<ColorStuff>();
         world.AddComponent<Map>();
+        world.AddComponent<AreaPainter>();
         world.AddComponent<Events>();
         world.AddComponent<EventGiver>();
         world.AddComponent<EconomyManager>();
