@@ -47,10 +47,9 @@ public sealed partial class SetupUI
         }
         else
         {
-            year = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int parsed) ? parsed : YEAR_MAX;
-            int clamped = Math.Clamp(year, YEAR_MIN, YEAR_MAX);
-            yearText = clamped != year ? clamped.ToString(CultureInfo.InvariantCulture) : digits;
-            year = clamped;
+            // Too many digits for a number at all is past the last year too.
+            year = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int parsed) ? Math.Clamp(parsed, YEAR_MIN, YEAR_MAX) : YEAR_MAX;
+            yearText = year.ToString(CultureInfo.InvariantCulture) == digits.TrimStart('0') ? digits : year.ToString(CultureInfo.InvariantCulture);
         }
 
         Events.startYear = year;
@@ -93,6 +92,7 @@ public sealed partial class SetupUI
     /// <summary>Asks for a name (no path characters) and saves, confirming first when a scenario of that name exists.</summary>
     public void SaveScenario()
     {
+        RefreshCounters();
         if (!rules.saveScenario)
         {
             return;
@@ -138,6 +138,7 @@ public sealed partial class SetupUI
     /// <summary>Asks for a name and writes the map's terrain as a custom map, confirming first when one of that name exists.</summary>
     public void SaveMap()
     {
+        RefreshCounters();
         if (!rules.saveMap)
         {
             return;
@@ -181,6 +182,7 @@ public sealed partial class SetupUI
     /// <summary>Starts the scenario, asking first when it was never saved.</summary>
     public void Play()
     {
+        RefreshCounters();
         if (!rules.play)
         {
             return;

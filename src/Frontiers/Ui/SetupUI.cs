@@ -104,6 +104,13 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
         }
     }
 
+    /// <summary>The counters and what they allow, as the world stands now.</summary>
+    public void RefreshCounters()
+    {
+        counters = SetupCounters.Count();
+        rules = SetupRules.For(counters.living, Map.landArea);
+    }
+
     private bool WaitsForClick() => activeToggle != SetupToggle.None || warRowToggle is not null;
 
     /// <summary>Each frame while setting up.</summary>
@@ -114,8 +121,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
             return;
         }
 
-        counters = SetupCounters.Count();
-        rules = SetupRules.For(counters.living, Map.landArea);
+        RefreshCounters();
         if (!rules.territoryTool && painter is AreaPainter p && p.IsPaintingTerritory())
         {
             SetTool(PaintType.Territory, false);
@@ -179,8 +185,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
 
         scenarioToolsShown = true;
         toolsVersion++;
-        counters = SetupCounters.Count();
-        rules = SetupRules.For(counters.living, Map.landArea);
+        RefreshCounters();
         AreaPainterHelp.Instance?.Show();
         Inputs.Instance?.EnableInputs();
         ActivateNationView(Session.Instance?.selectedNation);
@@ -198,6 +203,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
 
         if (on)
         {
+            RefreshCounters();
             if (type == PaintType.Territory && !rules.territoryTool)
             {
                 return;
@@ -265,6 +271,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
     /// <summary>The mask toggle for touch: the next map click picks the mask nation.</summary>
     public void SetMaskToggle(bool on)
     {
+        RefreshCounters();
         if (on && !rules.maskToggle)
         {
             return;
