@@ -43,6 +43,7 @@ public static class GameStateDump
             w.WriteNumber("tileX", under?.x ?? -1);
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteString("terrain", under?.type.ToString() ?? "");
             w.WriteEndObject();
             CityPopup? popup = CityPopup.Instance;
             w.WriteStartObject("cityPopup");

@@ -26,6 +26,9 @@ public sealed class ModalNationSelect : MySingleton<ModalNationSelect>
     /// <summary>Changes when the dialog is opened or its rows change.</summary>
     public int version { get; private set; }
 
+    /// <summary>Changes each time the dialog is opened.</summary>
+    public int openVersion { get; private set; }
+
     public bool currentOwnerEnabled => currentOwner is not null;
 
     protected internal override void Start() =>
@@ -48,6 +51,7 @@ public sealed class ModalNationSelect : MySingleton<ModalNationSelect>
             inputs.movementBlockers.Add(this);
         }
 
+        openVersion++;
         transition.Open();
         Refill();
     }
