@@ -13,7 +13,7 @@ public static class BrushOutline
 {
     private static readonly XnaColor Edge = new(255, 255, 255, 230);
     private static readonly XnaColor Shadow = new(0, 0, 0, 150);
-    private static readonly XnaColor Inside = new(255, 255, 255, 28);
+    private static readonly XnaColor Inside = XnaColor.White * 0.1f;
 
     public static void Draw(OverlayCanvas c)
     {

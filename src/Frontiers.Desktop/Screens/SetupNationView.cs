@@ -187,30 +187,28 @@ public sealed class SetupNationView : View
         _warToggles.Clear();
         foreach (SetupWar row in _model.warRows)
         {
-            var line = new HorizontalStackPanel { Spacing = t.U(1.5f) };
-            Label attacker = SetupWidgets.NameBar(t, 6f);
-            SetupWidgets.ShowNation(attacker, row.firstAttacker, "cp_no_one");
-            attacker.Text = Short(attacker.Text) + " (" + row.attackerCount.ToString(CultureInfo.InvariantCulture) + ")";
-            attacker.Tag = new TooltipTrigger { content = row.SideTooltip(true) };
-            Label defender = SetupWidgets.NameBar(t, 6f);
-            SetupWidgets.ShowNation(defender, row.firstDefender, "cp_no_one");
-            defender.Text = Short(defender.Text) + " (" + row.defenderCount.ToString(CultureInfo.InvariantCulture) + ")";
-            defender.Tag = new TooltipTrigger { content = row.SideTooltip(false) };
+            var line = new Grid { ColumnSpacing = t.U(1.5f) };
+            foreach (ProportionType type in new[] { ProportionType.Part, ProportionType.Auto, ProportionType.Part, ProportionType.Auto, ProportionType.Auto })
+            {
+                line.ColumnsProportions.Add(new Proportion(type));
+            }
+
+            Label attacker = SideBar(t, row, true);
+            Label defender = SideBar(t, row, false);
             SetupWar r = row;
             Button addA = _w.Toggle("setup_w_ally_attackers", () => _model.IsWarRowToggleOn(r, true), on => _model.SetWarRowToggle(r, true, on), width: 9f);
             Button addD = _w.Toggle("setup_w_ally_defenders", () => _model.IsWarRowToggleOn(r, false), on => _model.SetWarRowToggle(r, false, on), width: 9f);
+            addA.Tag = TooltipTrigger.FromKeys("", "setup_w_ally_attackers_tooltip");
+            addD.Tag = TooltipTrigger.FromKeys("", "setup_w_ally_defenders_tooltip");
             Button delete = _w.Small("setup_w_delete", () => _model.DeleteWar(r, Shift()), 9f);
             delete.Tag = TooltipTrigger.FromKeys("", "setup_w_delete_tooltip");
-            line.Widgets.Add(attacker);
-            line.Widgets.Add(addA);
-            line.Widgets.Add(defender);
-            line.Widgets.Add(addD);
-            line.Widgets.Add(delete);
-            StackPanel.SetProportionType(line.Widgets[0], ProportionType.Fill);
-            StackPanel.SetProportionType(line.Widgets[1], ProportionType.Auto);
-            StackPanel.SetProportionType(line.Widgets[2], ProportionType.Fill);
-            StackPanel.SetProportionType(line.Widgets[3], ProportionType.Auto);
-            StackPanel.SetProportionType(line.Widgets[4], ProportionType.Auto);
+            Widget[] cells = [attacker, addA, defender, addD, delete];
+            for (int i = 0; i < cells.Length; i++)
+            {
+                Grid.SetColumn(cells[i], i);
+                line.Widgets.Add(cells[i]);
+            }
+
             _wars.Widgets.Add(line);
             _warToggles.Add((row, addA, addD));
         }
@@ -218,7 +216,18 @@ public sealed class SetupNationView : View
         WidgetsAdded();
     }
 
-    private static string Short(string name) => name.Length > 12 ? name[..11] + "\u2026" : name;
+    /// <summary>One side's leader in its colours with the side's size, and the side's nations as its tooltip.</summary>
+    private static Label SideBar(UiTheme t, SetupWar row, bool attackers)
+    {
+        Label bar = SetupWidgets.NameBar(t, 6f);
+        bar.Padding = t.Pad(2f, 1f);
+        SetupWidgets.ShowNation(bar, attackers ? row.firstAttacker : row.firstDefender, "cp_no_one");
+        int count = attackers ? row.attackerCount : row.defenderCount;
+        string name = bar.Text ?? "";
+        bar.Text = (name.Length > 9 ? name[..8] + "\u2026" : name) + " " + count.ToString(CultureInfo.InvariantCulture);
+        bar.Tag = new TooltipTrigger { content = row.SideTooltip(attackers) };
+        return bar;
+    }
 
     public override void Sync(UiTheme t)
     {
