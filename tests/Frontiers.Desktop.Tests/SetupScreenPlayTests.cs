@@ -35,6 +35,8 @@ public class SetupScreenPlayTests
         wait 3
         dump $DIR/city.json
         press setup_c_close
+        set setup_s_month 3
+        set setup_s_year 1850
         click 400 456
         press setup_n_war
         click 637 444
@@ -132,7 +134,24 @@ public class SetupScreenPlayTests
         Assert.True(reopened.GetProperty("paused").GetBoolean());
         Assert.Equal(built, Nations(reopened));
 
-        (int code, string stdout, string stderr) = s.game.RunVerb(TimeSpan.FromSeconds(120), "sim", "--scenario", "Three Lands", "--seconds", "0", "--summary", s.PathOf("summary.json"));
+        // Editing it opens it straight into the scenario tools, with its start date.
+        (exit, err) = s.Run("""
+            wait 20
+            dump $DIR/edit.json
+            quit
+            """, "--scenario", "Three Lands", "--edit");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        JsonElement edit = s.Dump("edit.json");
+        Assert.Equal("State_Setup", edit.GetProperty("state").GetString());
+        Assert.Equal(["ScenarioTools"], Panels(edit));
+        Assert.Empty(Scripted.Open(edit));
+        Assert.Equal(built, Nations(edit));
+        Assert.Contains("1850", edit.GetProperty("date").GetString());
+        (int code, string stdout, string stderr) = s.game.Run(TimeSpan.FromSeconds(60), "--edit");
+        Assert.Equal(2, code);
+        Assert.Contains("--scenario", stderr);
+
+        (code, stdout, stderr) = s.game.RunVerb(TimeSpan.FromSeconds(120), "sim", "--scenario", "Three Lands", "--seconds", "0", "--summary", s.PathOf("summary.json"));
         Assert.True(code == 0, stdout + stderr);
         using (JsonDocument summary = JsonDocument.Parse(File.ReadAllText(s.PathOf("summary.json"))))
         {
