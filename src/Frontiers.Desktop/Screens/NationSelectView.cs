@@ -28,23 +28,14 @@ public sealed class NationSelectView : DialogView
 
     public override void Build(UiTheme t)
     {
-        _search = new TextBox
-        {
-            Id = "ns_search",
-            Font = t.Font(8f),
-            TextColor = UiTheme.Text,
-            Background = t.field,
-            FocusedBackground = t.fieldFocused,
-            Padding = t.Pad(4f, 2f),
-            HintText = LocalizationSystem.Localize("ns_search"),
-        };
-        _search.TextChanged += (_, _) =>
+        _search = SetupWidgets.Field(t, "ns_search", 0f, ValidationType.None, text =>
         {
             if (!_filling)
             {
-                _model.SetSearch(_search.Text ?? "");
+                _model.SetSearch(text);
             }
-        };
+        }, 8f);
+        _search.HintText = LocalizationSystem.Localize("ns_search");
         _list = new VerticalStackPanel { Spacing = t.U(1.2f) };
         _scroll = new StepScrollViewer { Content = _list, wheelStep = t.U(24f), Height = t.U(170f), ShowHorizontalScrollBar = false };
         BuildWindow(t, 170f, _search, _scroll);

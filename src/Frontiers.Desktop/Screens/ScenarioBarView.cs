@@ -47,39 +47,22 @@ public sealed class ScenarioBarView : View
             }
         }, 56f);
         top.Widgets.Add(_month);
-        _year = new TextBox
-        {
-            Id = "setup_s_year",
-            Font = t.Font(7.5f),
-            TextColor = UiTheme.Text,
-            Background = t.field,
-            FocusedBackground = t.fieldFocused,
-            Padding = t.Pad(3f, 1.5f),
-            Width = t.U(30f),
-            Tag = TooltipTrigger.FromKeys("setup_s_year", "setup_s_year_tooltip"),
-        };
-        _year.ValueChanging += (_, e) =>
-        {
-            if (e.NewValue is string v && TextValidator.Filter(v, ValidationType.OnlyNumbers) != v)
-            {
-                e.Cancel = true;
-            }
-        };
-        _year.TextChanged += (_, _) =>
+        _year = SetupWidgets.Field(t, "setup_s_year", 30f, ValidationType.OnlyNumbers, text =>
         {
             if (!_filling)
             {
-                _model.SetYear(_year.Text ?? "");
+                _model.SetYear(text);
             }
-        };
+        }, 7.5f);
+        _year.Tag = TooltipTrigger.FromKeys("setup_s_year", "setup_s_year_tooltip");
         top.Widgets.Add(_year);
-        top.Widgets.Add(Separator(t));
+        top.Widgets.Add(BottomBarView.Separator(t));
         _flags = Counter(t, top, "setup_s_flags_count");
         _living = Counter(t, top, "setup_s_nations_count");
         _revolts = Counter(t, top, "setup_s_revolts_count");
         _cities = Counter(t, top, "setup_s_cities_count");
         _cores = Counter(t, top, "setup_s_cores_count");
-        top.Widgets.Add(Separator(t));
+        top.Widgets.Add(BottomBarView.Separator(t));
         _autoSave = Kit.Toggle(t, "setup_s_autosave", false, on =>
         {
             if (!_filling)
@@ -109,11 +92,11 @@ public sealed class ScenarioBarView : View
         buttons.Widgets.Add(_saveMap);
         buttons.Widgets.Add(_ready);
         buttons.Widgets.Add(_play);
-        buttons.Widgets.Add(Separator(t));
+        buttons.Widgets.Add(BottomBarView.Separator(t));
         buttons.Widgets.Add(_w.Small("setup_fill_all_flags", _model.AskFillEmptyFlags));
         buttons.Widgets.Add(_w.Small("setup_s_core_all", _model.AskCoreAll));
         buttons.Widgets.Add(_w.Small("setup_s_uncore_all", _model.AskUncoreAll));
-        buttons.Widgets.Add(Separator(t));
+        buttons.Widgets.Add(BottomBarView.Separator(t));
         buttons.Widgets.Add(_w.Small("setup_s_home", SetupUI.Home));
         _panel.Widgets.Add(buttons);
         _panel.Visible = false;
@@ -130,14 +113,6 @@ public sealed class ScenarioBarView : View
         row.Widgets.Add(pair);
         return value;
     }
-
-    private static Panel Separator(UiTheme t) => new()
-    {
-        Background = UiTheme.Solid(UiTheme.PanelBorder),
-        Width = Math.Max(1, t.U(0.5f)),
-        Margin = Kit.Margin(t, 1, 1, 1, 1),
-        VerticalAlignment = VerticalAlignment.Stretch,
-    };
 
     public override void Sync(UiTheme t)
     {

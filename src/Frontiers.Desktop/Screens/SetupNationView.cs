@@ -67,30 +67,13 @@ public sealed class SetupNationView : View
         flagRow.Widgets.Add(flagBox);
         _goldRow = new HorizontalStackPanel { Spacing = t.U(2f), VerticalAlignment = VerticalAlignment.Center };
         _goldRow.Widgets.Add(_w.Caption("setup_n_gold"));
-        _gold = new TextBox
-        {
-            Id = "setup_n_gold",
-            Font = t.Font(7f),
-            TextColor = UiTheme.Text,
-            Background = t.field,
-            FocusedBackground = t.fieldFocused,
-            Padding = t.Pad(3f, 1f),
-            Width = t.U(44f),
-        };
-        _gold.ValueChanging += (_, e) =>
-        {
-            if (e.NewValue is string v && TextValidator.Filter(v, ValidationType.OnlyNumbers) != v)
-            {
-                e.Cancel = true;
-            }
-        };
-        _gold.TextChanged += (_, _) =>
+        _gold = SetupWidgets.Field(t, "setup_n_gold", 44f, ValidationType.OnlyNumbers, text =>
         {
             if (!_filling)
             {
-                _model.SetGold(_gold.Text ?? "");
+                _model.SetGold(text);
             }
-        };
+        });
         _goldRow.Widgets.Add(_gold);
         flagRow.Widgets.Add(_goldRow);
         _panel.Widgets.Add(flagRow);

@@ -91,6 +91,34 @@ public sealed class SetupWidgets
         b.OverBackground = on ? _onOver : _theme.buttonOver;
     }
 
+    /// <summary>A text field that lets through only what the filter allows and reports every change.</summary>
+    public static TextBox Field(UiTheme t, string id, float width, ValidationType filter, Action<string> changed, float size = 7f)
+    {
+        var box = new TextBox
+        {
+            Id = id,
+            Font = t.Font(size),
+            TextColor = UiTheme.Text,
+            Background = t.field,
+            FocusedBackground = t.fieldFocused,
+            Padding = t.Pad(3f, 1.5f),
+        };
+        if (width > 0f)
+        {
+            box.Width = t.U(width);
+        }
+
+        box.ValueChanging += (_, e) =>
+        {
+            if (e.NewValue is string v && TextValidator.Filter(v, filter) != v)
+            {
+                e.Cancel = true;
+            }
+        };
+        box.TextChanged += (_, _) => changed(box.Text ?? "");
+        return box;
+    }
+
     public Label Caption(string key, float size = 6.5f) => Kit.Text(_theme, LocalizationSystem.Localize(key), size, UiTheme.TextDim);
 
     /// <summary>A nation's name in its text colour on its colour, or a placeholder text on grey.</summary>
