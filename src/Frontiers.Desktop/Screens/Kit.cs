@@ -163,6 +163,19 @@ public static class Kit
         return c;
     }
 
+    /// <summary>A one-line text field whose id is given (a script sets it by that id).</summary>
+    public static TextBox Field(UiTheme t, string id, float width, float fontSize = 8f) => new()
+    {
+        Id = id,
+        Font = t.Font(fontSize),
+        TextColor = UiTheme.Text,
+        Width = t.U(width),
+        Padding = t.Pad(3f, 1.5f),
+        Background = t.field,
+        FocusedBackground = t.fieldFocused,
+        VerticalAlignment = VerticalAlignment.Center,
+    };
+
     /// <summary>A window-like panel: rounded background, padding and a vertical stack of children.</summary>
     public static VerticalStackPanel Panel(UiTheme t, float padding = 10f, float spacing = 5f) => new()
     {

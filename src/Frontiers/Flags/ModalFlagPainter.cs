@@ -224,6 +224,81 @@ public sealed class ModalFlagPainter
         }
     }
 
+    /// <summary>The pixel under the pointer while it is over the flag, for the brush cursor; none elsewhere.</summary>
+    public Vector2Int? cursorPixel { get; private set; }
+
+    private bool _leftHeld, _leftWasDown, _otherWasDown;
+    private Vector2Int _lastDragPixel;
+
+    /// <summary>
+    /// Each frame while the flag window is open: turns the pointer into the flag's events. A left
+    /// press on the flag starts a stroke that follows the pointer (every pixel between two frames'
+    /// positions, so a quick drag leaves no gaps) until the button is let go; any other button
+    /// pressed on the flag picks a colour. While something covers the window nothing starts.
+    /// </summary>
+    public void UpdateLoop(Vector2 pointer, bool leftDown, bool otherDown, bool blocked)
+    {
+        bool inside = !blocked && flagRect.Contains(pointer);
+        Vector2Int pixel = PixelAt(pointer);
+        cursorPixel = inside ? pixel : null;
+        if (_leftHeld)
+        {
+            if (!leftDown || blocked)
+            {
+                _leftHeld = false;
+                OnPointerUp(true);
+            }
+            else if (pixel != _lastDragPixel)
+            {
+                foreach (Vector2Int p in LineBetween(_lastDragPixel, pixel))
+                {
+                    OnDrag(p, true);
+                }
+
+                _lastDragPixel = pixel;
+            }
+        }
+        else if (leftDown && !_leftWasDown && inside)
+        {
+            _leftHeld = true;
+            _lastDragPixel = pixel;
+            OnPointerDown(pixel, true);
+        }
+
+        if (otherDown && !_otherWasDown && inside)
+        {
+            OnPointerDown(pixel, false);
+        }
+
+        _leftWasDown = leftDown;
+        _otherWasDown = otherDown;
+    }
+
+    /// <summary>The pixels from one pixel (left out) to another (included), one step at a time.</summary>
+    public static IEnumerable<Vector2Int> LineBetween(Vector2Int from, Vector2Int to)
+    {
+        int dx = Math.Abs(to.x - from.x), dy = -Math.Abs(to.y - from.y);
+        int sx = from.x < to.x ? 1 : -1, sy = from.y < to.y ? 1 : -1;
+        int err = dx + dy, x = from.x, y = from.y;
+        while (x != to.x || y != to.y)
+        {
+            int e2 = 2 * err;
+            if (e2 >= dy)
+            {
+                err += dy;
+                x += sx;
+            }
+
+            if (e2 <= dx)
+            {
+                err += dx;
+                y += sy;
+            }
+
+            yield return new Vector2Int(x, y);
+        }
+    }
+
     public void EndDraw()
     {
         lineOrigin = new Vector2Int(-1, -1);

@@ -34,7 +34,17 @@ public sealed class ModalFlagWindow : MySingleton<ModalFlagWindow>
 
     protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
-    protected internal override void Update() => transition.Step(Time.unscaledDeltaTime);
+    protected internal override void Update()
+    {
+        transition.Step(Time.unscaledDeltaTime);
+        if (isActive && Inputs.Instance is Inputs inputs)
+        {
+            InputDeviceState d = inputs.devices;
+            bool covered = (ModalInputPanel.Instance?.isActive ?? false) || (ModalWindowPanel.Instance?.isActive ?? false);
+            painter.UpdateLoop(d.pointerPosition, d.IsDown(InputControls.POINTER_PRESS),
+                d.IsDown(InputControls.MOUSE_RIGHT) || d.IsDown(InputControls.MOUSE_MIDDLE), covered);
+        }
+    }
 
     /// <summary>Opens the window on the nation's flag; a missing decline callback does nothing.</summary>
     public void Show(Nation nation, Action? confirmAction, Action? declineAction)

@@ -47,11 +47,15 @@ public sealed class NationDiplomacy
         Rebuild(Session.Instance?.selectedNation);
     }
 
-    /// <summary>The world's note that a nation's diplomacy changed: the list follows if it is the selected nation.</summary>
+    /// <summary>
+    /// The world's note that a nation's diplomacy changed: the list follows when it is the selected
+    /// nation, and also when it is a listed one (a member leaving an alliance is announced for the
+    /// member only, and the list would keep it otherwise).
+    /// </summary>
     public void CheckDiplomacyUpdate(Nation nation)
     {
         Nation? selected = Session.Instance?.selectedNation;
-        if (selected is not null && ReferenceEquals(nation, selected))
+        if (selected is not null && (ReferenceEquals(nation, selected) || rows.Exists(r => ReferenceEquals(r.nation, nation))))
         {
             Rebuild(selected);
         }

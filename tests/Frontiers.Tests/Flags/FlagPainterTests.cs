@@ -254,6 +254,39 @@ public class FlagPainterTests : WorldTest
     }
 
     [Fact]
+    public void The_pointer_paints_a_stroke_without_gaps_and_picks_with_other_buttons_unless_a_dialog_covers_the_window()
+    {
+        ModalFlagPainter p = Blank();
+        p.brushSize = 1;
+        p.flagRect = new ScreenRect(0f, 0f, 360f, 240f);
+
+        // Pixel (x, y) is the screen square from (10x, 230 - 10y); a press at pixel (2, 3), then one jump to (12, 3).
+        p.UpdateLoop(new Vector2(25f, 205f), leftDown: true, otherDown: false, blocked: false);
+        p.UpdateLoop(new Vector2(125f, 205f), true, false, false);
+        p.UpdateLoop(new Vector2(125f, 205f), false, false, false);
+        Assert.Equal(Block(2, 3, 12, 3).Order(), Painted(p).Order());
+        Assert.Single(p.undoSections);
+        Assert.Equal(new Vector2Int(12, 3), p.cursorPixel);
+
+        // A press outside the flag does not start a stroke that then paints when it moves in.
+        p.UpdateLoop(new Vector2(400f, 100f), true, false, false);
+        p.UpdateLoop(new Vector2(305f, 105f), true, false, false);
+        p.UpdateLoop(new Vector2(305f, 105f), false, false, false);
+        Assert.Equal(0, p.flag.GetPixel32(30, 12).a);
+
+        p.SetTool(FlagTool.Bucket);
+        p.UpdateLoop(new Vector2(55f, 205f), false, otherDown: true, blocked: false);
+        Assert.Equal(Red, p.colorPicker.currentColor.ToColor32());
+        p.UpdateLoop(new Vector2(55f, 205f), false, false, false);
+
+        p.colorPicker.OverhaulColor(Color.blue);
+        p.UpdateLoop(new Vector2(300f, 20f), true, false, blocked: true);
+        p.UpdateLoop(new Vector2(300f, 20f), false, false, blocked: true);
+        Assert.Null(p.cursorPixel);
+        Assert.Equal(11, Painted(p).Count);
+    }
+
+    [Fact]
     public void A_painting_starts_from_the_nations_flag_or_the_blank_flag_with_the_starting_colour()
     {
         var p = new ModalFlagPainter();
