@@ -108,18 +108,7 @@ public sealed class FlagBrowserWidget : IDisposable
         Padding = _t.Pad(1.5f),
     };
 
-    private Button Small(string key, Action onClick)
-    {
-        Button b = Kit.TextButton(_t, key, onClick, width: 20f);
-        b.Padding = _t.Pad(3.5f, 2f);
-        b.MinHeight = _t.U(13f);
-        if (b.Content is Label l)
-        {
-            l.Font = _t.Bold(6.5f);
-        }
-
-        return b;
-    }
+    private Button Small(string key, Action onClick) => Kit.CompactButton(_t, key, onClick);
 
     /// <summary>Each frame while the window is open.</summary>
     public void Sync()

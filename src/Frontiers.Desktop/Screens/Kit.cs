@@ -53,6 +53,20 @@ public static class Kit
         return b;
     }
 
+    /// <summary>A small text button for the rows of a panel; its id and label come from its key.</summary>
+    public static Button CompactButton(UiTheme t, string key, Action onClick, float fontSize = 6.5f, float padding = 3.5f)
+    {
+        Button b = TextButton(t, key, onClick, width: 16f);
+        b.Padding = t.Pad(padding, fontSize * 0.25f);
+        b.MinHeight = t.U(fontSize * 1.8f);
+        if (b.Content is Label l)
+        {
+            l.Font = t.Bold(fontSize);
+        }
+
+        return b;
+    }
+
     public static void Style(UiTheme t, ButtonBase2 b, bool primary = false)
     {
         b.Background = primary ? t.primary : t.button;

@@ -20,13 +20,7 @@ public sealed partial class NationPanelView
         areaRow.Widgets.Add(_area.root);
         figures.Widgets.Add(areaRow);
 
-        var goldRow = Kit.Row(t, 2f);
-        goldRow.Widgets.Add(Caption(t, "nv_gold"));
-        _gold = Value(t);
-        _gold.MinWidth = t.U(24f);
-        goldRow.Widgets.Add(_gold);
-        goldRow.Widgets.Add(Step(t, "nv_gold_minus", "-", _model.GoldMinus));
-        goldRow.Widgets.Add(Step(t, "nv_gold_plus", "+", _model.GoldPlus));
+        HorizontalStackPanel goldRow = Stepper(t, "nv_gold", 24f, "nv_gold_minus", _model.GoldMinus, "nv_gold_plus", _model.GoldPlus, out _gold);
         goldRow.Widgets.Add(Small(t, "nv_gold_edit", _model.OpenGoldEditor));
         figures.Widgets.Add(goldRow);
 
@@ -77,13 +71,7 @@ public sealed partial class NationPanelView
 
         figures.Widgets.Add(income);
 
-        var luckRow = Kit.Row(t, 2f);
-        luckRow.Widgets.Add(Caption(t, "nv_luck"));
-        _luck = Value(t);
-        _luck.MinWidth = t.U(10f);
-        luckRow.Widgets.Add(_luck);
-        luckRow.Widgets.Add(Step(t, "nv_luck_minus", "-", _model.LuckMinus));
-        luckRow.Widgets.Add(Step(t, "nv_luck_plus", "+", _model.LuckPlus));
+        HorizontalStackPanel luckRow = Stepper(t, "nv_luck", 10f, "nv_luck_minus", _model.LuckMinus, "nv_luck_plus", _model.LuckPlus, out _luck);
         _lock = Kit.Toggle(t, "nv_luck_lock", false, on =>
         {
             if (!_filling)
@@ -189,18 +177,19 @@ public sealed partial class NationPanelView
 
     private static Label Value(UiTheme t) => Kit.Text(t, "", FONT, bold: true);
 
-    /// <summary>A compact button whose id and label come from its key.</summary>
-    private static Button Small(UiTheme t, string key, Action onClick)
-    {
-        Button b = Kit.TextButton(t, key, onClick, width: 16f);
-        b.Padding = t.Pad(3f, 1f);
-        b.MinHeight = t.U(11f);
-        if (b.Content is Label l)
-        {
-            l.Font = t.Bold(6f);
-        }
+    private static Button Small(UiTheme t, string key, Action onClick) => Kit.CompactButton(t, key, onClick, 6f, 3f);
 
-        return b;
+    /// <summary>A figure with its caption and its minus and plus buttons.</summary>
+    private static HorizontalStackPanel Stepper(UiTheme t, string captionKey, float valueWidth, string minusKey, Action minus, string plusKey, Action plus, out Label value)
+    {
+        HorizontalStackPanel row = Kit.Row(t, 2f);
+        row.Widgets.Add(Caption(t, captionKey));
+        value = Value(t);
+        value.MinWidth = t.U(valueWidth);
+        row.Widgets.Add(value);
+        row.Widgets.Add(Step(t, minusKey, "-", minus));
+        row.Widgets.Add(Step(t, plusKey, "+", plus));
+        return row;
     }
 
     /// <summary>A small + or - button; its key names it and gives its tooltip.</summary>

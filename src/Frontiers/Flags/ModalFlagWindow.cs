@@ -83,29 +83,25 @@ public sealed class ModalFlagWindow : MySingleton<ModalFlagWindow>
             Events.RebuildStatistics();
         }
 
-        Action? callback = onConfirmAction;
-        Close();
-        callback?.Invoke();
+        Close(onConfirmAction);
     }
 
-    /// <summary>Closes without touching the nation's flag, after the decline callback.</summary>
+    /// <summary>Closes without touching the nation's flag; the decline callback runs.</summary>
     public void Decline()
     {
-        if (!isActive)
+        if (isActive)
         {
-            return;
+            Close(onDeclineAction);
         }
-
-        Action? callback = onDeclineAction;
-        Close();
-        callback?.Invoke();
     }
 
-    private void Close()
+    // Closed before the callback runs, so a callback may open the next dialog.
+    private void Close(Action? callback)
     {
         isActive = false;
         Inputs.Instance?.movementBlockers.Remove(this);
         transition.Close();
         painter.EndDraw();
+        callback?.Invoke();
     }
 }

@@ -130,13 +130,7 @@ public static class GameStateDump
         (string area, string gold, string[] income, string luck) = shown ? v!.ShownTexts() : ("", "", [], "");
         w.WriteString("area", area);
         w.WriteString("gold", gold);
-        w.WriteStartArray("income");
-        foreach (string i in income)
-        {
-            w.WriteStringValue(i);
-        }
-
-        w.WriteEndArray();
+        WriteStrings(w, "income", income);
         w.WriteString("luck", luck);
         w.WriteEndObject();
     }
@@ -150,29 +144,8 @@ public static class GameStateDump
         w.WriteBoolean("open", open);
         w.WriteNumber("nation", open ? f!.nation?.id ?? 0 : 0);
         w.WriteString("pack", open ? f!.defaultFlags.selectedGroupTitle : "");
-        w.WriteStartArray("flags");
-        if (open)
-        {
-            foreach (FlagToggle row in f!.defaultFlags.flagRows)
-            {
-                if (row.shown)
-                {
-                    w.WriteStringValue(row.text);
-                }
-            }
-        }
-
-        w.WriteEndArray();
-        w.WriteStartArray("packs");
-        if (open)
-        {
-            foreach (FlagGroup g in f!.defaultFlags.flagGroups)
-            {
-                w.WriteStringValue(g.groupName);
-            }
-        }
-
-        w.WriteEndArray();
+        WriteStrings(w, "flags", open ? f!.defaultFlags.flagRows.Where(static r => r.shown).Select(static r => r.text) : []);
+        WriteStrings(w, "packs", open ? f!.defaultFlags.flagGroups.Select(static g => g.groupName) : []);
         ScreenRect r = open ? f!.painter.flagRect : default;
         w.WriteStartObject("flagRect");
         w.WriteNumber("x", r.x);
@@ -181,6 +154,17 @@ public static class GameStateDump
         w.WriteNumber("height", r.height);
         w.WriteEndObject();
         w.WriteEndObject();
+    }
+
+    private static void WriteStrings(Utf8JsonWriter w, string name, IEnumerable<string> values)
+    {
+        w.WriteStartArray(name);
+        foreach (string v in values)
+        {
+            w.WriteStringValue(v);
+        }
+
+        w.WriteEndArray();
     }
 
     /// <summary>The names of the dialogs and panels the screen models say are shown, in a fixed order.</summary>
