@@ -135,8 +135,8 @@ public sealed class FileDataHandler
                 throw new InvalidDataException(problem);
             }
 
-            d.ApplyDifferencesFromOlderVersions();
             mended = d.Mend();
+            d.ApplyDifferencesFromOlderVersions();
             foreach (string mend in mended)
             {
                 Logger.Warning($"I/O: {filePath}: {mend}", Category.FileReading);

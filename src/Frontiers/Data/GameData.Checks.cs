@@ -22,7 +22,7 @@ public sealed partial class GameData
     {
         if (VersionToInt(version) < 0)
         {
-            return $"the version '{version}' is not of the form 1.2.3";
+            return $"the version '{version}' is not of the form 1.2.3 (with the second and third numbers at most 99, the first at most {MAX_MAJOR_VERSION})";
         }
 
         if (width < 1 || height < 1 || (long)width * height > MapLimits.MAX_PIXELS)

@@ -53,7 +53,14 @@ public sealed partial class GameData
         history = history.Select(static h => h.DeepCopy()).ToList(),
     };
 
-    /// <summary>a.b.c as a·10000 + b·100 + c; −1 when the text has fewer than three numeric parts.</summary>
+    /// <summary>The largest first part of a version: its number a·10000 + 9999 still fits a whole number.</summary>
+    public const int MAX_MAJOR_VERSION = 214_747;
+
+    /// <summary>
+    /// a.b.c as a·10000 + b·100 + c; −1 unless the text starts with three parts of decimal digits
+    /// with a at most <see cref="MAX_MAJOR_VERSION"/> and b and c at most 99 (each part has two
+    /// digits of the number to itself, so a larger one would read as another version).
+    /// </summary>
     public static int VersionToInt(string? v)
     {
         if (string.IsNullOrEmpty(v))
@@ -69,6 +76,7 @@ public sealed partial class GameData
 
         int total = 0;
         int[] weights = [10000, 100, 1];
+        int[] limits = [MAX_MAJOR_VERSION, 99, 99];
         for (int i = 0; i < 3; i++)
         {
             if (parts[i].Length == 0 || parts[i].Length > 6 || !parts[i].All(char.IsAsciiDigit))
@@ -76,7 +84,13 @@ public sealed partial class GameData
                 return -1;
             }
 
-            total += int.Parse(parts[i], CultureInfo.InvariantCulture) * weights[i];
+            int part = int.Parse(parts[i], CultureInfo.InvariantCulture);
+            if (part > limits[i])
+            {
+                return -1;
+            }
+
+            total += part * weights[i];
         }
 
         return total;

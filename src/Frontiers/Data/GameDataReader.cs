@@ -227,7 +227,7 @@ internal sealed class GameDataReader
         return list;
     }
 
-    private List<int> Ints(string name, int cap)
+    private List<int> Ints(string name, int cap, string why = "more than this record can have")
     {
         Start(JsonTokenType.StartArray, name);
         var list = new List<int>();
@@ -235,7 +235,7 @@ internal sealed class GameDataReader
         {
             if (list.Count == cap)
             {
-                throw new InvalidDataException($"{name} holds more than {cap} entries, more than this record can have");
+                throw new InvalidDataException($"{name} holds more than {cap} entries, {why}");
             }
 
             list.Add(IntValue(name));
@@ -269,7 +269,7 @@ internal sealed class GameDataReader
         {
             if (_json.NameIs("amounts"u8))
             {
-                g.amounts = Ints(name + ".amounts", CellCap());
+                g.amounts = Ints(name + ".amounts", CellCap(), "more runs than the map has cells");
             }
             else if (_json.NameIs("values"u8))
             {
@@ -280,7 +280,7 @@ internal sealed class GameDataReader
                 {
                     if (values.Count == CellCap())
                     {
-                        throw new InvalidDataException($"{field} holds more runs than the map has cells");
+                        throw new InvalidDataException($"{field} holds more than {CellCap()} entries, more runs than the map has cells");
                     }
 
                     values.Add(value(this, field));
