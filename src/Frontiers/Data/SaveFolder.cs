@@ -92,7 +92,8 @@ public static class SaveFolder
             return mended;
         }
 
-        foreach (string leftover in hidden.Order(StringComparer.Ordinal))
+        // A moved-aside old folder decides what its new one becomes, so old folders go first.
+        foreach (string leftover in hidden.OrderBy(static h => h.EndsWith(NEW_SUFFIX, StringComparison.Ordinal)).ThenBy(static h => h, StringComparer.Ordinal))
         {
             if (!TryParse(Path.GetFileName(leftover), out string name, out string id, out bool isNew) || !Directory.Exists(leftover)
                 || Directory.GetLastWriteTimeUtc(leftover) >= olderThanUtc)
