@@ -67,6 +67,11 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
         dataCollection.gameData = dataCollection.gameData.DeepCopy();
         if (dataHandler.Save(dataCollection, isScenario))
         {
+            if (!isScenario)
+            {
+                ChartRecorder.Instance?.WriteInto(Path.GetDirectoryName(dataHandler.SavePathOf(dataCollection.filename))!);
+            }
+
             Alerts.Show("save_successful", "file_saved", false, 2f, dataCollection.filename);
             return true;
         }

@@ -49,6 +49,7 @@ public static class SimulationScene
         world.AddComponent<EconomyManager>();
         world.AddComponent<PopupCommands>();
         world.AddComponent<HistoryLogManager>();
+        world.AddComponent<ChartRecorder>();
         world.AddComponent<OpinionManager>();
         world.AddComponent<PauseManager>();
         world.AddComponent<StatsManager>();
