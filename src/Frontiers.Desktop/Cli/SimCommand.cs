@@ -14,7 +14,7 @@ public static class SimCommand
     public const int EXIT_CHECK_FAILED = 1;
     public const int EXIT_BAD_USAGE = 2;
 
-    private static readonly Dictionary<string, int> _options = new()
+    private static readonly Dictionary<string, int> _options = new(ChronicleOutputs.Options)
     {
         ["map"] = 1,
         ["nations"] = 1,
@@ -96,6 +96,7 @@ public static class SimCommand
             cl.errors.Add($"option --out-scenario wants a plain name, not '{outScenario}'");
         }
 
+        ChronicleOutputs chronicle = ChronicleOutputs.Parse(cl);
         if (cl.positional.Count > 0)
         {
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
@@ -140,6 +141,7 @@ public static class SimCommand
             return Fail(e.Message);
         }
 
+        chronicle.Begin();
         bool check = cl.Has("check");
         string? violation = RunFor(run, seconds, check);
         if (violation is not null)
@@ -164,6 +166,11 @@ public static class SimCommand
             if (historyPath is not null)
             {
                 AtomicFile.WriteAllText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+            }
+
+            if (chronicle.Write(select) is string problem)
+            {
+                return Fail(problem);
             }
 
             if (outPath is not null)
@@ -256,6 +263,8 @@ public static class SimCommand
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileDataHandler.FLAGS_FILE), FlagSheet.Build(entry.flags).EncodePng());
         }
+
+        ChartRecorder.Instance?.WriteInto(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     public static bool TryParseMode(string text, out MapMode mode) =>
@@ -366,17 +375,7 @@ public static class SimCommand
         map.updateWholeMap = true;
         map.UpdateMapTexture();
         RgbaImage image = map.ToImage();
-        Color32 water = Constants.MAP_COLOR_WATER.ToColor32();
-        byte[] px = image.pixels;
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            float a = px[i + 3] / 255f;
-            px[i] = (byte)MathF.Round(px[i] * a + water.r * (1f - a));
-            px[i + 1] = (byte)MathF.Round(px[i + 1] * a + water.g * (1f - a));
-            px[i + 2] = (byte)MathF.Round(px[i + 2] * a + water.b * (1f - a));
-            px[i + 3] = 255;
-        }
-
+        TimelapseFrame.OverWater(image);
         image.SavePng(path);
     }
 }

@@ -24,6 +24,7 @@ public static class SimulationScene
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
+        ui.AddComponent<ChronicleCard>();
         ui.AddComponent<RandomSetupPanel>();
         return ui;
     }
@@ -50,6 +51,7 @@ public static class SimulationScene
         world.AddComponent<PopupCommands>();
         world.AddComponent<HistoryLogManager>();
         world.AddComponent<ChartRecorder>();
+        world.AddComponent<TimelapseRecorder>();
         world.AddComponent<OpinionManager>();
         world.AddComponent<PauseManager>();
         world.AddComponent<StatsManager>();
