@@ -89,7 +89,12 @@ public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
         }
 
         Capture();
-        _next = Events.inGameTime + everyDays * SecondsPerDay;
+        // Frames keep to their schedule from the first one; a slot that passed within one frame is skipped.
+        float interval = everyDays * SecondsPerDay;
+        while (_next <= Events.inGameTime)
+        {
+            _next += interval;
+        }
     }
 
     /// <summary>Takes one frame of the map as it is drawn now.</summary>
