@@ -1,4 +1,3 @@
-using System.Globalization;
 using Frontiers.Setup;
 using Spectre.Console;
 
@@ -84,7 +83,7 @@ public static class SimCommand
         int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1);
         if (sources == 0)
         {
-            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT), --load FILE.tsr or --scenario NAME is required");
+            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT[:PRESET[:CODE]]), --load FILE.tsr or --scenario NAME is required");
         }
         else if (sources > 1)
         {
@@ -270,28 +269,15 @@ public static class SimCommand
     public static bool TryParseMode(string text, out MapMode mode) =>
         Enum.TryParse(text, ignoreCase: true, out mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _);
 
-    /// <summary>A map image file, or random:WxH for a generated one (from the run's seed).</summary>
+    /// <summary>A map image file, or random:WxH[:PRESET[:CODE]] for a generated one (from its code, else the run's seed).</summary>
     public static bool TryLoadMap(string choice, int seed, out RgbaImage? map, out string? error)
     {
         map = null;
         error = null;
-        if (choice.StartsWith("random:", StringComparison.OrdinalIgnoreCase))
+        if (MapRecipe.IsRecipe(choice))
         {
-            string[] parts = choice[7..].Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            {
-                error = $"option --map wants random:WIDTHxHEIGHT, not '{choice}'";
-                return false;
-            }
-
-            if (!MapLimits.Accepts(w, h, out error))
-            {
-                return false;
-            }
-
-            map = MapGenerator.Generate(w, h, seed);
-            return true;
+            map = MapRecipe.GenerateFrom(choice, seed, out error);
+            return map is not null;
         }
 
         if (!File.Exists(choice))

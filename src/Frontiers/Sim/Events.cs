@@ -137,15 +137,34 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>The nation's per-frame logic and, when asked, a city on its capital tile.</summary>
     public static void SpawnNationAndCapitalObjects(Nation n, bool spawnNewCity)
     {
-        var go = new GameObject("NationLogic " + n.name);
-        go.AddComponent<NationLogic>().Initialize(n);
-        new GameObject("BigName " + n.name).AddComponent<BigNationName>().Initialize(n);
+        EndNationObjects(n);
+        n.logic = new GameObject("NationLogic " + n.name).AddComponent<NationLogic>();
+        n.logic.Initialize(n);
+        n.bigName = new GameObject("BigName " + n.name).AddComponent<BigNationName>();
+        n.bigName.Initialize(n);
         if (spawnNewCity && n.capital is not null)
         {
             SpawnCity(n.capital, n.id, "", 0f);
         }
 
         nationSpawned?.Invoke(n);
+    }
+
+    // A nation's logic and label end with its life at once, not on their next frame: a nation revived
+    // within the frame of its death would otherwise keep its former logic beside the new one.
+    private static void EndNationObjects(Nation n)
+    {
+        if (n.logic is not null)
+        {
+            Destroy(n.logic.gameObject);
+            n.logic = null;
+        }
+
+        if (n.bigName is not null)
+        {
+            Destroy(n.bigName.gameObject);
+            n.bigName = null;
+        }
     }
 
     /// <summary>A city on the tile; rightful owner by id (none for 0 or below), with its marker.</summary>
@@ -201,6 +220,7 @@ public sealed partial class Events : MySingleton<Events>
         nation.destroyed = true;
         nation.endYear = inGameTime;
         nation.goldf = 0f;
+        EndNationObjects(nation);
         bool active = ActiveGame;
         if (active)
         {
