@@ -42,29 +42,11 @@ public static class Chronicle
 
         entries.Add(e);
 
-        Nation? conqueror = Best(all, static n => n.killedIds.Count);
-        e = new ChronicleEntry { key = Keys[2], valueKey = "cc_conquests_value" };
-        if (conqueror is not null && conqueror.killedIds.Count > 0)
-        {
-            Fill(e, conqueror);
-            e.valueParameters = [conqueror.killedIds.Count];
-            e.time = LatestOf(conqueror.killedIds, static n => n.endYear);
-        }
-
-        entries.Add(e);
+        entries.Add(CountRecord(Keys[2], "cc_conquests_value", static n => n.killedIds, static n => n.endYear));
         entries.Add(LongestWar(records, now));
         entries.Add(LargestAlliance(records));
 
-        Nation? troubled = Best(all, static n => n.revoltIds.Count);
-        e = new ChronicleEntry { key = Keys[5], valueKey = "cc_revolts_value" };
-        if (troubled is not null && troubled.revoltIds.Count > 0)
-        {
-            Fill(e, troubled);
-            e.valueParameters = [troubled.revoltIds.Count];
-            e.time = LatestOf(troubled.revoltIds, static n => n.startYear);
-        }
-
-        entries.Add(e);
+        entries.Add(CountRecord(Keys[5], "cc_revolts_value", static n => n.revoltIds, static n => n.startYear));
 
         int founded = all.Count - 1;
         Nation? newest = Best(all, static n => n.startYear);
@@ -101,6 +83,21 @@ public static class Chronicle
 
         entries.Add(e);
         return entries;
+    }
+
+    /// <summary>The nation with the longest list (conquered nations, revolts against it), dated by the latest in it.</summary>
+    private static ChronicleEntry CountRecord(string key, string valueKey, Func<Nation, List<int>> list, Func<Nation, float> timeOf)
+    {
+        var e = new ChronicleEntry { key = key, valueKey = valueKey };
+        Nation? best = Best(Events.allNations, n => list(n).Count);
+        if (best is not null && list(best).Count > 0)
+        {
+            Fill(e, best);
+            e.valueParameters = [list(best).Count];
+            e.time = LatestOf(list(best), timeOf);
+        }
+
+        return e;
     }
 
     private static void Fill(ChronicleEntry e, Nation n)

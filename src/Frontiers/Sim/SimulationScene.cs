@@ -25,6 +25,7 @@ public static class SimulationScene
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
         ui.AddComponent<ChronicleCard>();
+        ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
         return ui;
     }

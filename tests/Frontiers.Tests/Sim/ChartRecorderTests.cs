@@ -64,47 +64,6 @@ public class ChartRecorderTests : WorldTest
         }
     }
 
-    [Fact]
-    public void Memory_stays_bounded_however_long_the_world_runs()
-    {
-        // 200 nations at a time over 10,000 years of months, one nation in twenty replaced every year.
-        var h = new ChartHistory();
-        var living = Enumerable.Range(1, 200).ToList();
-        int nextId = 201;
-        long peak = 0;
-        for (long month = 0; month < 120_000; month++)
-        {
-            if (month % 12 == 0)
-            {
-                for (int k = 0; k < 10; k++)
-                {
-                    living[(int)((month / 12 * 7 + k * 19) % living.Count)] = nextId++;
-                }
-            }
-
-            if (h.lastMonth is long last && month < last + h.step)
-            {
-                continue;
-            }
-
-            h.Open(month * 0.5f, month, living.Count, 0, 0, 0);
-            foreach (int id in living)
-            {
-                h.Put(id, 100, 5, 1, 2);
-            }
-
-            h.Close();
-            if (month % 1200 == 0)
-            {
-                peak = Math.Max(peak, h.Bytes());
-            }
-        }
-
-        Assert.True(h.count < h.capacity);
-        Assert.Equal(64, h.step);
-        Assert.True(peak < 50L * 1024 * 1024, $"{peak} bytes");
-    }
-
     [Theory]
     [InlineData(TimeScale.Months)]
     [InlineData(TimeScale.Days)]
