@@ -58,6 +58,8 @@ public class CommandLineTests
     [InlineData("--speed", "-1")]
     [InlineData("--bogus", "1")]
     [InlineData("--map", "random:20x20")]
+    [InlineData("--map", "random:300x200:volcano:ABCD")]
+    [InlineData("--map", "random:300x200:pangaea:AB!D")]
     [InlineData("--map", "/no/such/map.png")]
     [InlineData("--switch", "flying=on")]
     [InlineData("--mode", "sideways")]
@@ -68,6 +70,23 @@ public class CommandLineTests
         (int exit, _, string stderr) = game.RunVerb(TimeSpan.FromMinutes(1), "sim", args);
         Assert.Equal(2, exit);
         Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_generated_map_of_a_kind_and_code_is_the_same_whatever_the_case_of_its_code_or_the_run_s_seed()
+    {
+        using var game = new GameProcess();
+        string[] Args(string map, string seed, string name) =>
+            ["--map", map, "--nations", "10", "--seconds", "1", "--seed", seed, "--out", Path.Combine(game.dataDir, name + ".tsr")];
+        Assert.Equal(0, game.RunVerb(TimeSpan.FromMinutes(2), "sim", Args("random:240x160:archipelago:k7qm2x", "1", "a")).exitCode);
+        Assert.Equal(0, game.RunVerb(TimeSpan.FromMinutes(2), "sim", Args("random:240x160:ARCHIPELAGO:K7QM2X", "2", "b")).exitCode);
+
+        GameData? a = FileDataHandler.LoadFile(Path.Combine(game.dataDir, "a.tsr"), out string? problemA);
+        GameData? b = FileDataHandler.LoadFile(Path.Combine(game.dataDir, "b.tsr"), out string? problemB);
+        Assert.True(a is not null && b is not null, problemA ?? problemB);
+        Assert.Equal(a.terrain2.amounts, b.terrain2.amounts);
+        Assert.Equal(a.terrain2.values, b.terrain2.values);
+        Assert.True(a.terrain2.values.Count > 100, "hardly any terrain runs: not an archipelago");
     }
 
     [Fact]

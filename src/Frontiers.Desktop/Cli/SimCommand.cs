@@ -1,4 +1,3 @@
-using System.Globalization;
 using Frontiers.Setup;
 using Spectre.Console;
 
@@ -14,7 +13,7 @@ public static class SimCommand
     public const int EXIT_CHECK_FAILED = 1;
     public const int EXIT_BAD_USAGE = 2;
 
-    private static readonly Dictionary<string, int> _options = new()
+    private static readonly Dictionary<string, int> _options = new(ChronicleOutputs.Options)
     {
         ["map"] = 1,
         ["nations"] = 1,
@@ -84,7 +83,7 @@ public static class SimCommand
         int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1);
         if (sources == 0)
         {
-            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT), --load FILE.tsr or --scenario NAME is required");
+            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT[:PRESET[:CODE]]), --load FILE.tsr or --scenario NAME is required");
         }
         else if (sources > 1)
         {
@@ -100,12 +99,14 @@ public static class SimCommand
             cl.errors.Add("option --out-scenario writes into the data folder: give one with --data-dir (a run without it keeps only a temporary folder)");
         }
 
+        ChronicleOutputs chronicle = ChronicleOutputs.Parse(cl);
         if (cl.positional.Count > 0)
         {
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
         }
 
-        CheckOutputs(cl, ("--summary", summaryPath), ("--png", pngPath), ("--history", historyPath), ("--out", outPath));
+        CheckOutputs(cl, ("--summary", summaryPath), ("--png", pngPath), ("--history", historyPath), ("--out", outPath),
+            ("--series", chronicle.seriesPath), ("--recap", chronicle.recapPath));
         if (cl.errors.Count > 0)
         {
             return Fail(cl.errors[0]);
@@ -147,6 +148,7 @@ public static class SimCommand
             return Fail(e.Message);
         }
 
+        chronicle.Begin();
         bool check = cl.Has("check");
         string? violation = RunFor(run, seconds, check);
         if (violation is not null)
@@ -171,6 +173,11 @@ public static class SimCommand
             if (historyPath is not null)
             {
                 OutputFile.WriteText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+            }
+
+            if (chronicle.Write(select) is string problem)
+            {
+                return Fail(problem);
             }
 
             if (outPath is not null)
@@ -282,43 +289,31 @@ public static class SimCommand
         OutputFile.Write(path, GameDataJson.Serialize(entry.gameData!));
         if (OutputFile.IsStandardOutput(path))
         {
-            if (entry.flags.Count > 0)
-            {
-                Console.Error.WriteLine("frontiers sim: the world's flag sheet is not written when the record goes to standard output");
-            }
+            // Standard output has no folder for the files that go beside a record.
+            return;
         }
-        else if (entry.flags.Count > 0)
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (entry.flags.Count > 0)
         {
-            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileDataHandler.FLAGS_FILE), FlagSheet.Build(entry.flags).EncodePng());
         }
+
+        ChartRecorder.Instance?.WriteInto(folder);
     }
 
     public static bool TryParseMode(string text, out MapMode mode) =>
         Enum.TryParse(text, ignoreCase: true, out mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _);
 
-    /// <summary>A map image file, or random:WxH for a generated one (from the run's seed).</summary>
+    /// <summary>A map image file, or random:WxH[:PRESET[:CODE]] for a generated one (from its code, else the run's seed).</summary>
     public static bool TryLoadMap(string choice, int seed, out RgbaImage? map, out string? error)
     {
         map = null;
         error = null;
-        if (choice.StartsWith("random:", StringComparison.OrdinalIgnoreCase))
+        if (MapRecipe.IsRecipe(choice))
         {
-            string[] parts = choice[7..].Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            {
-                error = $"option --map wants random:WIDTHxHEIGHT, not '{choice}'";
-                return false;
-            }
-
-            if (!MapLimits.Accepts(w, h, out error))
-            {
-                return false;
-            }
-
-            map = MapGenerator.Generate(w, h, seed);
-            return true;
+            map = MapRecipe.GenerateFrom(choice, seed, out error);
+            return map is not null;
         }
 
         if (!File.Exists(choice))
@@ -389,17 +384,7 @@ public static class SimCommand
         map.updateWholeMap = true;
         map.UpdateMapTexture();
         RgbaImage image = map.ToImage();
-        Color32 water = Constants.MAP_COLOR_WATER.ToColor32();
-        byte[] px = image.pixels;
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            float a = px[i + 3] / 255f;
-            px[i] = (byte)MathF.Round(px[i] * a + water.r * (1f - a));
-            px[i + 1] = (byte)MathF.Round(px[i + 1] * a + water.g * (1f - a));
-            px[i + 2] = (byte)MathF.Round(px[i + 2] * a + water.b * (1f - a));
-            px[i + 3] = 255;
-        }
-
+        TimelapseFrame.OverWater(image);
         OutputFile.Write(path, image.EncodePng());
     }
 }

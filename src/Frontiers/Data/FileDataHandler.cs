@@ -275,8 +275,11 @@ public sealed class FileDataHandler
 
     // ---- Writing ----
 
-    /// <summary>Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list).</summary>
-    public bool Save(DataCollection collection, bool scenario)
+    /// <summary>
+    /// Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list),
+    /// with any other files that belong <paramref name="beside"/> them, all as one unit.
+    /// </summary>
+    public bool Save(DataCollection collection, bool scenario, IReadOnlyList<(string name, byte[] bytes)>? beside = null)
     {
         if (string.IsNullOrWhiteSpace(collection.filename))
         {
@@ -303,6 +306,8 @@ public sealed class FileDataHandler
                     files.Add((FLAG_NAMES_FILE, new UTF8Encoding(false).GetBytes(FlagNamesText(collection.flagNames))));
                 }
             }
+
+            files.AddRange(beside ?? []);
 
             // The record and its flags go together: a save killed half-way keeps the old pair or the new one.
             SaveFolder.Write(folder, files);
