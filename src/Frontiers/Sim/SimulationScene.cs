@@ -25,6 +25,8 @@ public static class SimulationScene
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
+        ui.AddComponent<ChronicleCard>();
+        ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
         ui.AddComponent<NationView>();
         ui.AddComponent<ModalFlagWindow>();
@@ -52,6 +54,8 @@ public static class SimulationScene
         world.AddComponent<EconomyManager>();
         world.AddComponent<PopupCommands>();
         world.AddComponent<HistoryLogManager>();
+        world.AddComponent<ChartRecorder>();
+        world.AddComponent<TimelapseRecorder>();
         world.AddComponent<OpinionManager>();
         world.AddComponent<PauseManager>();
         world.AddComponent<StatsManager>();

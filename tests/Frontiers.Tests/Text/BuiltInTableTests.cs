@@ -40,6 +40,23 @@ public partial class BuiltInTableTests
         ["tpt_seized_puppet_territory"] = 2,
         ["fl_title"] = 1,
         ["fl_pack_skipped_d"] = 1,
+        ["cc_title"] = 1,
+        ["cc_area_value"] = 1,
+        ["cc_years_value"] = 1,
+        ["cc_conquests_value"] = 1,
+        ["cc_revolts_value"] = 1,
+        ["cc_alliance_value"] = 2,
+        ["cc_count_value"] = 1,
+        ["cc_latest_year"] = 1,
+        ["cc_in_year"] = 1,
+        ["cc_span"] = 2,
+        ["cc_since"] = 1,
+        ["cc_saved"] = 1,
+        ["ch_share"] = 1,
+        ["tl_every"] = 1,
+        ["tl_frames"] = 1,
+        ["tl_done"] = 1,
+        ["tl_no_ffmpeg"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
