@@ -26,7 +26,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     /// <summary>The history toggle's state.</summary>
     public bool saveHistoryToggle;
 
-    /// <summary>Asked before a toggle: true while the flag window is open.</summary>
+    /// <summary>Asked before a toggle: true while something else that forbids pausing is open.</summary>
     public static Func<bool>? toggleBlocked;
 
     /// <summary>Raised when the music should start on the first resume.</summary>
@@ -84,7 +84,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     {
         Session? s = Session.Instance;
         if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
-            || (AreaPainter.Instance?.IsActive() ?? false) || (toggleBlocked?.Invoke() ?? false))
+            || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }
