@@ -25,6 +25,7 @@ public class ChronicleOutputTests
     {
         using var game = new GameProcess();
         string d = game.dataDir;
+        Directory.CreateDirectory(Path.Combine(d, "saved"));
         // 120 game seconds in the month scale are 240 months, 7305 days: a frame every 70 days (1.15 s) from the
         // first running frame makes 105 frames, the last at 119.7 s.
         (int exit, _, string stderr) = game.RunVerb(TimeSpan.FromMinutes(5), "sim",

@@ -77,7 +77,7 @@ public sealed class ChronicleOutputs
         {
             using var text = new StringWriter(CultureInfo.InvariantCulture);
             ChartsCsv.Write(text, history);
-            AtomicFile.WriteAllText(seriesPath, text.ToString());
+            OutputFile.WriteText(seriesPath, text.ToString());
         }
 
         if (chartsFolder is not null)
@@ -87,7 +87,7 @@ public sealed class ChronicleOutputs
 
         if (recapPath is not null)
         {
-            AtomicFile.WriteAllBytes(recapPath, ChronicleCardPicture.Render(ChronicleCard.Build(), ChronicleCard.Heading()));
+            OutputFile.Write(recapPath, ChronicleCardPicture.Render(ChronicleCard.Build(), ChronicleCard.Heading()));
         }
 
         return timelapsePath is null ? null : EncodeTimelapse();

@@ -94,6 +94,10 @@ public static class SimCommand
         {
             cl.errors.Add($"option --out-scenario wants a plain name, not '{outScenario}'");
         }
+        else if (outScenario is not null && !cl.Has("data-dir"))
+        {
+            cl.errors.Add("option --out-scenario writes into the data folder: give one with --data-dir (a run without it keeps only a temporary folder)");
+        }
 
         ChronicleOutputs chronicle = ChronicleOutputs.Parse(cl);
         if (cl.positional.Count > 0)
@@ -101,15 +105,19 @@ public static class SimCommand
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
         }
 
+        CheckOutputs(cl, ("--summary", summaryPath), ("--png", pngPath), ("--history", historyPath), ("--out", outPath),
+            ("--series", chronicle.seriesPath), ("--recap", chronicle.recapPath));
         if (cl.errors.Count > 0)
         {
             return Fail(cl.errors[0]);
         }
 
-        // Without a data folder of its own, a run keeps its log in a fresh temporary folder, so stored
-        // preferences never change what a seed produces.
-        string dataDir = cl.String("data-dir") ?? Path.Combine(Path.GetTempPath(), "frontiers-sim-" + Environment.ProcessId);
-        GameLauncher.StartRuntime(dataDir, seed, quiet: true);
+        using var folder = new RunDataFolder(cl.String("data-dir"));
+        if (folder.Start(seed) is string folderProblem)
+        {
+            return Fail(folderProblem);
+        }
+
         HeadlessRun run;
         try
         {
@@ -164,7 +172,7 @@ public static class SimCommand
 
             if (historyPath is not null)
             {
-                AtomicFile.WriteAllText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+                OutputFile.WriteText(historyPath, HistoryLogManager.Instance!.BuildExportText());
             }
 
             if (chronicle.Write(select) is string problem)
@@ -187,14 +195,7 @@ public static class SimCommand
             }
 
             string summary = run.SummaryJson();
-            if (summaryPath is not null)
-            {
-                AtomicFile.WriteAllText(summaryPath, summary);
-            }
-            else
-            {
-                Console.Out.Write(summary);
-            }
+            OutputFile.WriteText(summaryPath ?? OutputFile.STANDARD_OUTPUT, summary);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -220,6 +221,12 @@ public static class SimCommand
             return null;
         }
 
+        return RecordEntry(path, d);
+    }
+
+    /// <summary>The entry of a record read from a file, with the flag sheet beside it when it has one.</summary>
+    public static DataCollection RecordEntry(string path, GameData d)
+    {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         bool isScenario = !string.Equals(Path.GetFileName(path), FileDataHandler.SAVE_FILE, StringComparison.OrdinalIgnoreCase);
         var entry = new DataCollection(d, Path.GetFileNameWithoutExtension(path), DataSource.Custom, isScenario ? DataType.Scenario : DataType.Save) { folderPath = folder };
@@ -253,17 +260,46 @@ public static class SimCommand
         return null;
     }
 
+    /// <summary>
+    /// Every output must be writable before the run starts (its folder exists), and at most one goes
+    /// to standard output, where the summary goes when it has no file of its own.
+    /// </summary>
+    private static void CheckOutputs(CommandLine cl, params (string option, string? path)[] outputs)
+    {
+        foreach ((string option, string? path) in outputs)
+        {
+            if (path is not null && OutputFile.Problem(path, option) is string problem)
+            {
+                cl.errors.Add(problem);
+            }
+        }
+
+        string[] toStandardOutput = outputs.Where(static o => o.path is null ? o.option == "--summary" : OutputFile.IsStandardOutput(o.path))
+            .Select(static o => o.option).ToArray();
+        if (toStandardOutput.Length > 1)
+        {
+            cl.errors.Add($"only one output can go to standard output, not {string.Join(" and ", toStandardOutput)}"
+                + (outputs[0].path is null ? " (the summary goes there unless --summary names a file)" : ""));
+        }
+    }
+
     /// <summary>Writes a record file, and its flag sheet beside it, as the pause menu saves a game.</summary>
     public static void WriteRecord(string path, DataCollection entry)
     {
-        AtomicFile.WriteAllBytes(path, GameDataJson.Serialize(entry.gameData!));
+        OutputFile.Write(path, GameDataJson.Serialize(entry.gameData!));
+        if (OutputFile.IsStandardOutput(path))
+        {
+            // Standard output has no folder for the files that go beside a record.
+            return;
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (entry.flags.Count > 0)
         {
-            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileDataHandler.FLAGS_FILE), FlagSheet.Build(entry.flags).EncodePng());
         }
 
-        ChartRecorder.Instance?.WriteInto(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        ChartRecorder.Instance?.WriteInto(folder);
     }
 
     public static bool TryParseMode(string text, out MapMode mode) =>
@@ -286,22 +322,9 @@ public static class SimCommand
             return false;
         }
 
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(choice);
-            if (RgbaImage.TryReadPngSize(bytes, out int pw, out int ph) && !MapLimits.Accepts(pw, ph, out error))
-            {
-                return false;
-            }
-
-            map = RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS);
-            return MapLimits.Accepts(map.width, map.height, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            error = $"the map '{choice}' cannot be read: {e.Message}";
-            return false;
-        }
+        map = FileDataHandler.ReadMapImage(choice, out string? problem);
+        error = map is null ? $"the map '{choice}' cannot be used: {problem}" : null;
+        return map is not null;
     }
 
     private static string? RunFor(HeadlessRun run, float seconds, bool check)
@@ -362,6 +385,6 @@ public static class SimCommand
         map.UpdateMapTexture();
         RgbaImage image = map.ToImage();
         TimelapseFrame.OverWater(image);
-        image.SavePng(path);
+        OutputFile.Write(path, image.EncodePng());
     }
 }

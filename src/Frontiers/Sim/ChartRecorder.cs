@@ -127,12 +127,15 @@ public sealed class ChartRecorder : MySingleton<ChartRecorder>
         }
     }
 
+    /// <summary>The charts file's bytes, to be saved with the record they belong to.</summary>
+    public byte[] FileBytes() => ChartsFile.Serialize(history, records);
+
     /// <summary>Writes the charts into a save's folder; a failure is logged and never stops the save.</summary>
     public bool WriteInto(string folder)
     {
         try
         {
-            AtomicFile.WriteAllBytes(Path.Combine(folder, FILE_NAME), ChartsFile.Serialize(history, records));
+            AtomicFile.WriteAllBytes(Path.Combine(folder, FILE_NAME), FileBytes());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

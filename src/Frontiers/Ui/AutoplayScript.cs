@@ -11,6 +11,9 @@ public static class AutoplayScript
 {
     public const int EXIT_SCRIPT_ERROR = 3;
 
+    /// <summary>A script file may hold at most this much.</summary>
+    public const long MAX_FILE_BYTES = 4L << 20;
+
     /// <summary>The commands, or the first problem as "line N: …".</summary>
     public static List<AutoplayCommand> Parse(IEnumerable<string> lines, out string? error)
     {
