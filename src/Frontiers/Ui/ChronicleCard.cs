@@ -75,6 +75,7 @@ public sealed class ChronicleCard : MySingleton<ChronicleCard>
         string path = Path.Combine(folder, "chronicle_" + TimeFunctions.localClock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".png");
         try
         {
+            Directory.CreateDirectory(folder);
             AtomicFile.WriteAllBytes(path, ChronicleCardPicture.Render(lines.Count > 0 ? lines : Build(), Heading()));
             Alerts.Show("cc_save_picture", "cc_saved", isError: false, seconds: 4f, path);
             return path;

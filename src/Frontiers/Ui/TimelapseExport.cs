@@ -39,6 +39,16 @@ public sealed class TimelapseExport
         }
 
         string folder = Path.Combine(Paths.applicationDataPath, TimelapseRecorder.FOLDER);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Alerts.Show("tl_failed", e.Message, isError: true, seconds: 5f);
+            return;
+        }
+
         string stem = Path.Combine(folder, "timelapse_" + TimeFunctions.localClock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
         running = true;
         progress = 0f;
