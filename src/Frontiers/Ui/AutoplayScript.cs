@@ -4,7 +4,7 @@ namespace Frontiers.Ui;
 
 /// <summary>
 /// Reads a scripted run, one command per line: wait FRAMES, press ID [CHORD], set ID VALUE, click X Y [CHORD],
-/// rclick X Y [CHORD], drag X1 Y1 X2 Y2 [FRAMES], scroll X Y NOTCHES (up zooms in), key NAME (chords as Shift+F2),
+/// rclick X Y [CHORD], hover ID PX PY, drag X1 Y1 X2 Y2 [FRAMES], scroll X Y NOTCHES (up zooms in), key NAME (chords as Shift+F2),
 /// type TEXT, screenshot FILE, dump FILE, quit. A chord after a press or a click is held through it.
 /// Blank lines and lines starting with '#' are skipped.
 /// </summary>
