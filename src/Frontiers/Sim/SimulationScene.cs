@@ -1,3 +1,4 @@
+using Frontiers.Flags;
 using Frontiers.Setup;
 
 namespace Frontiers.Sim;
@@ -7,7 +8,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window and the random-start panel. Built before the world, so the camera hears
+    /// views, history window, the random-start panel, the nation view and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -27,6 +28,8 @@ public static class SimulationScene
         ui.AddComponent<ChronicleCard>();
         ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
+        ui.AddComponent<NationView>();
+        ui.AddComponent<ModalFlagWindow>();
         return ui;
     }
 

@@ -38,6 +38,8 @@ public partial class BuiltInTableTests
         ["tpt_core"] = 2,
         ["tpt_seized_puppet_city"] = 3,
         ["tpt_seized_puppet_territory"] = 2,
+        ["fl_title"] = 1,
+        ["fl_pack_skipped_d"] = 1,
         ["cc_title"] = 1,
         ["cc_area_value"] = 1,
         ["cc_years_value"] = 1,
