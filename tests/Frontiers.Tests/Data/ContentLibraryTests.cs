@@ -143,6 +143,9 @@ public class ContentLibraryTests : WorldTest
             DataCollection c = MenuDataManager.LoadPremadeScenario(e)!;
             Assert.NotNull(c);
             Assert.Null(c.gameData!.Validate());
+
+            // A built-in world needs none of the repairs reading makes to a damaged record.
+            Assert.Empty(c.gameData.DeepCopy().Mend());
             PersistentDataManager.LoadFlagsForCollection(c);
             Assert.Equal(FileDataHandler.FlagCount(c.gameData), c.flags.Count);
         }
