@@ -38,7 +38,7 @@ public sealed class ChronicleOutputs
         };
         if (o.timelapsePath is not null)
         {
-            if (VideoExport.FormatOf(o.timelapsePath) is null)
+            if (OutputFile.IsStandardOutput(o.timelapsePath) || VideoExport.FormatOf(o.timelapsePath) is null)
             {
                 cl.errors.Add($"option --timelapse wants a file ending in .mp4 or .gif, not '{o.timelapsePath}'");
             }

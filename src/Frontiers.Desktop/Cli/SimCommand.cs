@@ -106,7 +106,7 @@ public static class SimCommand
         }
 
         CheckOutputs(cl, ("--summary", summaryPath), ("--png", pngPath), ("--history", historyPath), ("--out", outPath),
-            ("--series", chronicle.seriesPath), ("--recap", chronicle.recapPath));
+            ("--series", chronicle.seriesPath), ("--recap", chronicle.recapPath), ("--timelapse", chronicle.timelapsePath));
         if (cl.errors.Count > 0)
         {
             return Fail(cl.errors[0]);

@@ -89,9 +89,19 @@ public sealed class GameUi : IDisposable
         {
             _views.Add(new HistoryLogView(history, _device));
         }
+        if (ChartsWindow.Instance is ChartsWindow charts)
+        {
+            _views.Add(new ChartsView(charts, _device));
+        }
+
         if (PauseManager.Instance is PauseManager pause)
         {
             _views.Add(new PauseMenuView(pause));
+        }
+
+        if (ChronicleCard.Instance is ChronicleCard card)
+        {
+            _views.Add(new ChronicleCardView(card, _device));
         }
 
         if (SettingsMenu.Instance is SettingsMenu settings)

@@ -94,7 +94,6 @@ public static class VideoExport
 
         string full = Path.GetFullPath(output);
         string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         var info = new ProcessStartInfo(ffmpeg)
         {

@@ -20,6 +20,14 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
 
     public readonly ChartData data = new();
 
+    /// <summary>The timelapse export started from this window.</summary>
+    public readonly TimelapseExport export = new();
+
+    /// <summary>The capture intervals the window offers, in in-game days.</summary>
+    public static readonly int[] EveryDaysChoices = [7, 30, 91, 365];
+
+    public int everyDays { get; private set; } = TimelapseRecorder.DEFAULT_EVERY_DAYS;
+
     /// <summary>Counts rebuilds of what is drawn.</summary>
     public int version { get; private set; }
 
@@ -103,6 +111,35 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
         if (rv != _recorderVersion || sel != _selected)
         {
             Refresh();
+        }
+    }
+
+    /// <summary>Switches the timelapse recording on (a fresh set of frames) or off.</summary>
+    public void SetRecording(bool on)
+    {
+        if (TimelapseRecorder.Instance is not TimelapseRecorder t || on == t.recording)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            t.StartRecording(TimelapseRecorder.DefaultFramesFolder(), everyDays);
+        }
+        else
+        {
+            t.StopRecording();
+        }
+    }
+
+    /// <summary>The next capture interval of the choices; a running recording keeps to it from its next frame.</summary>
+    public void NextEveryDays()
+    {
+        int i = Array.IndexOf(EveryDaysChoices, everyDays);
+        everyDays = EveryDaysChoices[(i + 1) % EveryDaysChoices.Length];
+        if (TimelapseRecorder.Instance is TimelapseRecorder t)
+        {
+            t.everyDays = everyDays;
         }
     }
 
@@ -245,6 +282,6 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
         }
 
         long month = h.months[sample];
-        return string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationSystem.Localize("month_" + (month % 12).ToString(CultureInfo.InvariantCulture)), month / 12);
+        return string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", LocalizationSystem.Localize("month_" + (month % 12).ToString(CultureInfo.InvariantCulture)), LocalizationSystem.Localize("bb_year"), month / 12);
     }
 }

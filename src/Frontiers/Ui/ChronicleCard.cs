@@ -68,6 +68,26 @@ public sealed class ChronicleCard : MySingleton<ChronicleCard>
         _lastNationSeen = last;
     }
 
+    /// <summary>Writes the card as a PNG under "Chronicle" in the data folder and says where; null when it failed.</summary>
+    public string? SavePicture()
+    {
+        string folder = Path.Combine(Paths.applicationDataPath, "Chronicle");
+        string path = Path.Combine(folder, "chronicle_" + TimeFunctions.localClock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + ".png");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.WriteAllBytes(path, ChronicleCardPicture.Render(lines.Count > 0 ? lines : Build(), Heading()));
+            Alerts.Show("cc_save_picture", "cc_saved", isError: false, seconds: 4f, path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the chronicle card: " + e.Message, Category.FileReading);
+            Alerts.Show("save_failed", "error_occured", isError: true);
+            return null;
+        }
+    }
+
     /// <summary>The card's lines for the world as it is now.</summary>
     public static List<Line> Build()
     {

@@ -93,6 +93,47 @@ public static class GameStateDump
                 w.WriteEndObject();
             }
 
+            if (ChartsWindow.Instance is ChartsWindow charts)
+            {
+                w.WriteStartObject("charts");
+                w.WriteBoolean("open", charts.isShown);
+                w.WriteString("measure", charts.measure.ToString());
+                w.WriteString("view", charts.view.ToString());
+                w.WriteNumber("samples", ChartRecorder.Instance?.history.count ?? 0);
+                w.WriteNumber("step", ChartRecorder.Instance?.history.step ?? 0);
+                w.WriteStartArray("nations");
+                foreach (int id in charts.data.ids)
+                {
+                    w.WriteNumberValue(id);
+                }
+
+                w.WriteEndArray();
+                w.WriteStartObject("hover");
+                w.WriteNumber("sample", charts.hoverSample);
+                w.WriteString("date", charts.hoverDate);
+                w.WriteNumber("nation", charts.hoverNation);
+                w.WriteString("name", charts.hoverName);
+                w.WriteString("value", charts.HoverValueText());
+                w.WriteEndObject();
+                w.WriteBoolean("recording", TimelapseRecorder.Instance?.recording ?? false);
+                w.WriteNumber("frames", TimelapseRecorder.Instance?.frames ?? 0);
+                w.WriteEndObject();
+            }
+
+            if (ChronicleCard.Instance is ChronicleCard card)
+            {
+                w.WriteStartObject("chronicle");
+                w.WriteBoolean("open", card.isShown);
+                w.WriteStartArray("lines");
+                foreach (ChronicleCard.Line line in card.isShown ? card.lines : [])
+                {
+                    w.WriteStringValue(line.title + ": " + line.name + " " + line.value + " " + line.years);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
             if (HistoryLogWindow.Instance is HistoryLogWindow history)
             {
                 w.WriteStartObject("history");
@@ -189,6 +230,16 @@ public static class GameStateDump
         if (PauseManager.Instance?.menuShown ?? false)
         {
             open.Add("PauseMenu");
+        }
+
+        if (ChartsWindow.Instance?.isShown ?? false)
+        {
+            open.Add("ChartsWindow");
+        }
+
+        if (ChronicleCard.Instance?.isShown ?? false)
+        {
+            open.Add("ChronicleCard");
         }
 
         if (SettingsMenu.Instance?.isShown ?? false)
