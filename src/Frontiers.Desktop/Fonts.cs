@@ -9,8 +9,13 @@ namespace Frontiers.Desktop;
 /// </summary>
 public static class Fonts
 {
+    /// <summary>The largest font file read; the biggest CJK collections are a fraction of it.</summary>
+    private const long MAX_FONT_BYTES = 256L << 20;
+
     private static readonly Dictionary<string, FontSystem> _systems = new(StringComparer.Ordinal);
     private static readonly Dictionary<FontSystem, string> _assetOf = new();
+    private static readonly Dictionary<FontSystem, List<byte[]>> _facesOf = new();
+    private static readonly Dictionary<FontSystem, StbTrueTypeSharp.StbTrueType.stbtt_fontinfo[]> _coverage = new();
 
     /// <summary>The face of a style in the current language's family and pixel-font setting.</summary>
     public static FontChoice Choice(FontType type) =>
@@ -39,17 +44,32 @@ public static class Fonts
         var faces = new List<string> { choice.asset };
         faces.AddRange(family.fallbackAssets);
         faces.Add(FontLocator.LATIN);
-        system = Build(faces);
+        var read = new List<byte[]>();
+        system = Build(faces, read);
         _systems[name] = system;
         _assetOf[system] = choice.asset;
+        _facesOf[system] = read;
         return system;
+    }
+
+    /// <summary>Whether a face of the plain-text fonts in use has a glyph of its own for the character (not the empty box of a missing one).</summary>
+    public static bool CanDraw(int codepoint)
+    {
+        FontSystem system = main;
+        if (!_coverage.TryGetValue(system, out StbTrueTypeSharp.StbTrueType.stbtt_fontinfo[]? faces))
+        {
+            faces = _facesOf[system].Select(static b => StbTrueTypeSharp.StbTrueType.CreateFont(b, 0)).Where(static f => f is not null).ToArray();
+            _coverage[system] = faces;
+        }
+
+        return faces.Any(f => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(f, codepoint) != 0);
     }
 
     /// <summary>The face name of a font this class made ("DejaVu Sans", "Unifont"), for the state dump.</summary>
     public static string AssetOf(SpriteFontBase font) =>
         font is DynamicSpriteFont d && _assetOf.TryGetValue(d.FontSystem, out string? asset) ? asset : "";
 
-    private static FontSystem Build(IEnumerable<string> families)
+    private static FontSystem Build(IEnumerable<string> families, List<byte[]> faces)
     {
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         var added = new HashSet<string>(StringComparer.Ordinal);
@@ -63,8 +83,10 @@ public static class Fonts
 
             try
             {
-                byte[] bytes = File.ReadAllBytes(path);
-                system.AddFont(TrueTypeCollection.ExtractFont(bytes) ?? bytes);
+                byte[] bytes = OutsideFile.ReadAllBytes(path, MAX_FONT_BYTES);
+                byte[] face = TrueTypeCollection.ExtractFont(bytes) ?? bytes;
+                system.AddFont(face);
+                faces.Add(face);
             }
             catch (Exception e)
             {

@@ -30,11 +30,13 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly TextEntry _typing = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
     private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
+    private PointerCursors _cursors = null!;
     private long _framesDrawn;
     private bool _resizing;
 
@@ -82,6 +84,7 @@ public sealed class FrontiersGame : Game
 
         _renderer = new MapRenderer(GraphicsDevice);
         _overlays = new MapOverlays(GraphicsDevice);
+        _cursors = new PointerCursors(GraphicsDevice);
         _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
@@ -122,6 +125,7 @@ public sealed class FrontiersGame : Game
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        _cursors.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -129,7 +133,7 @@ public sealed class FrontiersGame : Game
     {
         if (_script is null && !char.IsControl(e.Character))
         {
-            _ui.desktop.OnChar(e.Character);
+            _typing.Receive(_ui.desktop, e.Character);
         }
     }
 
@@ -242,25 +246,26 @@ public sealed class FrontiersGame : Game
 
     private void WriteOutput(AutoplayCommandKind kind, string path)
     {
-        if (kind == AutoplayCommandKind.Screenshot)
-        {
-            if (!Screenshots.SaveWindow(GraphicsDevice, path))
-            {
-                exitCode = 1;
-            }
-
-            return;
-        }
-
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            // A script names the files it wants; their folders are made for it.
+            string? folder = OutputFile.IsStandardOutput(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null)
             {
                 Directory.CreateDirectory(folder);
             }
 
-            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(),
+            if (kind == AutoplayCommandKind.Screenshot)
+            {
+                if (!Screenshots.SaveWindow(GraphicsDevice, path))
+                {
+                    exitCode = 1;
+                }
+
+                return;
+            }
+
+            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(),
                 LabelRoom.Measure(_ui.AllWidgets(), GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -276,7 +281,7 @@ public sealed class FrontiersGame : Game
         {
             try
             {
-                AtomicFile.WriteAllText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+                OutputFile.WriteText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -287,6 +292,7 @@ public sealed class FrontiersGame : Game
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();
+        _cursors.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

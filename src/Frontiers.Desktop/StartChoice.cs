@@ -65,20 +65,30 @@ public static class StartChoice
             }
         }
 
+        DataCollection? custom = CustomScenario(name, out string? problem);
+        return (custom, InitState.PlayScenario, problem);
+    }
+
+    /// <summary>A scenario of the player's by name (its folder in the data folder's scenarios), or a scenario folder, with its flags.</summary>
+    public static DataCollection? CustomScenario(string name, out string? problem)
+    {
+        problem = null;
         FileDataHandler files = FileDataHandler.ForDataFolder();
         string folder = Directory.Exists(name) ? name : Path.Combine(files.dataScenarioPath, name);
         if (!FileDataHandler.IsSafeName(name) && !Directory.Exists(name))
         {
-            return (null, InitState.PlayScenario, $"'{name}' is not a scenario name");
+            problem = $"'{name}' is not a scenario name";
+            return null;
         }
 
         if (Directory.Exists(folder) && files.LoadScenario(folder) is DataCollection custom)
         {
             PersistentDataManager.LoadFlagsForCollection(custom);
-            return (custom, InitState.PlayScenario, null);
+            return custom;
         }
 
-        return (null, InitState.PlayScenario, $"there is no scenario named '{name}'");
+        problem = $"there is no scenario named '{name}'";
+        return null;
     }
 
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
@@ -94,10 +104,11 @@ public static class StartChoice
         FileDataHandler files = FileDataHandler.ForDataFolder();
         if (nameOrPath is not null && File.Exists(nameOrPath))
         {
-            DataCollection? fromFile = files.LoadMap(nameOrPath);
-            return fromFile is null
-                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: it must be a PNG picture of at least 50 × 50 and at most 4,000,000 cells")
-                : (fromFile, InitState.PlayEmptyMap, null);
+            RgbaImage? picture = FileDataHandler.ReadMapImage(nameOrPath, out string? problem);
+            return picture is null
+                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: {problem}")
+                : (new DataCollection(picture, Path.GetFileNameWithoutExtension(nameOrPath), DataSource.Custom) { lastEdited = File.GetLastWriteTime(nameOrPath) },
+                    InitState.PlayEmptyMap, null);
         }
 
         string wanted = nameOrPath ?? DEFAULT_MAP;

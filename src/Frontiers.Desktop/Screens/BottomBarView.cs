@@ -122,10 +122,12 @@ public sealed class BottomBarView : View
 
         _bar.Widgets.Add(Separator(t));
         _stats = ArtButton(t, "bb_statistics", "bar_stats", ToggleStatistics, "bb_statistics", "bb_statistics_tooltip", button, factor);
+        Button charts = ArtButton(t, "bb_charts", "bar_charts", () => ChartsWindow.Instance?.Toggle(), "bb_charts", "bb_charts_tooltip", button, factor);
         Button history = ArtButton(t, "bb_history", "bar_history", BottomCanvas.ShowHistory, "bb_history", "bb_history_tooltip", button, factor);
         _drawers = ArtButton(t, "bb_settings", "bar_settings", ToggleDrawers, "bb_settings", "bb_settings_tooltip", button, factor);
         Button menu = ArtButton(t, "menu", "bar_menu", () => PauseManager.Instance?.ShowMenu(), "", "bb_menu_tooltip", button, factor);
         _bar.Widgets.Add(_stats);
+        _bar.Widgets.Add(charts);
         _bar.Widgets.Add(history);
         _bar.Widgets.Add(_drawers);
         _bar.Widgets.Add(Separator(t));
@@ -215,7 +217,8 @@ public sealed class BottomBarView : View
         ? 2L * (long)MathF.Floor((Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND)
         : 2L * (long)MathF.Floor(Events.inGameTime * Constants.DAYS_PER_SECOND) + 1;
 
-    private static Panel Separator(UiTheme t) => new()
+    /// <summary>The thin upright line between groups of a bar.</summary>
+    public static Panel Separator(UiTheme t) => new()
     {
         Background = UiTheme.Solid(UiTheme.PanelBorder),
         Width = Math.Max(1, t.U(0.5f)),

@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Frontiers.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
@@ -35,9 +36,10 @@ public sealed class StatisticsRowWidget : IDisposable
     private StatsRow? _bound;
     private RgbaImage? _shownFlag;
     private string _text = "";
+    private readonly SpriteFontBase _font;
+    private int _fittedWidth = -1;
     private int _fillWidth = -1;
     private (int left, int right) _margins = (-1, -1);
-    private int _shownWidth = -1;
 
     public StatisticsRowWidget(UiTheme t, GraphicsDevice device, int width, int height)
     {
@@ -56,6 +58,7 @@ public sealed class StatisticsRowWidget : IDisposable
             ResizeMode = ImageResizeMode.Stretch,
             VerticalAlignment = VerticalAlignment.Center,
         };
+        _font = t.Font(7f);
         _under = RowLabel(t, UiTheme.Text);
         _over = RowLabel(t, XnaColor.White);
         LabelRoom.IsCopyOf(_over);
@@ -114,7 +117,7 @@ public sealed class StatisticsRowWidget : IDisposable
 
     private Label RowLabel(UiTheme t, XnaColor color) => new()
     {
-        Font = t.Font(7f),
+        Font = _font,
         TextColor = color,
         Width = _barWidth,
         VerticalAlignment = VerticalAlignment.Center,
@@ -158,7 +161,6 @@ public sealed class StatisticsRowWidget : IDisposable
 
         _over.TextColor = new XnaColor(row.labelColor.r, row.labelColor.g, row.labelColor.b);
         _dead.Visible = row.dead;
-        bool roomChanged = row.labelMargins != _margins || _shownWidth != _barWidth;
         if (row.labelMargins != _margins)
         {
             _margins = row.labelMargins;
@@ -167,12 +169,14 @@ public sealed class StatisticsRowWidget : IDisposable
             _over.Padding = m;
         }
 
-        if (row.label != _text || roomChanged)
+        // The label is cut to the bar here, in one pass, rather than by the label's own ellipsis, which
+        // measures the text again for every character it takes off.
+        int room = _barWidth - _under.Padding.Left - _under.Padding.Right;
+        if (row.label != _text || room != _fittedWidth)
         {
-            // A name longer than the bar (a long country name, a long German one) ends in an ellipsis rather than being cut.
             _text = row.label;
-            _shownWidth = _barWidth;
-            string shown = Kit.Ellipsize(_under.Font, _text, _barWidth - _under.Padding.Left - _under.Padding.Right);
+            _fittedWidth = room;
+            string shown = TextFit.Fit(_font, _text, room);
             _under.Text = shown;
             _over.Text = shown;
         }

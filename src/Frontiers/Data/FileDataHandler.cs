@@ -32,13 +32,54 @@ public sealed class FileDataHandler
         Path.Combine(Paths.persistentDataPath, Constants.SCENARIO_PATH),
         Path.Combine(Paths.persistentDataPath, Constants.MAP_PATH));
 
+    /// <summary>The longest save or scenario name, in characters.</summary>
+    public const int MAX_NAME_LENGTH = 200;
+
+    /// <summary>
+    /// The longest name in UTF-8 bytes: a file system takes 255 bytes for a name, and a save's folder
+    /// is written under a hidden name 14 bytes longer (".NAME.1a2b3c4d.new") before it takes its place.
+    /// </summary>
+    public const int MAX_NAME_BYTES = 241;
+
     /// <summary>
     /// A name the player typed may only name a file inside its folder: no path characters, no
     /// control characters, not "." or "..", not blank.
     /// </summary>
-    public static bool IsSafeName(string? name) =>
-        !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && name.Length <= 200
-        && !name.Any(static c => Constants.PATH_CHARS.Contains(c) || char.IsControl(c));
+    public static bool IsSafeName(string? name) => NameProblem(name) is null;
+
+    /// <summary>
+    /// Why a name cannot be a save's or scenario's name, as a localisation key and its argument (the
+    /// limit it passes), or null when it can.
+    /// </summary>
+    public static (string key, int limit)? NameProblem(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return ("save_name_blank", 0);
+        }
+
+        if (name is "." or "..")
+        {
+            return ("save_name_dots", 0);
+        }
+
+        if (name.Any(static c => Constants.PATH_CHARS.Contains(c) || char.IsControl(c)))
+        {
+            return ("save_name_characters", 0);
+        }
+
+        if (name.Length > MAX_NAME_LENGTH)
+        {
+            return ("save_name_too_long", MAX_NAME_LENGTH);
+        }
+
+        if (Encoding.UTF8.GetByteCount(name) > MAX_NAME_BYTES)
+        {
+            return ("save_name_too_many_bytes", MAX_NAME_BYTES);
+        }
+
+        return null;
+    }
 
     public string SavePathOf(string filename) => Path.Combine(dataSavePath, filename, SAVE_FILE);
 
@@ -51,33 +92,54 @@ public sealed class FileDataHandler
 
     // ---- Reading ----
 
+    /// <summary>A map picture file may hold at most this much (a 4,000,000-cell PNG is far smaller).</summary>
+    public const long MAX_MAP_FILE_BYTES = 64L << 20;
+
+    /// <summary>A flag sheet file may hold at most this much.</summary>
+    public const long MAX_FLAG_SHEET_BYTES = 64L << 20;
+
     /// <summary>A map image within the size limits, as a player entry named by the file.</summary>
     public DataCollection? LoadMap(string filePath)
     {
+        RgbaImage? image = ReadMapImage(filePath, out string? problem);
+        if (image is null)
+        {
+            Logger.Warning("I/O: the map " + filePath + " is refused: " + problem, Category.FileReading);
+            return null;
+        }
+
+        return new DataCollection(image, Path.GetFileNameWithoutExtension(filePath), DataSource.Custom)
+        {
+            lastEdited = File.GetLastWriteTime(filePath),
+        };
+    }
+
+    /// <summary>
+    /// The one rule for a map picture, wherever it is opened (the listings, the window's --map, the
+    /// headless run): a PNG file within the size limits that decodes. Otherwise none, and why.
+    /// </summary>
+    public static RgbaImage? ReadMapImage(string filePath, out string? problem)
+    {
         try
         {
-            byte[] bytes = File.ReadAllBytes(filePath);
+            byte[] bytes = OutsideFile.ReadAllBytes(filePath, MAX_MAP_FILE_BYTES);
             if (!RgbaImage.TryReadPngSize(bytes, out int w, out int h))
             {
-                Logger.Warning("I/O: the map " + filePath + " is not a PNG picture", Category.FileReading);
+                problem = "it is not a PNG picture";
                 return null;
             }
 
-            if (!MapLimits.Accepts(w, h, out string? reason))
+            if (!MapLimits.Accepts(w, h, out problem))
             {
-                Logger.Warning("I/O: the map " + filePath + " is refused: " + reason, Category.FileReading);
                 return null;
             }
 
             RgbaImage image = RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS);
-            return new DataCollection(image, Path.GetFileNameWithoutExtension(filePath), DataSource.Custom)
-            {
-                lastEdited = File.GetLastWriteTime(filePath),
-            };
+            return MapLimits.Accepts(image.width, image.height, out problem) ? image : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Logger.Warning("I/O: the map " + filePath + " cannot be read: " + e.Message, Category.FileReading);
+            problem = e.Message;
             return null;
         }
     }
@@ -85,31 +147,42 @@ public sealed class FileDataHandler
     /// <summary>A record from a file: parsed, checked and brought up to date; none when anything is wrong.</summary>
     public static GameData? LoadFile(string filePath) => LoadFile(filePath, out _);
 
-    public static GameData? LoadFile(string filePath, out string? problem)
+    public static GameData? LoadFile(string filePath, out string? problem) => LoadFile(filePath, out problem, out _);
+
+    /// <summary>As <see cref="LoadFile(string, out string?)"/>, also answering what was mended on the way (each also logged).</summary>
+    public static GameData? LoadFile(string filePath, out string? problem, out List<string> mended)
     {
         problem = null;
+        mended = new List<string>();
         try
         {
-            if (!File.Exists(filePath))
+            if (OutsideFile.KindOf(filePath) == OutsideFile.Kind.Missing)
             {
                 problem = "the file does not exist";
                 return null;
             }
 
-            var info = new FileInfo(filePath);
-            if (info.Length > GameDataJson.MAX_FILE_BYTES)
+            GameData d;
+            int namesCut;
+            using (FileStream stream = OutsideFile.OpenRead(filePath, GameDataJson.MAX_FILE_BYTES))
             {
-                throw new InvalidDataException("the file is too large");
+                d = GameDataJson.Deserialize(stream, out namesCut);
             }
 
-            GameData d = GameDataJson.Deserialize(File.ReadAllBytes(filePath));
+            NameLimit.LogCuts(namesCut, "in " + filePath);
             problem = d.Validate();
             if (problem is not null)
             {
                 throw new InvalidDataException(problem);
             }
 
+            mended = d.Mend();
             d.ApplyDifferencesFromOlderVersions();
+            foreach (string mend in mended)
+            {
+                Logger.Warning($"I/O: {filePath}: {mend}", Category.FileReading);
+            }
+
             return d;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or FormatException)
@@ -187,14 +260,14 @@ public sealed class FileDataHandler
         else
         {
             string file = Path.Combine(collection.folderPath, FLAGS_FILE);
-            if (!File.Exists(file))
+            if (OutsideFile.KindOf(file) == OutsideFile.Kind.Missing)
             {
                 return;
             }
 
             try
             {
-                byte[] bytes = File.ReadAllBytes(file);
+                byte[] bytes = OutsideFile.ReadAllBytes(file, MAX_FLAG_SHEET_BYTES);
                 int n0 = FlagCount(collection.gameData);
                 (int ew, int eh) = FlagSheet.SizeFor(n0);
                 if (!RgbaImage.TryReadPngSize(bytes, out int pw, out int ph) || pw != ew || ph != eh)
@@ -243,8 +316,11 @@ public sealed class FileDataHandler
 
     // ---- Writing ----
 
-    /// <summary>Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list).</summary>
-    public bool Save(DataCollection collection, bool scenario)
+    /// <summary>
+    /// Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list),
+    /// with any other files that belong <paramref name="beside"/> them, all as one unit.
+    /// </summary>
+    public bool Save(DataCollection collection, bool scenario, IReadOnlyList<(string name, byte[] bytes)>? beside = null)
     {
         if (string.IsNullOrWhiteSpace(collection.filename))
         {
@@ -252,9 +328,9 @@ public sealed class FileDataHandler
             return false;
         }
 
-        if (!IsSafeName(collection.filename))
+        if (NameProblem(collection.filename) is (string why, int limit))
         {
-            Logger.Error("I/O: Refused to save under the name '" + collection.filename + "': it is not a plain file name", Category.FileReading);
+            Logger.Error("I/O: Refused to save under the name '" + collection.filename + "': " + LocalizationSystem.Localize(why, limit), Category.FileReading);
             return false;
         }
 
@@ -262,17 +338,20 @@ public sealed class FileDataHandler
         try
         {
             string folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(path, GameDataJson.Serialize(collection.gameData ?? new GameData()));
+            var files = new List<(string, byte[])> { (Path.GetFileName(path), GameDataJson.Serialize(collection.gameData ?? new GameData())) };
             if (collection.flags.Count > 0)
             {
-                AtomicFile.WriteAllBytes(Path.Combine(folder, FLAGS_FILE), FlagSheet.Build(collection.flags).EncodePng());
+                files.Add((FLAGS_FILE, FlagSheet.Build(collection.flags).EncodePng()));
                 if (scenario)
                 {
-                    AtomicFile.WriteAllText(Path.Combine(folder, FLAG_NAMES_FILE), FlagNamesText(collection.flagNames));
+                    files.Add((FLAG_NAMES_FILE, new UTF8Encoding(false).GetBytes(FlagNamesText(collection.flagNames))));
                 }
             }
 
+            files.AddRange(beside ?? []);
+
+            // The record and its flags go together: a save killed half-way keeps the old pair or the new one.
+            SaveFolder.Write(folder, files);
             collection.folderPath = folder;
             Logger.Log("I/O: File saved to " + path, Category.FileReading);
             return true;
@@ -280,6 +359,30 @@ public sealed class FileDataHandler
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("I/O: Error occured when trying to save data to file: " + path, Category.FileReading, e);
+            return false;
+        }
+    }
+
+    /// <summary>Writes a map picture as a custom map, name + ".png" in the map folder; false (and a log line) when it cannot.</summary>
+    public bool SaveMap(string name, RgbaImage image)
+    {
+        if (!IsSafeName(name))
+        {
+            Logger.Error("I/O: Refused to save a map under the name '" + name + "': it is not a plain file name", Category.FileReading);
+            return false;
+        }
+
+        string path = Path.Combine(dataMapPath, name + ".png");
+        try
+        {
+            Directory.CreateDirectory(dataMapPath);
+            image.SavePng(path);
+            Logger.Log("I/O: Map saved to " + path, Category.FileReading);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: Error occured when trying to save a map to file: " + path, Category.FileReading, e);
             return false;
         }
     }

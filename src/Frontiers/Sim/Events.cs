@@ -41,6 +41,9 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>Raised when the statistics graph should be rebuilt.</summary>
     public static event Action? statisticsChanged;
 
+    /// <summary>Raised when a war has been settled, before it leaves the register.</summary>
+    public static event Action<War>? warEnded;
+
     protected override void OnSingletonAwake() => ResetRegisters();
 
     // The registers reach every nation and, through them, every owned tile: let the world go with its scene.
@@ -66,6 +69,7 @@ public sealed partial class Events : MySingleton<Events>
         citySpawned = null;
         diplomacyChanged = null;
         statisticsChanged = null;
+        warEnded = null;
     }
 
     public static Nation GetN(int id) => allNations[id];
@@ -477,9 +481,35 @@ public sealed partial class Events : MySingleton<Events>
         n.goldf = 50f;
         n.combatEfficiency = 5;
         city.tile.RevoltOnTile(n);
+
+        // A nation that rises again lives: it is counted, ticks and shows its name like any other.
+        if (!activeNations.Contains(n))
+        {
+            activeNations.Add(n);
+        }
+
+        if (!HasLiveObjects(n))
+        {
+            SpawnNationAndCapitalObjects(n, false);
+        }
+
         EconomyManager.Instance?.UpdateIncomeValues();
         city.tile.UpdateRevoltSafety();
         Map.UpdateNationTilesOnMap(n);
+    }
+
+    /// <summary>True while the nation's per-frame logic still exists (it goes one frame after the nation dies).</summary>
+    private static bool HasLiveObjects(Nation n)
+    {
+        foreach (GameObject go in SceneManager.activeScene.rootObjects)
+        {
+            if (go.GetComponent<NationLogic>() is NationLogic l && ReferenceEquals(l.me, n) && !go.isDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Before a scenario is saved: forgets histories and removes dead nations no city claims, renumbering ids.</summary>
