@@ -10,8 +10,13 @@ namespace Frontiers.Tests.Text;
 public partial class KeysInCodeTests
 {
     // Literals of key shape ("pm_save", "nv_member count") whose prefix is a screen prefix of the table
-    // are keys; these few share a prefix but name widgets or art, not texts.
-    private static readonly HashSet<string> NotKeys = ["hl_link", "hl_search", "cp_choose_nation", "cp_owner_link"];
+    // are keys, except the names a widget without a text of its own is given for scripts (Id = "hl_search",
+    // HUE_ID = "col_hue", the name of an icon button, a text field, a combo box or a slider) and the few
+    // other widget names listed here.
+    private static readonly HashSet<string> NotKeys = ["nv_liege_link"];
+
+    [GeneratedRegex("(?:\\bId\\s*=\\s*|_ID\\s*=\\s*|(?:IconButton|Field|Combo|Slider)\\(\\s*\\w+\\s*,\\s*)\"[^\"]*\"")]
+    private static partial Regex WidgetName();
 
     // Keys the code builds from a prefix and a number or a name, with every value it can build.
     private static readonly Dictionary<string, string[]> Families = new()
@@ -19,6 +24,7 @@ public partial class KeysInCodeTests
         ["month_"] = [.. Enumerable.Range(0, 12).Select(static i => "month_" + i)],
         ["month_of_"] = [.. Enumerable.Range(0, 12).Select(static i => "month_of_" + i)],
         ["alliance_names_"] = [.. Enumerable.Range(1, 10).Select(static i => "alliance_names_" + i)],
+        ["ch_"] = [.. ChartPictures.MeasureNames.Concat(ChartPictures.WorldNames).Select(static n => "ch_" + n)],
     };
 
     [GeneratedRegex("\"((?:[^\"\\\\]|\\\\.)*)\"")]
@@ -66,7 +72,7 @@ public partial class KeysInCodeTests
         int found = 0;
         foreach ((string file, int line, string text) in SourceLines())
         {
-            foreach (Match m in StringLiteral().Matches(text))
+            foreach (Match m in StringLiteral().Matches(WidgetName().Replace(text, "")))
             {
                 string literal = m.Groups[1].Value;
                 if (!KeyShape().IsMatch(literal) || NotKeys.Contains(literal) || !prefixes.Contains(literal[..(literal.IndexOf('_') + 1)]))
@@ -95,6 +101,6 @@ public partial class KeysInCodeTests
         }
 
         Assert.True(found > 100, $"only {found} keys found in the source: the walk no longer reads it");
-        Assert.True(missing.Count == 0, "keys the code uses that \"loc_txt\" lacks (they would show raw):\n  " + string.Join("\n  ", missing));
+        Assert.True(missing.Count == 0, "keys the code uses that \"loc_txt\" lacks (they would show raw; a widget name that is no text goes into NotKeys here):\n  " + string.Join("\n  ", missing));
     }
 }
