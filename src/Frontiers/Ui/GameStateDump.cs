@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Frontiers.Editor;
 
 namespace Frontiers.Ui;
 
@@ -110,10 +111,52 @@ public static class GameStateDump
                 w.WriteEndObject();
             }
 
+            if (TerrainEditor.Instance is TerrainEditor editor)
+            {
+                WriteEditor(w, editor);
+            }
+
             w.WriteEndObject();
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The terrain editor: tool, brush, land, history, size, and what its screens show.</summary>
+    private static void WriteEditor(Utf8JsonWriter w, TerrainEditor editor)
+    {
+        w.WriteStartObject("editor");
+        w.WriteString("tool", editor.tool.ToString());
+        w.WriteString("terrain", editor.chosenTerrain.ToString());
+        w.WriteNumber("brushSize", editor.brushSize);
+        w.WriteBoolean("smartBrush", editor.smartBrush);
+        w.WriteNumber("landCount", editor.LandCount);
+        w.WriteNumber("undoDepth", editor.undoDepth);
+        w.WriteNumber("width", TerrainEditor.width);
+        w.WriteNumber("height", TerrainEditor.height);
+        MapEditorHandler? handler = MapEditorHandler.Instance;
+        w.WriteString("canvas", handler?.setupCanvas ?? false ? "setup" : "editor");
+        w.WriteBoolean("saveInteractive", handler?.saveInteractive ?? false);
+        if (MapEditorSetup.Instance is MapEditorSetup setup)
+        {
+            w.WriteStartObject("setup");
+            w.WriteNumber("width", setup.width);
+            w.WriteNumber("height", setup.height);
+            w.WriteNumber("widthMaximum", setup.widthMaximum);
+            w.WriteNumber("heightMaximum", setup.heightMaximum);
+            w.WriteEndObject();
+        }
+
+        if (MapGeneratePanel.Instance is MapGeneratePanel generate)
+        {
+            w.WriteStartObject("generate");
+            w.WriteString("preset", Frontiers.Setup.MapPresets.Name(generate.choice.preset));
+            w.WriteString("code", generate.choice.code);
+            w.WriteString("lastRecipe", generate.lastRecipe);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndObject();
     }
 
     /// <summary>The names of the dialogs and panels the screen models say are shown, in a fixed order.</summary>
@@ -163,6 +206,16 @@ public static class GameStateDump
         if (CityPopup.Instance?.isOpen ?? false)
         {
             open.Add("CityPopup");
+        }
+
+        if (MapEditorHandler.Instance?.setupCanvas ?? false)
+        {
+            open.Add("MapEditorSetup");
+        }
+
+        if (MapGeneratePanel.Instance?.isShown ?? false)
+        {
+            open.Add("MapGeneratePanel");
         }
 
         return open;
