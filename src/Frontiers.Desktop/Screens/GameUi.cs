@@ -107,6 +107,7 @@ public sealed class GameUi : IDisposable
     {
         MapGeneratePanel? generate = MapGeneratePanel.Instance;
         _views.Add(new MapEditorView(editor, handler, generate));
+        _views.Add(new MapEditorStatusView(handler));
         if (generate is not null)
         {
             _views.Add(new MapGenerateView(generate));

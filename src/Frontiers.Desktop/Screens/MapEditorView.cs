@@ -6,27 +6,22 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Frontiers.Desktop.Screens;
 
 /// <summary>
-/// The terrain editor's canvas: the toolbar (the eight terrain colours, camera, brush and bucket,
-/// smart brush, brush size, undo, Generate) and the status panel (land count, the save requirement,
-/// save and quit).
+/// The terrain editor's toolbar: the eight terrain colours, camera, brush and bucket, smart brush,
+/// brush size, undo and Generate.
 /// </summary>
 public sealed class MapEditorView : View
 {
     private readonly TerrainEditor _editor;
     private readonly MapEditorHandler _handler;
     private readonly MapGeneratePanel? _generate;
-    private Panel _root = null!;
+    private VerticalStackPanel _root = null!;
     private readonly List<(Button button, Terrain terrain)> _colors = new();
     private readonly List<(Button button, EditorTool tool)> _tools = new();
     private CheckButton _smart = null!;
     private HorizontalSlider _size = null!;
     private Label _sizeValue = null!;
     private Button _undo = null!;
-    private Button _save = null!;
     private Button? _generateButton;
-    private Label _landCount = null!;
-    private Label _requirement = null!;
-    private Label _check = null!;
     private (Terrain terrain, EditorTool tool)? _shownSelection;
     private bool _filling;
 
@@ -42,9 +37,7 @@ public sealed class MapEditorView : View
 
     public override void Build(UiTheme t)
     {
-        _root = new Panel { HorizontalAlignment = HorizontalAlignment.Stretch, VerticalAlignment = VerticalAlignment.Stretch };
-        _root.Widgets.Add(Toolbar(t));
-        _root.Widgets.Add(Status(t));
+        _root = Toolbar(t);
         root = _root;
         _shownSelection = null;
     }
@@ -155,33 +148,6 @@ public sealed class MapEditorView : View
         }
     }
 
-    private VerticalStackPanel Status(UiTheme t)
-    {
-        VerticalStackPanel panel = Kit.Panel(t, 8f, 4f);
-        panel.Width = t.U(150f);
-        panel.HorizontalAlignment = HorizontalAlignment.Right;
-        panel.VerticalAlignment = VerticalAlignment.Top;
-        panel.Left = -t.U(8f);
-        panel.Top = t.U(8f);
-        _landCount = Kit.Text(t, "", 9f, UiTheme.Text, bold: true);
-        panel.Widgets.Add(_landCount);
-        HorizontalStackPanel requirement = Kit.Row(t, 4f);
-        _check = Kit.Text(t, "✓", 9f, UiTheme.Accent, bold: true);
-        requirement.Widgets.Add(_check);
-        _requirement = Kit.Text(t, _handler.requirementText, 7f, UiTheme.TextDim, wrap: true);
-        _requirement.Width = t.U(120f);
-        requirement.Widgets.Add(_requirement);
-        panel.Widgets.Add(requirement);
-        HorizontalStackPanel buttons = Kit.Row(t, 5f);
-        buttons.HorizontalAlignment = HorizontalAlignment.Right;
-        buttons.Margin = Kit.Margin(t, 0, 4, 0, 0);
-        buttons.Widgets.Add(Kit.TextButton(t, "quit", _handler.QuitToMenu));
-        _save = Kit.TextButton(t, "editor_save", _handler.SaveMap, primary: true, width: 54f);
-        buttons.Widgets.Add(_save);
-        panel.Widgets.Add(buttons);
-        return panel;
-    }
-
     public override void Sync(UiTheme t)
     {
         _root.Visible = _handler.editorCanvas;
@@ -219,14 +185,9 @@ public sealed class MapEditorView : View
         _filling = false;
         _sizeValue.Text = _editor.brushSize.ToString(CultureInfo.InvariantCulture);
         _undo.Enabled = _editor.undoInteractive;
-        _save.Enabled = _handler.saveInteractive;
         if (_generateButton is not null && _generate is not null)
         {
             Kit.Style(t, _generateButton, primary: _generate.isShown);
         }
-
-        _landCount.Text = _handler.landCountText;
-        _requirement.Text = _handler.requirementText;
-        _check.Visible = _handler.requirementCheckmark;
     }
 }

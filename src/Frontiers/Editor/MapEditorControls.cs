@@ -25,6 +25,9 @@ public sealed class MapEditorControls : MySingleton<MapEditorControls>
 
     private bool _inputsEnabled;
 
+    /// <summary>Where the brush was last put down in this stroke, so the next frame paints the way from there.</summary>
+    private Vector3? _lastPaint;
+
     protected internal override void OnEnable() => inputs.Enable();
 
     protected internal override void OnDisable() => inputs.Disable();
@@ -114,7 +117,20 @@ public sealed class MapEditorControls : MySingleton<MapEditorControls>
         editor.brushPosition = mouseWorldPosition;
         if (inputs.leftClick.inProgress && clickTarget == ClickTarget.Map && clickStartedOnMap)
         {
-            editor.Paint(mouseWorldPosition);
+            if (_lastPaint is Vector3 last)
+            {
+                editor.PaintLine(last, mouseWorldPosition);
+            }
+            else
+            {
+                editor.Paint(mouseWorldPosition);
+            }
+
+            _lastPaint = mouseWorldPosition;
+        }
+        else
+        {
+            _lastPaint = null;
         }
 
         if (inputs.leftClick.canceledThisFrame || !inputs.leftClick.inProgress)

@@ -115,6 +115,20 @@ public sealed partial class TerrainEditor
     }
 
     /// <summary>
+    /// The brush along the way from one pointer position to the next, at steps of half a brush, so a
+    /// fast stroke leaves a line and not a row of separate squares.
+    /// </summary>
+    public void PaintLine(Vector3 from, Vector3 to)
+    {
+        float step = MathF.Max(1f, brushSize / 2f) * Constants.MAP_CELL_SIZE;
+        int steps = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(from, to) / step), 1, 10_000);
+        for (int k = 1; k <= steps; k++)
+        {
+            Paint(Vector3.Lerp(from, to, k / (float)steps));
+        }
+    }
+
+    /// <summary>
     /// Floods the 4-connected area of the clicked cell's terrain with the chosen one (nothing unless
     /// the bucket is the tool). Breadth first with a queue, never past the map's edges; the smart
     /// brush does not apply.

@@ -134,6 +134,16 @@ public static class GameStateDump
         w.WriteNumber("undoDepth", editor.undoDepth);
         w.WriteNumber("width", TerrainEditor.width);
         w.WriteNumber("height", TerrainEditor.height);
+        if (MapEditorControls.Instance is MapEditorControls controls && TerrainEditor.grid is SimpleGrid<Terrain> grid)
+        {
+            grid.GetXY(controls.mouseWorldPosition, out int px, out int py);
+            w.WriteStartObject("pointer");
+            w.WriteString("target", controls.clickTarget.ToString());
+            w.WriteNumber("cellX", px);
+            w.WriteNumber("cellY", py);
+            w.WriteEndObject();
+        }
+
         MapEditorHandler? handler = MapEditorHandler.Instance;
         w.WriteString("canvas", handler?.setupCanvas ?? false ? "setup" : "editor");
         w.WriteBoolean("saveInteractive", handler?.saveInteractive ?? false);

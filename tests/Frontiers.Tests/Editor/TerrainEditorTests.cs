@@ -52,6 +52,21 @@ public class TerrainEditorTests : WorldTest
     }
 
     [Fact]
+    public void A_fast_stroke_paints_the_whole_way_between_two_pointer_positions()
+    {
+        BuildEmpty(100, 100);
+        editor.UseColor(true, Terrain.Land);
+        editor.SetBrushSize(3);
+        editor.NewUndoStep();
+        editor.PaintLine(At(10, 50), At(60, 50));
+
+        Assert.All(Enumerable.Range(10, 51), x => Assert.Equal(Terrain.Land, Cell(x, 50)));
+        Assert.Equal(Terrain.Water, Cell(8, 50));
+        Assert.Equal(Terrain.Water, Cell(62, 50));
+        Assert.Equal(1, editor.undoDepth);
+    }
+
+    [Fact]
     public void The_brush_stops_at_the_map_edges()
     {
         BuildEmpty(50, 50);
