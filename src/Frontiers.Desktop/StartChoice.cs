@@ -97,10 +97,11 @@ public static class StartChoice
         FileDataHandler files = FileDataHandler.ForDataFolder();
         if (nameOrPath is not null && File.Exists(nameOrPath))
         {
-            DataCollection? fromFile = files.LoadMap(nameOrPath);
-            return fromFile is null
-                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: it must be a PNG picture of at least 50 × 50 and at most 4,000,000 cells")
-                : (fromFile, InitState.PlayEmptyMap, null);
+            RgbaImage? picture = FileDataHandler.ReadMapImage(nameOrPath, out string? problem);
+            return picture is null
+                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: {problem}")
+                : (new DataCollection(picture, Path.GetFileNameWithoutExtension(nameOrPath), DataSource.Custom) { lastEdited = File.GetLastWriteTime(nameOrPath) },
+                    InitState.PlayEmptyMap, null);
         }
 
         string wanted = nameOrPath ?? DEFAULT_MAP;
