@@ -311,7 +311,8 @@ public sealed class CityPopupView : View
         float margin = t.U(4f);
         float right = MathF.Min(cam.viewportSize.X, _room.rightEdge());
         float bottom = cam.viewportSize.Y - _room.bottomBar() - margin;
-        float x = Math.Clamp(at.X - w / 2f, margin, MathF.Max(margin, right - margin - w));
+        float left = margin + _room.leftEdge();
+        float x = Math.Clamp(at.X - w / 2f, left, MathF.Max(left, right - margin - w));
         float y = Math.Clamp(at.Y + t.U(2f), margin, MathF.Max(margin, bottom - h));
         _panel.Left = (int)MathF.Round(x);
         _panel.Top = (int)MathF.Round(y);

@@ -65,7 +65,7 @@ public sealed class GameUi : IDisposable
 
         var room = new OverlayRoom();
         _views.Add(new MapNoticesView(room));
-        _views.Add(new NationTagView());
+        _views.Add(new NationTagView(_device));
         if (CityPopup.Instance is CityPopup cityPopup)
         {
             _views.Add(new CityPopupView(cityPopup, room));
@@ -85,7 +85,9 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            _views.Add(new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            _views.Add(nationPanel);
+            room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
