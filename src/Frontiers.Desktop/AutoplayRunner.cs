@@ -113,11 +113,7 @@ public sealed class AutoplayRunner
                 Key(c);
                 break;
             case AutoplayCommandKind.Type:
-                foreach (char ch in c.text)
-                {
-                    desktop.OnChar(ch);
-                }
-
+                TextEntry.Type(desktop, c.text);
                 Settle();
                 break;
             case AutoplayCommandKind.Screenshot:

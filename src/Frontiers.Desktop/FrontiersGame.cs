@@ -31,6 +31,7 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly TextEntry _typing = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
@@ -139,7 +140,7 @@ public sealed class FrontiersGame : Game
     {
         if (_script is null && !char.IsControl(e.Character))
         {
-            _ui.desktop.OnChar(e.Character);
+            _typing.Receive(_ui.desktop, e.Character);
         }
     }
 

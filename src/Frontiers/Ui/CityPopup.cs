@@ -100,7 +100,7 @@ public sealed class CityPopup : MySingleton<CityPopup>
     {
         if (cityToFollow is City c)
         {
-            c.name = name ?? "";
+            c.name = NameLimit.Cut(name ?? "");
             changed?.Invoke();
         }
     }

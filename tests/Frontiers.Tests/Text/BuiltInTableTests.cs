@@ -57,6 +57,8 @@ public partial class BuiltInTableTests
         ["tl_frames"] = 1,
         ["tl_done"] = 1,
         ["tl_no_ffmpeg"] = 1,
+        ["save_name_too_long"] = 1,
+        ["save_name_too_many_bytes"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
