@@ -37,6 +37,7 @@ public sealed class FrontiersGame : Game
     private MapRenderer _renderer = null!;
     private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
+    private PointerCursors _cursors = null!;
     private long _framesDrawn;
     private bool _resizing;
 
@@ -84,6 +85,7 @@ public sealed class FrontiersGame : Game
 
         _renderer = new MapRenderer(GraphicsDevice);
         _overlays = new MapOverlays(GraphicsDevice);
+        _cursors = new PointerCursors(GraphicsDevice);
         _ui = new GameUi(GraphicsDevice, () => SceneDevices?.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
@@ -133,6 +135,7 @@ public sealed class FrontiersGame : Game
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        _cursors.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -302,6 +305,7 @@ public sealed class FrontiersGame : Game
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();
+        _cursors.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

@@ -6,8 +6,9 @@ namespace Frontiers.Desktop.Overlays;
 
 /// <summary>
 /// Everything drawn over the map and under the interface: the map's frame, large nation names, the
-/// highlight markers, the city markers with their labels, and the events' icons and effects. Drawn
-/// in a few batches (frame, names, sprites, labels, effects), each on one texture, culled to the screen.
+/// highlight markers, the city markers with their labels, the events' icons and effects, and the
+/// painter's brush. Drawn in a few batches (frame, names, sprites, labels, effects), each on one
+/// texture, culled to the screen.
 /// </summary>
 public sealed class MapOverlays : IDisposable
 {
@@ -92,7 +93,7 @@ public sealed class MapOverlays : IDisposable
             _canvas.Begin(cam, Factor(cam));
             _canvas.BeginSprites();
             MapFrame.Draw(_canvas, TerrainEditor.width, TerrainEditor.height);
-            BrushOutline.Draw(_canvas, editor);
+            EditorBrushOutline.Draw(_canvas, editor);
             _canvas.End();
             return;
         }
@@ -124,6 +125,7 @@ public sealed class MapOverlays : IDisposable
 
         _canvas.BeginSprites();
         effects.Draw(_canvas);
+        BrushOutline.Draw(_canvas);
         _canvas.End();
     }
 

@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Editor;
 
 /// <summary>The brush, the bucket, a generated map and the undo history.</summary>
@@ -63,21 +65,12 @@ public sealed partial class TerrainEditor
         Terrain[,] cells = grid.gridArray;
         int w = width, h = height;
         int low = int.MaxValue, high = -1;
-        for (int i = -(s / 2); i <= (s + 1) / 2 - 1; i++)
+        // Odd sizes centre on the pointer's cell; even ones reach one further left and down.
+        (int minX, int minY, int maxX, int maxY) = AreaPainter.BrushCells(cx, cy, s);
+        for (int x = Math.Max(0, minX); x <= Math.Min(w - 1, maxX); x++)
         {
-            int x = cx + i;
-            if (x < 0 || x >= w)
+            for (int y = Math.Max(0, minY); y <= Math.Min(h - 1, maxY); y++)
             {
-                continue;
-            }
-
-            for (int j = -(s / 2); j <= (s + 1) / 2 - 1; j++)
-            {
-                int y = cy + j;
-                if (y < 0 || y >= h)
-                {
-                    continue;
-                }
 
                 Terrain old = cells[x, y];
                 if (old == chosen)

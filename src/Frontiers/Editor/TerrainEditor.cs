@@ -232,9 +232,6 @@ public sealed partial class TerrainEditor : MySingleton<TerrainEditor>, IMapPict
         brushShown = tool != EditorTool.Camera && grid is not null;
     }
 
-    /// <summary>The lower-left cell the outline covers when the pointer is over cell (x, y): even sizes reach one further left and down.</summary>
-    public static (int x, int y) FootprintStart(int x, int y, int size) => (x - size / 2, y - size / 2);
-
     /// <summary>Cells that are not water, crossing or mountain: the land nations can own. The save requirement counts <see cref="LandCount"/> instead.</summary>
     public int GetLandCount()
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Frontiers.Editor;
 using Frontiers.Flags;
+using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -44,6 +45,7 @@ public static class GameStateDump
             w.WriteNumber("tileX", under?.x ?? -1);
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteString("terrain", under?.type.ToString() ?? "");
             w.WriteEndObject();
             CityPopup? popup = CityPopup.Instance;
             w.WriteStartObject("cityPopup");
@@ -71,6 +73,7 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            WriteSetup(w);
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -157,7 +160,7 @@ public static class GameStateDump
             WriteFlagWindow(w);
             if (TerrainEditor.Instance is TerrainEditor editor)
             {
-                WriteEditor(w, editor);
+                EditorDump.Write(w, editor);
             }
 
             w.WriteEndObject();
@@ -166,51 +169,78 @@ public static class GameStateDump
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>The terrain editor: tool, brush, land, history, size, and what its screens show.</summary>
-    private static void WriteEditor(Utf8JsonWriter w, TerrainEditor editor)
+    /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
+    private static void WriteSetup(Utf8JsonWriter w)
     {
-        w.WriteStartObject("editor");
-        w.WriteString("tool", editor.tool.ToString());
-        w.WriteString("terrain", editor.chosenTerrain.ToString());
-        w.WriteNumber("brushSize", editor.brushSize);
-        w.WriteBoolean("smartBrush", editor.smartBrush);
-        w.WriteNumber("landCount", editor.LandCount);
-        w.WriteNumber("undoDepth", editor.undoDepth);
-        w.WriteNumber("width", TerrainEditor.width);
-        w.WriteNumber("height", TerrainEditor.height);
-        if (MapEditorControls.Instance is MapEditorControls controls && TerrainEditor.grid is SimpleGrid<Terrain> grid)
-        {
-            grid.GetXY(controls.mouseWorldPosition, out int px, out int py);
-            w.WriteStartObject("pointer");
-            w.WriteString("target", controls.clickTarget.ToString());
-            w.WriteNumber("cellX", px);
-            w.WriteNumber("cellY", py);
-            w.WriteEndObject();
-        }
-
-        MapEditorHandler? handler = MapEditorHandler.Instance;
-        w.WriteString("canvas", handler?.setupCanvas ?? false ? "setup" : "editor");
-        w.WriteBoolean("saveInteractive", handler?.saveInteractive ?? false);
-        if (MapEditorSetup.Instance is MapEditorSetup setup)
-        {
-            w.WriteStartObject("setup");
-            w.WriteNumber("width", setup.width);
-            w.WriteNumber("height", setup.height);
-            w.WriteNumber("widthMaximum", setup.widthMaximum);
-            w.WriteNumber("heightMaximum", setup.heightMaximum);
-            w.WriteEndObject();
-        }
-
-        if (MapGeneratePanel.Instance is MapGeneratePanel generate)
-        {
-            w.WriteStartObject("generate");
-            w.WriteString("preset", Frontiers.Setup.MapPresets.Name(generate.choice.preset));
-            w.WriteString("code", generate.choice.code);
-            w.WriteString("lastRecipe", generate.lastRecipe);
-            w.WriteEndObject();
-        }
-
+        AreaPainter? painter = AreaPainter.Instance;
+        w.WriteString("paintType", (painter?.paintType ?? PaintType.None).ToString());
+        w.WriteNumber("brushSize", painter?.brushSize ?? 0);
+        w.WriteNumber("spawnSize", painter?.spawnSize ?? 0);
+        w.WriteNumber("maskNation", painter?.mask?.id ?? 0);
+        SetupCounters c = SetupCounters.Count();
+        w.WriteStartObject("setupCounters");
+        w.WriteNumber("flags", c.flags);
+        w.WriteNumber("nations", c.nations);
+        w.WriteNumber("living", c.living);
+        w.WriteNumber("destroyed", c.destroyed);
+        w.WriteNumber("cities", c.cities);
+        w.WriteNumber("cores", c.cores);
         w.WriteEndObject();
+        WriteStrings(w, "setupPanels", SetupPanels());
+        w.WriteStartArray("nations");
+        foreach (Nation n in Events.activeNations.OrderBy(static n => n.id))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", n.id);
+            w.WriteString("name", n.name);
+            w.WriteNumber("area", n.area);
+            w.WriteNumber("cities", n.cities.Count);
+            w.WriteStartArray("enemies");
+            foreach (int e in n.GetWarEnemies().Order())
+            {
+                w.WriteNumberValue(e);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The setup screen's open panels, in a fixed order.</summary>
+    public static List<string> SetupPanels()
+    {
+        var open = new List<string>();
+        if (RandomSetupPanel.Instance?.isShown ?? false)
+        {
+            open.Add("RandomSetupPanel");
+        }
+
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            if (setup.scenarioToolsShown)
+            {
+                open.Add("ScenarioTools");
+            }
+
+            if (setup.nationShown is not null)
+            {
+                open.Add("NationPanel");
+            }
+
+            if (setup.cityToFollow is not null)
+            {
+                open.Add("CityPanel");
+            }
+        }
+
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
+        }
+
+        return open;
     }
 
     /// <summary>The nation view: whether it is shown, for which nation, and its area, gold, income and luck as shown.</summary>
@@ -278,6 +308,11 @@ public static class GameStateDump
         if (ModalAlertPanel.Instance?.isShown ?? false)
         {
             open.Add("ModalAlertPanel");
+        }
+
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
         }
 
         if (PauseManager.Instance?.menuShown ?? false)
