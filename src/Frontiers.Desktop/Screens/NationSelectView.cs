@@ -81,6 +81,9 @@ public sealed class NationSelectView : DialogView
                 Font = t.Bold(7.5f),
                 TextColor = SetupWidgets.Xna(n.GetTextColor()),
                 Margin = Kit.Margin(t, n.destroyed ? 8f : 1f, 0, 0, 0),
+
+                // A long name wraps: a row wider than the list would run under the scroll bar.
+                Wrap = true,
             };
             var row = new Button
             {

@@ -340,6 +340,29 @@ public class SetupScreenTests : WorldTest
     }
 
     [Fact]
+    public void The_city_popup_of_the_running_game_chooses_through_the_same_dialog_and_offers_no_one()
+    {
+        UiWorld.Build(Row);
+        City c = Events.SpawnCity(TestWorld.Tile(3, 2), 2, "", 0f);
+        CityPopup popup = CityPopup.Instance!;
+        popup.Activate(c);
+        popup.OpenRightfulOwnerChooser();
+        ModalNationSelect chooser = ModalNationSelect.Instance!;
+        Assert.True(chooser.isActive && chooser.noneOffered);
+        Assert.Same(TestWorld.N(2), chooser.currentOwner);
+        Assert.Equal(EscapeCascade.NATION_CHOOSER, UiWorld.inputs.escape.Run());
+        Assert.False(chooser.isActive);
+        Assert.Same(TestWorld.N(2), c.rightfulOwner);
+
+        popup.OpenRightfulOwnerChooser();
+        chooser.Pick(null);
+        Assert.Null(c.rightfulOwner);
+        popup.OpenRightfulOwnerChooser();
+        chooser.Pick(TestWorld.N(3));
+        Assert.Same(TestWorld.N(3), c.rightfulOwner);
+    }
+
+    [Fact]
     public void A_saved_scenario_reads_back_with_its_nations_land_cities_and_wars_and_play_asks_when_never_saved()
     {
         Open("""
