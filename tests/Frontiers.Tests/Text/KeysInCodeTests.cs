@@ -11,11 +11,11 @@ public partial class KeysInCodeTests
 {
     // Literals of key shape ("pm_save", "nv_member count") whose prefix is a screen prefix of the table
     // are keys, except the names a widget without a text of its own is given for scripts (Id = "hl_search",
-    // HUE_ID = "col_hue", the name of an icon button, a text field, a combo box or a slider) and the few
-    // other widget names listed here.
-    private static readonly HashSet<string> NotKeys = ["nv_liege_link"];
+    // HUE_ID = "col_hue", the name of an icon button, a text field, a combo box, a slider or a nation link)
+    // and any other widget name listed here.
+    private static readonly HashSet<string> NotKeys = [];
 
-    [GeneratedRegex("(?:\\bId\\s*=\\s*|_ID\\s*=\\s*|(?:IconButton|Field|Combo|Slider)\\(\\s*\\w+\\s*,\\s*)\"[^\"]*\"")]
+    [GeneratedRegex("(?:\\bId\\s*=\\s*|_ID\\s*=\\s*|(?:IconButton|Field|Combo|Slider)\\(\\s*\\w+\\s*,\\s*|new NationLinkWidget\\([^\"]*)\"[^\"]*\"")]
     private static partial Regex WidgetName();
 
     // Keys the code builds from a prefix and a number or a name, with every value it can build.
