@@ -197,7 +197,7 @@ public sealed class FrontiersGame : Game
 
         if (Inputs.Instance is Inputs inputs)
         {
-            _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+            _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.TextFieldHasKeyboard());
             for (int f = 1; f <= DeviceReader.FunctionKeyPaths.Length; f++)
             {
                 if (inputs.devices.WasPressedThisFrame(DeviceReader.FunctionKeyPaths[f - 1]))
@@ -260,13 +260,24 @@ public sealed class FrontiersGame : Game
                 Directory.CreateDirectory(folder);
             }
 
-            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(), WriteWindowState));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("I/O: cannot write the dump " + path, Category.FileReading, e);
             exitCode = 1;
         }
+    }
+
+    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("curtain");
+        w.WriteNumber("alpha", _host.curtain.alpha);
+        w.WriteBoolean("catchesClicks", _host.curtain.catchesClicks);
+        w.WriteEndObject();
+        _ui.WriteDump(w);
+        _overlays.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -180,6 +180,19 @@ public sealed class GameUi : IDisposable
         return open;
     }
 
+    /// <summary>For the dump: what the views show that their models do not say.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        foreach (View v in _views)
+        {
+            v.WriteDump(w);
+        }
+    }
+
+    /// <summary>A shown, usable text field has the keyboard: keys then type into it instead of steering the game.</summary>
+    public bool TextFieldHasKeyboard() =>
+        desktop.FocusedKeyboardWidget is TextBox box && box.Enabled && IsShown(box);
+
     public bool IsOverUI(Vector2 p) => desktop.IsPointOverGUI(new XnaPoint((int)p.X, (int)p.Y));
 
     /// <summary>True when the widget and all its parents are visible and it is on the desktop.</summary>

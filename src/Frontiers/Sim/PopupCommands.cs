@@ -7,6 +7,9 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class PopupCommands : MySingleton<PopupCommands>
 {
+    /// <summary>A notice repeated within this many game seconds of the last one merges into it.</summary>
+    public const float MERGE_SECONDS = 5f;
+
     public readonly List<MapNotice> activeNotices = new();
 
     public static event Action<MapNotice>? noticeCreated;
@@ -46,7 +49,17 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
             return;
         }
 
-        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = parameters };
+        for (int i = p.activeNotices.Count - 1; i >= 0; i--)
+        {
+            MapNotice shown = p.activeNotices[i];
+            if (shown.age < MERGE_SECONDS && shown.IsRepeatOf(key, parameters))
+            {
+                shown.Repeat(parameters);
+                return;
+            }
+        }
+
+        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = (object?[])parameters.Clone() };
         p.activeNotices.Add(notice);
         noticeCreated?.Invoke(notice);
     }

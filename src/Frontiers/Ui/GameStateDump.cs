@@ -5,7 +5,8 @@ namespace Frontiers.Ui;
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
 public static class GameStateDump
 {
-    public static string ToJson(string dateText, IReadOnlyList<string> open)
+    /// <summary>The dump; <paramref name="window"/> adds what only the window knows (what its widgets show).</summary>
+    public static string ToJson(string dateText, IReadOnlyList<string> open, Action<Utf8JsonWriter>? window = null)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -69,6 +70,8 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            WriteDialogs(w);
+            window?.Invoke(w);
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -114,6 +117,34 @@ public static class GameStateDump
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The texts of the shown dialogs: the confirmation, the text input with its field, the alert banner.</summary>
+    private static void WriteDialogs(Utf8JsonWriter w)
+    {
+        if (ModalWindowPanel.Instance is ModalWindowPanel { isActive: true } window)
+        {
+            w.WriteStartObject("dialog");
+            w.WriteString("title", window.title);
+            w.WriteString("description", window.description);
+            w.WriteEndObject();
+        }
+
+        if (ModalInputPanel.Instance is ModalInputPanel { isActive: true } input)
+        {
+            w.WriteStartObject("input");
+            w.WriteString("title", input.title);
+            w.WriteString("text", input.text);
+            w.WriteEndObject();
+        }
+
+        if (ModalAlertPanel.Instance is ModalAlertPanel { isShown: true } alert)
+        {
+            w.WriteStartObject("alert");
+            w.WriteString("title", alert.title);
+            w.WriteString("description", alert.description);
+            w.WriteEndObject();
+        }
     }
 
     /// <summary>The names of the dialogs and panels the screen models say are shown, in a fixed order.</summary>

@@ -70,6 +70,9 @@ public sealed class Inputs : MySingleton<Inputs>
         leftClickWhileToggleOn = null;
         onNonUIClick = null;
         Map.mapCreated += OnMapCreated;
+
+        // Escape works from the first frame: on the setup screen, before the game's controls are on, it takes the random-start panel back.
+        inputs.esc.started += OnEscape;
         escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
         escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
         escape.Set(EscapeCascade.HISTORY_LOG, static () => HistoryLogWindow.Instance?.isActive ?? false, static () => HistoryLogWindow.Instance!.Close());
@@ -103,6 +106,9 @@ public sealed class Inputs : MySingleton<Inputs>
             cameraMovement.orthographicSize = zoom;
             cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
         }
+
+        // What follows the zoom (the large names' opacity) hears the new map's zoom, also when it was made before the map.
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -122,7 +128,6 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.leftClick.started += OnLeftClickStarted;
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
-        inputs.esc.started += OnEscape;
         inputs.screenshot.performed += OnScreenshotF11;
     }
 
@@ -415,7 +420,17 @@ public sealed class Inputs : MySingleton<Inputs>
         FocusNation(Session.Instance?.selectedNation);
     }
 
-    private void OnEscape() => escape.Run();
+    private void OnEscape()
+    {
+        if (_inputsEnabled)
+        {
+            escape.Run();
+        }
+        else if (RandomSetupPanel.Instance is RandomSetupPanel random && random.isShown)
+        {
+            random.Back();
+        }
+    }
 
     /// <summary>F11: the map picture into the screenshots folder, and an alert saying so.</summary>
     public void OnScreenshotF11()
@@ -425,9 +440,9 @@ public sealed class Inputs : MySingleton<Inputs>
             return;
         }
 
-        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is not null)
+        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is string path)
         {
-            Alerts.Show("screenshot_saved", "screenshot_folder");
+            Alerts.Show("screenshot_saved", "screenshot_saved_to", false, 5f, path);
         }
         else
         {

@@ -19,6 +19,9 @@ public partial class BuiltInTableTests
         ["nv_rename_disclaimer"] = 1,
         ["pm_save_replace_d"] = 1,
         ["pm_controls_explain"] = 4,
+        ["screenshot_saved_to"] = 1,
+        ["history_saved_to"] = 1,
+        ["history_not_saved_to"] = 1,
         ["editor_min_land_tiles"] = 1,
         ["editor_current_land_tiles"] = 1,
         ["tpt_war"] = 2,
@@ -38,6 +41,7 @@ public partial class BuiltInTableTests
         ["tpt_core"] = 2,
         ["tpt_seized_puppet_city"] = 3,
         ["tpt_seized_puppet_territory"] = 2,
+        ["tpt_times"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.

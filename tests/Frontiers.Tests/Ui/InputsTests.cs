@@ -253,7 +253,10 @@ public class InputsTests : WorldTest
         Assert.True(File.Exists(Path.Combine(folder, "20240506070809_0.png")));
         Assert.True(File.Exists(Path.Combine(folder, "20240506070809_1.png")));
         Assert.Equal((20, 6), (RgbaImage.LoadPng(Path.Combine(folder, "20240506070809_0.png")).width, RgbaImage.LoadPng(Path.Combine(folder, "20240506070809_0.png")).height));
-        Assert.Equal(("screenshot_saved", "screenshot_folder"), (Alerts.last!.Value.titleKey, Alerts.last.Value.textKey));
+        Assert.Equal(("screenshot_saved", "screenshot_saved_to"), (Alerts.last!.Value.titleKey, Alerts.last.Value.textKey));
         Assert.Equal(LocalizationSystem.Localize("screenshot_saved"), ModalAlertPanel.Instance!.title);
+
+        // The alert names the file, so the player can find it.
+        Assert.Contains(Path.Combine(folder, "20240506070809_1.png"), ModalAlertPanel.Instance.description);
     }
 }
