@@ -193,6 +193,7 @@ public sealed class FrontiersGame : Game
         {
             Viewport vp = GraphicsDevice.Viewport;
             cam.viewportSize = new Vector2(vp.Width, vp.Height);
+            cam.coveredBottom = _ui.coveredBottom;
         }
 
         if (Inputs.Instance is Inputs inputs)

@@ -166,6 +166,9 @@ public sealed class GameUi : IDisposable
 
     public void Render() => desktop.Render();
 
+    /// <summary>Pixels at the bottom of the window the bottom bar and its legend take while shown.</summary>
+    public float coveredBottom => _bottomBar is { isShown: true } bar ? bar.heightPx : 0f;
+
     public string dateText => _bottomBar?.dateText ?? TimeFunctions.GetFullCurrentDateString();
 
     /// <summary>What the dump calls open: the shown dialogs and panels by their component names.</summary>

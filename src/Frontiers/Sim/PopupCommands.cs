@@ -7,8 +7,11 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class PopupCommands : MySingleton<PopupCommands>
 {
-    /// <summary>A notice repeated within this many game seconds of the last one merges into it.</summary>
-    public const float MERGE_SECONDS = 5f;
+    /// <summary>
+    /// A notice repeated within this many game seconds of the last one merges into it: as long as the
+    /// earlier one is on the map, so the same news never stands twice.
+    /// </summary>
+    public const float MERGE_SECONDS = MapNotice.LIFETIME;
 
     public readonly List<MapNotice> activeNotices = new();
 

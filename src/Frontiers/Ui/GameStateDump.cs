@@ -38,6 +38,22 @@ public static class GameStateDump
             w.WriteNumber("y", target.Y);
             w.WriteEndObject();
             w.WriteNumber("orthographicSize", CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+            if (inputs is not null)
+            {
+                // The map's rectangle and half the camera's view, in world units: how much of the view shows the map.
+                Vector2 half = inputs.ViewHalfSize(CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+                w.WriteStartObject("mapBounds");
+                w.WriteNumber("left", inputs.moveLimitX.X);
+                w.WriteNumber("right", inputs.moveLimitX.Y);
+                w.WriteNumber("bottom", inputs.moveLimitY.X);
+                w.WriteNumber("top", inputs.moveLimitY.Y);
+                w.WriteEndObject();
+                w.WriteStartObject("viewHalf");
+                w.WriteNumber("x", half.X);
+                w.WriteNumber("y", half.Y);
+                w.WriteEndObject();
+            }
+
             LandTile? under = inputs?.tileUnderMouse;
             w.WriteStartObject("pointer");
             w.WriteNumber("tileX", under?.x ?? -1);
@@ -56,6 +72,8 @@ public static class GameStateDump
             {
                 w.WriteStartObject();
                 w.WriteString("key", n.key);
+                w.WriteNumber("count", n.count);
+                w.WriteBoolean("hasPlace", n.hasPlace);
                 w.WriteStartArray("nations");
                 foreach (object? p in n.parameters)
                 {

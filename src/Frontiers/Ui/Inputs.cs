@@ -21,6 +21,9 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>A left press that moves further than this (pixels) drags the map instead of clicking it.</summary>
     public const float DRAG_THRESHOLD = 6f;
 
+    /// <summary>The whole map in view leaves this share of its size free around it.</summary>
+    public const float FIT_MARGIN = 1.06f;
+
     public InputControls inputs = new();
     public InputDeviceState devices = new();
     public CameraFollowZoom? cameraMovement;
@@ -129,6 +132,7 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
         inputs.screenshot.performed += OnScreenshotF11;
+        inputs.wholeMap.performed += FitWholeMap;
     }
 
     public void SetZoom(float zoomAmount)
@@ -151,7 +155,59 @@ public sealed class Inputs : MySingleton<Inputs>
     public void FocusPoint(Vector2Int cell)
     {
         Vector3 p = Map.grid?.GetWorldPosition(cell.x, cell.y) ?? new Vector3(cell.x * Constants.MAP_CELL_SIZE, cell.y * Constants.MAP_CELL_SIZE, 0f);
-        cameraFollowPosition = new Vector3(p.X, p.Y, cameraFollowPosition.Z);
+        cameraFollowPosition = KeepOnMap(new Vector3(p.X, p.Y, cameraFollowPosition.Z), zoom);
+    }
+
+    /// <summary>Half the view's width and height in world units, for a view this many units half-high.</summary>
+    public Vector2 ViewHalfSize(float halfHeight)
+    {
+        Vector2 vp = cameraMovement?.viewportSize ?? Vector2.Zero;
+        float aspect = vp.X > 0f && vp.Y > 0f ? vp.X / vp.Y : 16f / 9f;
+        return new Vector2(halfHeight * aspect, halfHeight);
+    }
+
+    /// <summary>
+    /// A view centre from which at least half the view's width and half its height, so at least a
+    /// quarter of the view, lie over the map (a map smaller than that stays whole in view): however
+    /// far the map is dragged, it never leaves the window.
+    /// </summary>
+    public Vector3 KeepOnMap(Vector3 centre, float halfHeight)
+    {
+        if (moveLimitX.Y <= moveLimitX.X || moveLimitY.Y <= moveLimitY.X)
+        {
+            return centre;
+        }
+
+        Vector2 half = ViewHalfSize(halfHeight);
+        return new Vector3(KeepOnAxis(centre.X, moveLimitX, half.X), KeepOnAxis(centre.Y, moveLimitY, half.Y), centre.Z);
+    }
+
+    private static float KeepOnAxis(float centre, Vector2 limits, float half)
+    {
+        float keep = MathF.Min(half, limits.Y - limits.X);
+        return Math.Clamp(centre, limits.X - half + keep, limits.Y + half - keep);
+    }
+
+    /// <summary>Home and the bottom bar's button: the whole map in view, in the part of the window the bar leaves free.</summary>
+    public void FitWholeMap()
+    {
+        if (cameraMovement is null || moveLimitX.Y <= moveLimitX.X || moveLimitY.Y <= moveLimitY.X)
+        {
+            return;
+        }
+
+        Vector2 vp = cameraMovement.viewportSize;
+        float covered = Math.Clamp(cameraMovement.coveredBottom, 0f, vp.Y / 2f);
+        float ppu = MathF.Min((vp.Y - covered) / ((moveLimitY.Y - moveLimitY.X) * FIT_MARGIN), vp.X / ((moveLimitX.Y - moveLimitX.X) * FIT_MARGIN));
+        float fit = vp.Y / (2f * ppu);
+
+        // A map much wider than the window may ask for more than the usual farthest zoom.
+        zoomLimit.Y = MathF.Max(zoomLimit.Y, fit);
+        zoom = Math.Clamp(fit, zoomLimit.X, zoomLimit.Y);
+        ppu = vp.Y / (2f * zoom);
+        var centre = new Vector3((moveLimitX.X + moveLimitX.Y) / 2f, (moveLimitY.X + moveLimitY.Y) / 2f - covered / 2f / ppu, cameraFollowPosition.Z);
+        cameraFollowPosition = KeepOnMap(centre, zoom);
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     public bool isPressingShift() => inputs.shift.inProgress;
@@ -180,6 +236,12 @@ public sealed class Inputs : MySingleton<Inputs>
         Drag();
         Zoom(dt);
         Pinch(dt);
+
+        // Zooming changes how much of the view the map fills: the centre is checked again (a drag keeps its own).
+        if (!drag)
+        {
+            cameraFollowPosition = KeepOnMap(cameraFollowPosition, zoom);
+        }
     }
 
     /// <summary>What the pointer is over, its world position and the tile under it.</summary>
@@ -222,13 +284,12 @@ public sealed class Inputs : MySingleton<Inputs>
             return;
         }
 
-        cameraFollowPosition.X = Math.Clamp(cameraFollowPosition.X + move.X * MOVE_SPEED * dt, moveLimitX.X, moveLimitX.Y);
-        cameraFollowPosition.Y = Math.Clamp(cameraFollowPosition.Y + move.Y * MOVE_SPEED * dt, moveLimitY.X, moveLimitY.Y);
+        cameraFollowPosition = KeepOnMap(cameraFollowPosition + new Vector3(move.X, move.Y, 0f) * (MOVE_SPEED * dt), zoom);
     }
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
-    /// left button once the press has moved beyond a click. The result is not clamped.
+    /// left button once the press has moved beyond a click; until the map would leave the window.
     /// </summary>
     private void Drag()
     {
@@ -259,7 +320,7 @@ public sealed class Inputs : MySingleton<Inputs>
             dragOrigin = byPointer && !byButton ? cameraMovement.ScreenToWorld(_pressPosition) : mouseWorldPosition;
         }
 
-        Vector3 target = dragOrigin - cameraDifference;
+        Vector3 target = KeepOnMap(dragOrigin - cameraDifference, cameraMovement.orthographicSize);
         cameraFollowPosition = new Vector3(target.X, target.Y, cameraFollowPosition.Z);
 
         // The camera jumps to the target so the grabbed point stays exactly under the pointer.

@@ -85,14 +85,16 @@ public class NoticeAndHistoryTests : WorldTest
         Assert.Equal(0f, merged.age);
         Assert.Equal(["N1", "sent 2039 gold to", "N2", "x3"], new TextPopup(merged).pieces.Select(p => p.text));
 
-        // Other nations, the other way round, or after the merge window: notices of their own.
+        // Other nations, or the same the other way round: notices of their own.
         PopupCommands.WarSupportText(a, c, 10f);
         PopupCommands.WarSupportText(b, a, 10f);
+        Assert.Equal([3, 1, 1], notices.Select(n => n.count));
+        Assert.Equal(["N1 sent 10 gold to N3", "N2 sent 10 gold to N1"], notices.Skip(1).Select(n => string.Concat(n.GetPieces().Select(p => p.text))));
+
+        // Once the merged notice has gone, the same news starts a new one.
         RunFrames((int)(PopupCommands.MERGE_SECONDS * 60f) + 2);
         PopupCommands.WarSupportText(a, b, 5f);
-        Assert.Equal([3, 1, 1, 1], notices.Select(n => n.count));
-        Assert.Equal(["N1 sent 10 gold to N3", "N2 sent 10 gold to N1", "N1 sent 5 gold to N2"],
-            notices.Skip(1).Select(n => string.Concat(n.GetPieces().Select(p => p.text))));
+        Assert.Equal(1, Assert.Single(notices).count);
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public partial class BuiltInTableTests
         ["tpt_seized_puppet_city"] = 3,
         ["tpt_seized_puppet_territory"] = 2,
         ["tpt_times"] = 1,
+        ["mm_legend"] = 1,
+        ["mm_legend_nation"] = 2,
+        ["mm_legend_over"] = 3,
     };
 
     // Titles and headers that stand alone, without a description partner.
