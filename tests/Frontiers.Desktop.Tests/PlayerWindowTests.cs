@@ -62,8 +62,10 @@ public class PlayerWindowTests
             press menu
             press pm_settings
             set set_time_scale 0
-            wait 2
+            set set_ui_scale 3
+            wait 30
             dump $DIR/days.json
+            screenshot $DIR/settings.png
             quit
             """, "--map", "Saltwind Isles");
         Assert.True(exit == 0, err + s.game.ReadLog());
@@ -103,8 +105,42 @@ public class PlayerWindowTests
         Assert.True(File.Exists(s.PathOf("History Log.txt")));
 
         // The day scale writes its year as the month scale does.
-        Assert.Matches(new Regex(@"^\p{L}+ \d{1,2}, Year \d+$"), Str(s.Dump("days.json"), "date"));
+        JsonElement days = s.Dump("days.json");
+        Assert.Matches(new Regex(@"^\p{L}+ \d{1,2}, Year \d+$"), Str(days, "date"));
         Assert.Matches(new Regex(@"^\p{L}+, Year \d+$"), Str(saved, "date"));
+
+        // At the largest interface scale no framework grey shows through: not under a slider's knob, not inside the time-scale box.
+        RgbaImage shot = RgbaImage.LoadPng(s.PathOf("settings.png"));
+        JsonElement widgets = days.GetProperty("widgets");
+        foreach (string id in new[] { "set_zoom_sensitivity_knob", "set_ui_scale_knob", "set_music_volume_knob", "set_time_scale" })
+        {
+            Assert.True(widgets.TryGetProperty(id, out JsonElement rect), $"no widget {id} shown");
+            List<string> grey = GreyPixels(shot, rect);
+            Assert.True(grey.Count == 0, $"{id} {rect}: plain grey at {string.Join(" ", grey.Take(12))}");
+        }
+    }
+
+    /// <summary>Pixels of a plain grey (no tint of our theme) inside a widget's rectangle, its two outer pixels (rounded corners) left out.</summary>
+    private static List<string> GreyPixels(RgbaImage shot, JsonElement rect)
+    {
+        int x0 = rect.GetProperty("x").GetInt32(), y0 = rect.GetProperty("y").GetInt32();
+        int w = rect.GetProperty("width").GetInt32(), h = rect.GetProperty("height").GetInt32();
+        Assert.True(w > 4 && h > 4, rect.ToString());
+        var grey = new List<string>();
+        for (int y = y0 + 2; y < y0 + h - 2; y++)
+        {
+            for (int x = x0 + 2; x < x0 + w - 2; x++)
+            {
+                // Screenshots count rows from the bottom.
+                Color32 c = shot.GetPixel32(x, shot.height - 1 - y);
+                if (Math.Abs(c.r - c.g) <= 4 && Math.Abs(c.g - c.b) <= 4 && c.r is >= 35 and <= 200)
+                {
+                    grey.Add($"({x},{y}:{c.r},{c.g},{c.b})");
+                }
+            }
+        }
+
+        return grey;
     }
 
     [Fact]
@@ -139,6 +175,16 @@ public class PlayerWindowTests
             dump $DIR/clicked.json
             wait 60
             dump $DIR/names.json
+            key F
+            wait 150
+            click {P(800, 450)}
+            wait 5
+            press nv_select_rightful_owner
+            wait 10
+            dump $DIR/chooser.json
+            screenshot $DIR/chooser.png
+            key Escape
+            key Escape
             key F2
             wait 2
             dump $DIR/legend-over.json
@@ -221,6 +267,12 @@ public class PlayerWindowTests
             JsonElement names = s.Dump("names.json");
             Assert.True(names.GetProperty("names").GetArrayLength() >= 12, $"only {names.GetProperty("names").GetArrayLength()} names drawn");
             Assert.All(names.GetProperty("names").EnumerateArray(), n => Assert.True(n.GetProperty("alpha").GetSingle() >= 0.9f, n.ToString()));
+
+            // The rightful-owner chooser's rows, long names too, stop short of its scroll bar.
+            JsonElement chooser = s.Dump("chooser.json").GetProperty("chooser");
+            Assert.True(chooser.GetProperty("open").GetBoolean());
+            Assert.True(chooser.GetProperty("rows").GetInt32() > 150);
+            Assert.True(chooser.GetProperty("widestRowRight").GetInt32() <= chooser.GetProperty("listRight").GetInt32() - chooser.GetProperty("barWidth").GetInt32(), chooser.ToString());
 
             // The legend names the view drawn; the alliance button waits under the diplomatic view until F1 turns that off.
             JsonElement over = s.Dump("legend-over.json");

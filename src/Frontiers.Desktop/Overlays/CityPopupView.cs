@@ -30,6 +30,7 @@ public sealed class CityPopupView : View
     private Label _unrest = null!;
     private Panel _chooser = null!;
     private VerticalStackPanel _chooserList = null!;
+    private ScrollViewer _chooserScroll = null!;
     private UiTheme _theme = null!;
     private int _unrestShown = int.MinValue;
     private Nation? _ownerShown;
@@ -118,7 +119,8 @@ public sealed class CityPopupView : View
         box.VerticalAlignment = VerticalAlignment.Center;
         box.Widgets.Add(Kit.Title(t, LocalizationSystem.Localize("nv_select_rightful_owner"), 9f));
         _chooserList = new VerticalStackPanel { Spacing = t.U(1.5f) };
-        box.Widgets.Add(new StepScrollViewer { Content = _chooserList, wheelStep = t.U(30f), MaxHeight = t.U(200f), ShowHorizontalScrollBar = false });
+        _chooserScroll = new StepScrollViewer { Content = _chooserList, wheelStep = t.U(30f), MaxHeight = t.U(200f), ShowHorizontalScrollBar = false };
+        box.Widgets.Add(_chooserScroll);
         Button cancel = Kit.TextButton(t, "cancel", CloseChooser);
         cancel.HorizontalAlignment = HorizontalAlignment.Right;
         box.Widgets.Add(cancel);
@@ -196,7 +198,8 @@ public sealed class CityPopupView : View
             var b = new Button
             {
                 Id = "cp_choose_nation",
-                Content = new Label { Text = n.destroyed ? n.name + " \u2020" : n.name, Font = t.Bold(FONT), TextColor = new XnaColor(tc.r, tc.g, tc.b) },
+                // A long name wraps: a row wider than the list would run under the scroll bar and cut the bar short.
+                Content = new Label { Text = n.destroyed ? n.name + " \u2020" : n.name, Font = t.Bold(FONT), TextColor = new XnaColor(tc.r, tc.g, tc.b), Wrap = true },
                 Padding = t.Pad(3f, 1f),
                 Background = new SolidBrush(new XnaColor(nc.r, nc.g, nc.b)),
                 HorizontalAlignment = HorizontalAlignment.Stretch,
@@ -211,6 +214,24 @@ public sealed class CityPopupView : View
         }
 
         _chooser.Visible = true;
+    }
+
+    /// <summary>For the dump: the chooser's list and scroll bar, and the right edge of its widest row.</summary>
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("chooser");
+        w.WriteBoolean("open", _chooser.Visible);
+        if (_chooser.Visible)
+        {
+            Microsoft.Xna.Framework.Point at = _chooserScroll.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            w.WriteNumber("rows", _chooserList.Widgets.Count);
+            w.WriteNumber("listRight", at.X + _chooserScroll.Bounds.Width);
+            w.WriteNumber("barWidth", _chooserScroll.VerticalScrollBackground?.Size.X ?? 0);
+            w.WriteNumber("widestRowRight", _chooserList.Widgets.Max(r => r.ToGlobal(Microsoft.Xna.Framework.Point.Zero).X + r.Bounds.Width));
+            w.WriteNumber("contentWidth", _chooserList.Bounds.Width);
+        }
+
+        w.WriteEndObject();
     }
 
     private void Choose(Nation? n)

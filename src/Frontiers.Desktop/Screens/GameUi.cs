@@ -183,13 +183,34 @@ public sealed class GameUi : IDisposable
         return open;
     }
 
-    /// <summary>For the dump: what the views show that their models do not say.</summary>
+    /// <summary>For the dump: what the views show that their models do not say, and where each shown widget with an id is.</summary>
     public void WriteDump(System.Text.Json.Utf8JsonWriter w)
     {
         foreach (View v in _views)
         {
             v.WriteDump(w);
         }
+
+        w.WriteStartObject("widgets");
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Widget x in AllWidgets().Reverse())
+        {
+            // The topmost of several with one id, as a script's press finds it.
+            if (string.IsNullOrEmpty(x.Id) || !IsShown(x) || !written.Add(x.Id))
+            {
+                continue;
+            }
+
+            XnaPoint at = x.ToGlobal(XnaPoint.Zero);
+            w.WriteStartObject(x.Id);
+            w.WriteNumber("x", at.X);
+            w.WriteNumber("y", at.Y);
+            w.WriteNumber("width", x.Bounds.Width);
+            w.WriteNumber("height", x.Bounds.Height);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndObject();
     }
 
     /// <summary>A shown, usable text field has the keyboard: keys then type into it instead of steering the game.</summary>
