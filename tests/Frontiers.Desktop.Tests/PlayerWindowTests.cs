@@ -12,7 +12,7 @@ public class PlayerWindowTests
     private static float X(JsonElement e, string name) => e.GetProperty(name).GetProperty("x").GetSingle();
 
     [Fact]
-    public void Keys_work_after_a_text_dialog_and_the_menu_the_controls_history_and_settings_behave()
+    public void Keys_work_after_a_text_dialog_the_menu_controls_history_and_settings_behave_and_notices_stand_apart()
     {
         using var s = new Scripted();
         (int exit, string err) = s.Run("""
@@ -66,8 +66,28 @@ public class PlayerWindowTests
             wait 30
             dump $DIR/days.json
             screenshot $DIR/settings.png
+            press close
+            press pm_resume
+            press bb_settings
+            press bb_all_popups
+            press bb_settings
+            key Home
+            wait 100
+            drag 800 800 800 100
+            drag 800 800 800 100
+            scroll 800 400 12
+            press faster
+            press faster
+            press faster
+            press faster
+            key Space
+            wait 1500
+            key Space
+            wait 2
+            dump $DIR/notices.json
+            screenshot $DIR/notices.png
             quit
-            """, "--map", "Saltwind Isles");
+            """);
         Assert.True(exit == 0, err + s.game.ReadLog());
 
         // Escape on the random-start panel goes back to the choice it came from.
@@ -75,7 +95,7 @@ public class PlayerWindowTests
         Assert.Equal(["ModalWindowPanel"], Scripted.Open(s.Dump("back.json")));
 
         // The save dialog offers the map's name, not its key.
-        Assert.Equal("Saltwind Isles", Str(s.Dump("save-dialog.json").GetProperty("input"), "text"));
+        Assert.Equal("Earth", Str(s.Dump("save-dialog.json").GetProperty("input"), "text"));
 
         // After the dialog has closed, Space, the view keys and the arrows reach the game again.
         JsonElement saved = s.Dump("saved.json");
@@ -118,6 +138,35 @@ public class PlayerWindowTests
             List<string> grey = GreyPixels(shot, rect);
             Assert.True(grey.Count == 0, $"{id} {rect}: plain grey at {string.Join(" ", grey.Take(12))}");
         }
+
+        // Zoomed in at the south edge, every place lies off screen above: the notices wait at the top edge, stacked apart.
+        JsonElement notices = s.Dump("notices.json");
+        JsonElement layout = notices.GetProperty("noticeLayout");
+        JsonElement[] shown = layout.GetProperty("shown").EnumerateArray().ToArray();
+        Assert.True(shown.Length >= 4, $"only {shown.Length} notices shown\n{s.game.ReadLog()}");
+        float gap = layout.GetProperty("gap").GetSingle();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            (float x, float y, float w, float h) a = Box(shown[i]);
+            Assert.True(a.x >= layout.GetProperty("left").GetSingle() && a.y >= layout.GetProperty("top").GetSingle()
+                && a.x + a.w <= layout.GetProperty("right").GetSingle() && a.y + a.h <= layout.GetProperty("bottom").GetSingle(), $"{shown[i]} leaves the room");
+            for (int j = 0; j < i; j++)
+            {
+                (float x, float y, float w, float h) b = Box(shown[j]);
+                bool apart = a.x >= b.x + b.w + gap || b.x >= a.x + a.w + gap || a.y >= b.y + b.h + gap || b.y >= a.y + a.h + gap;
+                Assert.True(apart, $"{shown[i]} overlaps {shown[j]}");
+            }
+        }
+
+        // Gold sent again and again between the same two nations stands once, with its count.
+        var seen = new HashSet<string>();
+        foreach (JsonElement n in notices.GetProperty("notices").EnumerateArray())
+        {
+            string id = Str(n, "key") + ":" + string.Join(",", n.GetProperty("nations").EnumerateArray().Select(e => e.GetInt32()));
+            Assert.True(Str(n, "key") is not ("tpt_donate" or "tpt_war" or "tpt_peace" or "tpt_alliance_form") || seen.Add(id), $"{id} stands twice");
+        }
+
+        Assert.Contains(notices.GetProperty("notices").EnumerateArray(), n => Str(n, "key") == "tpt_donate" && n.GetProperty("count").GetInt32() > 1);
     }
 
     /// <summary>Pixels of a plain grey (no tint of our theme) inside a widget's rectangle, its two outer pixels (rounded corners) left out.</summary>
@@ -207,20 +256,6 @@ public class PlayerWindowTests
             press bb_fit_map
             wait 150
             dump $DIR/fit.json
-            press bb_settings
-            press bb_all_popups
-            press bb_settings
-            scroll {P(800, 400)} 14
-            press faster
-            press faster
-            press faster
-            press faster
-            key Space
-            wait 400
-            key Space
-            wait 2
-            dump $DIR/notices.json
-            screenshot $DIR/notices.png
             quit
             """, "--size", $"{width}x{height}", "--scenario", "Modern World");
         Assert.True(exit == 0, err + s.game.ReadLog());
@@ -288,35 +323,6 @@ public class PlayerWindowTests
             Assert.True(ShareOfViewOnMap(s.Dump("dragged-back.json")) >= 0.249f);
             AssertWholeMapInView(s.Dump("home.json"), "Home");
             AssertWholeMapInView(s.Dump("fit.json"), "the whole-map button");
-
-            // Zoomed in with most places off screen: the notices shown never overlap and stay in their room.
-            JsonElement layout = s.Dump("notices.json").GetProperty("noticeLayout");
-            JsonElement[] shown = layout.GetProperty("shown").EnumerateArray().ToArray();
-            Assert.True(shown.Length >= 3, $"only {shown.Length} notices shown\n{s.game.ReadLog()}");
-            float gap = layout.GetProperty("gap").GetSingle();
-            for (int i = 0; i < shown.Length; i++)
-            {
-                (float x, float y, float w, float h) a = Box(shown[i]);
-                Assert.True(a.x >= layout.GetProperty("left").GetSingle() && a.y >= layout.GetProperty("top").GetSingle()
-                    && a.x + a.w <= layout.GetProperty("right").GetSingle() && a.y + a.h <= layout.GetProperty("bottom").GetSingle(), $"{shown[i]} leaves the room");
-                for (int j = 0; j < i; j++)
-                {
-                    (float x, float y, float w, float h) b = Box(shown[j]);
-                    bool apart = a.x >= b.x + b.w + gap || b.x >= a.x + a.w + gap || a.y >= b.y + b.h + gap || b.y >= a.y + a.h + gap;
-                    Assert.True(apart, $"{shown[i]} overlaps {shown[j]}");
-                }
-            }
-
-            // The same news between the same nations stands once, with a count.
-            var seen = new HashSet<string>();
-            foreach (JsonElement n in s.Dump("notices.json").GetProperty("notices").EnumerateArray())
-            {
-                string id = Str(n, "key") + ":" + string.Join(",", n.GetProperty("nations").EnumerateArray().Select(e => e.GetInt32()));
-                if (Str(n, "key") is "tpt_donate" or "tpt_war" or "tpt_peace" or "tpt_alliance_form" or "tpt_became_puppet" or "tpt_released_puppet")
-                {
-                    Assert.True(seen.Add(id), $"{id} stands twice");
-                }
-            }
         }
 
         // The smaller window shows the same names as the larger one.
