@@ -32,6 +32,10 @@ public static class WorldBenchmark
 
         (double median, double p99, double factor) on = RunOnce(map, seconds, boost: true);
         (double median, double p99, double factor) off = RunOnce(map, seconds, boost: false);
+        (double sampleMs, double perFrameMs) recorder = RecorderCost();
+        ChartRecorder.recording = false;
+        (double median, double p99, double factor) unrecorded = RunOnce(map, seconds, boost: false);
+        ChartRecorder.recording = true;
         Report.Line("frame_ms_median", off.median);
         Report.Line("frame_ms_p99", off.p99);
         Report.Line("realtime_factor", off.factor);
@@ -44,7 +48,34 @@ public static class WorldBenchmark
         Report.Line("boost_on_frame_ms_p99", on.p99);
         Report.Line("boost_on_realtime_factor", on.factor);
         Report.Line("boost_on_off_ratio", on.median / off.median);
+        Report.Line("recorder_off_frame_ms_median", unrecorded.median);
+        Report.Line("recorder_on_frame_ms_median", off.median);
+        Report.Line("recorder_on_off_ratio", off.median / unrecorded.median);
+        Report.Line("recorder_sample_ms", recorder.sampleMs);
+        Report.Line("recorder_frame_share_pct", 100.0 * recorder.perFrameMs / unrecorded.median);
         return 0;
+    }
+
+    /// <summary>
+    /// What one sample of the world costs, timed on the world as the boost-off run left it (200 nations
+    /// founded, speed 5), and that cost spread over the frames between two samples: at speed 5 a month
+    /// of the month scale is 0.5 game seconds, 6 frames of 1/60 s.
+    /// </summary>
+    private static (double sampleMs, double perFrameMs) RecorderCost()
+    {
+        ChartRecorder rec = ChartRecorder.Instance!;
+        var times = new double[400];
+        var sw = new Stopwatch();
+        for (int i = 0; i < times.Length; i++)
+        {
+            sw.Restart();
+            rec.Sample();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        double sample = Report.Percentile(times, 0.5);
+        double framesPerSample = 0.5 / (5.0 / 60.0);
+        return (sample, sample / framesPerSample);
     }
 
     private static (double median, double p99, double factor) RunOnce(RgbaImage map, float seconds, bool boost)

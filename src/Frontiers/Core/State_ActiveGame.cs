@@ -44,7 +44,13 @@ public sealed class State_ActiveGame : BaseState
 
     public override void LateUpdateLogic()
     {
-        _session.services.EndWars();
+        // A paused world stands still: wars that are over wait for the resume, or their truces, revolts
+        // and new wars would happen behind the player's back.
+        if (!_session.gamePaused)
+        {
+            _session.services.EndWars();
+        }
+
         _session.services.LateUpdateMap();
     }
 }

@@ -16,7 +16,7 @@ public sealed class MapGeneratorOptions
     public float islandAmount { get; init; } = 0.5f;
 
     /// <summary>
-    /// Roughly how many continents fit around the world, from two to eight; zero lets the seed pick three, four or five.
+    /// Roughly how many continents fit around the world, from two to eight; zero picks three, four or five from its seed.
     /// </summary>
     public int continents { get; init; }
 
@@ -31,4 +31,10 @@ public sealed class MapGeneratorOptions
 
     /// <summary>Most crossings laid between one pair of land masses, 0 to 10 (0: none at all).</summary>
     public int maxCrossingsPerPair { get; init; } = 3;
+
+    /// <summary>A large-scale form the land gathers into (none: the noise alone decides).</summary>
+    public MapShape shape { get; init; }
+
+    /// <summary>0 to 2: how strongly the latitude belts (wet tropics, dry subtropics, wet temperate zone) shape the climate.</summary>
+    public float climateBands { get; init; } = 1f;
 }

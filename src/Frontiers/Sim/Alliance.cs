@@ -27,7 +27,7 @@ public sealed class Alliance
         }
         else if (ids.Count > 1 && !ne)
         {
-            name = Events.GenerateAllianceName(Events.GetN(ids[0]));
+            name = Events.GenerateAllianceName(Events.GetN(ids[0]), this);
         }
 
         Events.RefreshDiplomacy(nation);

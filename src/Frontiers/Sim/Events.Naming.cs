@@ -1,3 +1,4 @@
+using System.Globalization;
 using Frontiers.Setup;
 
 namespace Frontiers.Sim;
@@ -21,10 +22,34 @@ public sealed partial class Events
         return name == EASTER_EGG_NAME ? g.GetMoroVinkaFlag() : g.GetRandomFlag();
     }
 
-    /// <summary>An alliance name for an alliance led by the nation.</summary>
-    public static string GenerateAllianceName(Nation leader)
+    /// <summary>
+    /// An alliance name for an alliance led by the nation. A name another living alliance has takes the
+    /// lowest free number after it ("Grand Alliance 2"); <paramref name="renamed"/> is the alliance being
+    /// renamed, whose own name is free to it.
+    /// </summary>
+    public static string GenerateAllianceName(Nation leader, Alliance? renamed = null)
     {
         string? cityName = leader.capital?.city?.name;
-        return RandomNames.Instance?.GetAllianceName(leader.name, cityName) ?? leader.name;
+        string name = RandomNames.Instance?.GetAllianceName(leader.name, cityName) ?? leader.name;
+        string candidate = name;
+        for (int i = 2; AllianceNameTaken(candidate, renamed); i++)
+        {
+            candidate = name + " " + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return candidate;
+    }
+
+    private static bool AllianceNameTaken(string name, Alliance? except)
+    {
+        foreach (Alliance a in alliances)
+        {
+            if (!ReferenceEquals(a, except) && string.Equals(a.name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -243,14 +243,16 @@ public sealed partial class Events
             return;
         }
 
-        Vector3 c = grid.GetWorldPosition(centerTile.x, centerTile.y);
-        float d = 9999f;
+        // Counted in whole tiles: in world units 3 tiles can come out as 2.9999998 cells and lose a ring.
+        int nearest = int.MaxValue;
         foreach (City city in origin.cities)
         {
-            d = MathF.Min(d, Vector3.Distance(c, grid.GetWorldPosition(city.tile.x, city.tile.y)));
+            int dx = city.tile.x - centerTile.x, dy = city.tile.y - centerTile.y;
+            nearest = Math.Min(nearest, dx * dx + dy * dy);
         }
 
-        int r = (int)MathF.Floor(d / Constants.MAP_CELL_SIZE) - 1;
+        // With no other city the diamond covers the whole map; offsets past the edges only repeat edge tiles.
+        int r = nearest == int.MaxValue ? grid.width + grid.height : (int)Math.Sqrt(nearest) - 1;
         if (r < 0)
         {
             return;

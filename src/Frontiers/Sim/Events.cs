@@ -41,6 +41,9 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>Raised when the statistics graph should be rebuilt.</summary>
     public static event Action? statisticsChanged;
 
+    /// <summary>Raised when a war has been settled, before it leaves the register.</summary>
+    public static event Action<War>? warEnded;
+
     protected override void OnSingletonAwake() => ResetRegisters();
 
     // The registers reach every nation and, through them, every owned tile: let the world go with its scene.
@@ -66,6 +69,7 @@ public sealed partial class Events : MySingleton<Events>
         citySpawned = null;
         diplomacyChanged = null;
         statisticsChanged = null;
+        warEnded = null;
     }
 
     public static Nation GetN(int id) => allNations[id];
@@ -133,15 +137,34 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>The nation's per-frame logic and, when asked, a city on its capital tile.</summary>
     public static void SpawnNationAndCapitalObjects(Nation n, bool spawnNewCity)
     {
-        var go = new GameObject("NationLogic " + n.name);
-        go.AddComponent<NationLogic>().Initialize(n);
-        new GameObject("BigName " + n.name).AddComponent<BigNationName>().Initialize(n);
+        EndNationObjects(n);
+        n.logic = new GameObject("NationLogic " + n.name).AddComponent<NationLogic>();
+        n.logic.Initialize(n);
+        n.bigName = new GameObject("BigName " + n.name).AddComponent<BigNationName>();
+        n.bigName.Initialize(n);
         if (spawnNewCity && n.capital is not null)
         {
             SpawnCity(n.capital, n.id, "", 0f);
         }
 
         nationSpawned?.Invoke(n);
+    }
+
+    // A nation's logic and label end with its life at once, not on their next frame: a nation revived
+    // within the frame of its death would otherwise keep its former logic beside the new one.
+    private static void EndNationObjects(Nation n)
+    {
+        if (n.logic is not null)
+        {
+            Destroy(n.logic.gameObject);
+            n.logic = null;
+        }
+
+        if (n.bigName is not null)
+        {
+            Destroy(n.bigName.gameObject);
+            n.bigName = null;
+        }
     }
 
     /// <summary>A city on the tile; rightful owner by id (none for 0 or below), with its marker.</summary>
@@ -197,6 +220,7 @@ public sealed partial class Events : MySingleton<Events>
         nation.destroyed = true;
         nation.endYear = inGameTime;
         nation.goldf = 0f;
+        EndNationObjects(nation);
         bool active = ActiveGame;
         if (active)
         {

@@ -77,6 +77,10 @@ public sealed class Nation : NationBase
     public RgbaImage? flag;
     public bool largeName;
 
+    // The objects of the nation's present life; a new life replaces them, so a nation never has two.
+    internal NationLogic? logic;
+    internal BigNationName? bigName;
+
     private Nation(bool placeholder)
     {
     }

@@ -60,9 +60,15 @@ public sealed class NationLogic : Component
         IntegratePuppets(dt);
     }
 
+    /// <summary>
+    /// Attacks once and winds the timer on by the interval. The overshoot past zero is kept, so the pace
+    /// does not round up to whole frames; a debt of more than a frame is dropped, so a nation attacks at
+    /// most once a frame and never catches up in bursts.
+    /// </summary>
     public void Attack()
     {
-        attackTimer = me.isAtWar() ? (me.combatEfficiency + 4) * 0.02f : 0.1f;
+        float interval = me.isAtWar() ? (me.combatEfficiency + 4) * 0.02f : 0.1f;
+        attackTimer = MathF.Max(0f, attackTimer + interval);
         if (!(me.goldf > 1f))
         {
             return;

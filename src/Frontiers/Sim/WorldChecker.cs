@@ -4,7 +4,8 @@ namespace Frontiers.Sim;
 
 /// <summary>
 /// Checks that the world's bookkeeping holds together: tile lists, areas, terrain counters, listener
-/// registrations, safe flags, ids, gold and cities. Answers the first violation found, or null.
+/// registrations, safe flags, ids, gold, cities, the nations' own logic objects, alliances, wars and
+/// puppets. Answers the first violation found, or null.
 /// </summary>
 public static class WorldChecker
 {
@@ -155,6 +156,132 @@ public static class WorldChecker
             if (c.owner is not null && !c.owner.cities.Contains(c))
             {
                 return F("city at {0} is not in its owner's list", c.tile);
+            }
+        }
+
+        return CheckLives() ?? CheckDiplomacy();
+    }
+
+    /// <summary>Exactly one logic object for every living nation and none for a dead one; living nations hold their capital.</summary>
+    private static string? CheckLives()
+    {
+        var logics = new Dictionary<Nation, int>(ReferenceEqualityComparer.Instance);
+        foreach (GameObject go in SceneManager.AllObjects())
+        {
+            foreach (Component c in go.components)
+            {
+                if (c is NationLogic { isDestroyed: false, me: Nation n })
+                {
+                    logics[n] = logics.GetValueOrDefault(n) + 1;
+                }
+            }
+        }
+
+        var active = new HashSet<Nation>(Events.activeNations, ReferenceEqualityComparer.Instance);
+        List<Nation> all = Events.allNations;
+        for (int i = 1; i < all.Count; i++)
+        {
+            Nation n = all[i];
+            int count = logics.GetValueOrDefault(n);
+            if (n.destroyed)
+            {
+                if (count > 0)
+                {
+                    return F("destroyed {0} still has {1} logic objects", n.name, count);
+                }
+
+                continue;
+            }
+
+            if (!active.Contains(n))
+            {
+                return F("living {0} is not among the active nations", n.name);
+            }
+
+            if (count != 1)
+            {
+                return F("living {0} has {1} logic objects", n.name, count);
+            }
+
+            if (n.capital is null || !ReferenceEquals(n.capital.owner, n))
+            {
+                return F("living {0} does not own its capital tile {1}", n.name, n.capital?.ToString() ?? "none");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Alliances of living members, one each; no nation on both sides of a war; puppets one level deep.</summary>
+    private static string? CheckDiplomacy()
+    {
+        var allianceOf = new Dictionary<int, Alliance>();
+        foreach (Alliance a in Events.alliances)
+        {
+            foreach (int id in a.ids)
+            {
+                Nation? n = Events.TryGetN(id);
+                if (n is null || n.destroyed)
+                {
+                    return F("alliance {0} has a member {1} that is not alive", a.name, id);
+                }
+
+                if (allianceOf.TryGetValue(id, out Alliance? other))
+                {
+                    return ReferenceEquals(other, a)
+                        ? F("{0} is its own ally in {1}", n.name, a.name)
+                        : F("{0} is in two alliances, {1} and {2}", n.name, other.name, a.name);
+                }
+
+                allianceOf[id] = a;
+                if (!ReferenceEquals(n.alliance, a))
+                {
+                    return F("{0} is listed in {1} but belongs to {2}", n.name, a.name, n.alliance?.name ?? "none");
+                }
+            }
+        }
+
+        foreach (War w in Events.activeWars)
+        {
+            foreach (int id in w.attackers.Concat(w.attackersLeft))
+            {
+                if (w.defenders.Contains(id) || w.defendersLeft.Contains(id))
+                {
+                    return F("nation {0} is on both sides of {1}", id, Events.Describe(w));
+                }
+            }
+        }
+
+        List<Nation> all = Events.allNations;
+        for (int i = 1; i < all.Count; i++)
+        {
+            Nation n = all[i];
+            if (n.alliance is Alliance mine && !ReferenceEquals(allianceOf.GetValueOrDefault(n.id), mine))
+            {
+                return F("{0} belongs to {1}, which does not list it", n.name, mine.name);
+            }
+
+            if (n.liegeId == n.id || n.puppetIds.Contains(n.id))
+            {
+                return F("{0} is its own liege or puppet", n.name);
+            }
+
+            if (n.liegeId > 0 && n.puppetIds.Count > 0)
+            {
+                return F("puppet {0} has puppets of its own", n.name);
+            }
+
+            if (n.liegeId > 0 && (Events.TryGetN(n.liegeId) is not Nation liege || !liege.puppetIds.Contains(n.id)))
+            {
+                return F("{0} names liege {1}, which does not list it", n.name, n.liegeId);
+            }
+
+            foreach (int p in n.puppetIds)
+            {
+                if (Events.TryGetN(p)?.liegeId != n.id)
+                {
+                    return F("{0} lists puppet {1}, which names another liege", n.name, p);
+                }
             }
         }
 

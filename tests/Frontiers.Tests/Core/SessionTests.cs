@@ -162,7 +162,7 @@ public class SessionTests : WorldTest
     }
 
     [Fact]
-    public void The_running_game_advances_time_only_when_not_paused_and_space_toggles()
+    public void The_running_game_advances_time_and_settles_wars_only_when_not_paused_and_space_toggles()
     {
         (Session session, Recorder rec) = StartSession(InitState.PlayEmptyMap);
         ActionService.RandomSetupPlay();
@@ -185,7 +185,8 @@ public class SessionTests : WorldTest
         RunFrames(30);
         Assert.Equal(frozen, rec.inGameTime);
         Assert.DoesNotContain("MakeMoves", rec.calls);
-        Assert.Contains("EndWars", rec.calls);
+        Assert.DoesNotContain("EndWars", rec.calls);
+        Assert.Equal(30, rec.calls.Count(c => c == "LateUpdateMap"));
 
         rec.spacePressed = true;
         RunFrames(1);

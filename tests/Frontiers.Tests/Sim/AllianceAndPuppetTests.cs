@@ -101,6 +101,29 @@ public class AllianceAndPuppetTests : WorldTest
     }
 
     [Fact]
+    public void A_template_without_a_place_for_a_name_is_numbered_while_an_alliance_of_that_name_lives()
+    {
+        Nation[] n = Five_();
+        Nation sixth = Events.CreateNewNation(0, 1, 1)!, seventh = Events.CreateNewNation(2, 1, 1)!;
+        Frontiers.Setup.RandomNames.Instance!.userSettings!.allianceNames = ["Northern Accord"];
+        Events.DoAlliance(n[0], n[1]);
+        Events.DoAlliance(n[2], n[3]);
+        Events.DoAlliance(n[4], sixth);
+        Assert.Equal(["Northern Accord", "Northern Accord 2", "Northern Accord 3"], Events.alliances.Select(a => a.name));
+
+        // Renamed when its founder leaves, an alliance may keep its own name but takes no other's.
+        Alliance second = n[2].alliance!;
+        Events.DoAlliance(n[2], seventh);
+        second.RemoveFromAlliance(n[2]);
+        Assert.Equal("Northern Accord 2", second.name);
+
+        n[0].alliance!.Disband();
+        Events.DoAlliance(n[0], n[1]);
+        Assert.Equal("Northern Accord", n[0].alliance!.name);
+        Assert.Equal(3, Events.alliances.Select(a => a.name).Distinct().Count());
+    }
+
+    [Fact]
     public void Support_goes_to_the_worst_fighting_ally_at_war()
     {
         Nation[] n = Five_();

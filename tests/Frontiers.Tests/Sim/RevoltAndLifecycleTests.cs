@@ -118,6 +118,51 @@ public class RevoltAndLifecycleTests : WorldTest
         TestWorld.AssertConsistent();
     }
 
+    // Nation k of nine owns strip k alone, with its capital at first + k - 1 along the strip and an
+    // occupied city 3 tiles further on: each revolt takes the 5 tiles of its strip within 2 of the city.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 9)]
+    [InlineData(false, 0)]
+    [InlineData(false, 9)]
+    public void Three_tiles_in_a_line_give_the_classic_diamond_a_radius_of_two_wherever_it_lies(bool across, int first)
+    {
+        const int length = 24;
+        string[] strips = Enumerable.Range(1, 9)
+            .Select(k => string.Concat(Enumerable.Range(0, length).Select(i => i == first + k - 1 ? (char)('A' + k - 1) : (char)('0' + k))))
+            .ToArray();
+        TestWorld.Build(across ? string.Join('\n', strips) : string.Join('\n', Enumerable.Range(0, length).Select(i => string.Concat(strips.Select(r => r[i])))));
+        WorldAISettings.settings.revoltGeneration = RevoltGenerationType.Classic;
+        for (int k = 1; k <= 9; k++)
+        {
+            LandTile capital = TestWorld.N(k).capital!;
+            LandTile at = across ? TestWorld.Tile(capital.x + 3, capital.y) : TestWorld.Tile(capital.x, capital.y - 3);
+            Nation r = Events.CreateRevoltNation(Events.SpawnCity(at, 0, "", 0f), false)!;
+            Assert.True(r.area == 5, $"the revolt at {at} took {r.area} tiles");
+        }
+
+        TestWorld.AssertConsistent();
+    }
+
+    [Fact]
+    public void A_nation_killed_and_revived_in_one_frame_keeps_one_logic_and_one_label()
+    {
+        TestWorld.Build("A11111B22");
+        Nation a = TestWorld.N(1), b = TestWorld.N(2);
+        City claimed = Events.SpawnCity(TestWorld.Tile(3, 0), b.id, "Claimed", 0f);
+        RunFrames(2);
+        IEnumerable<T> Of<T>() => SceneManager.AllObjects().SelectMany(o => o.components).OfType<T>();
+
+        // As when b's killer settles its war and its due revolts bring b back, all before b's logic runs again.
+        Events.ManualAnnex(a, b, false);
+        Assert.DoesNotContain(Of<NationLogic>(), l => ReferenceEquals(l.me, b));
+        Assert.Same(b, Events.CreateRevoltNation(claimed, false));
+        RunFrames(3);
+        Assert.Single(Of<NationLogic>(), l => ReferenceEquals(l.me, b));
+        Assert.Single(Of<BigNationName>(), l => ReferenceEquals(l.nation, b));
+        TestWorld.AssertConsistent();
+    }
+
     [Fact]
     public void In_the_nearest_city_split_a_tie_goes_to_the_revolt()
     {

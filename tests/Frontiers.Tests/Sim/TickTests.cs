@@ -10,7 +10,7 @@ public class TickTests : WorldTest
     [InlineData(5, true, 0.18f)]
     [InlineData(11, true, 0.30f)]
     [InlineData(11, false, 0.10f)]
-    public void The_attack_timer_is_reset_by_efficiency_at_war_and_fixed_at_peace(int ce, bool atWar, float interval)
+    public void The_attack_timer_winds_on_by_efficiency_at_war_and_fixed_at_peace_keeping_the_overshoot(int ce, bool atWar, float interval)
     {
         TestWorld.Build("A1B2");
         Nation a = TestWorld.N(1);
@@ -21,8 +21,51 @@ public class TickTests : WorldTest
 
         a.combatEfficiency = ce;
         NationLogic logic = LogicOf(a);
+        logic.attackTimer = -0.03f;
         logic.Attack();
-        Assert.Equal(interval, logic.attackTimer, 4);
+        Assert.Equal(interval - 0.03f, logic.attackTimer, 4);
+
+        // More than an interval behind: the debt is dropped, not paid back in a burst of attacks.
+        logic.attackTimer = -1f;
+        logic.Attack();
+        Assert.Equal(0f, logic.attackTimer);
+    }
+
+    // Attacks a second: at war 1 / ((efficiency + 4) × 0.02 s), at peace 10; at speeds 1 and 5 of 60 frames a second.
+    [Theory]
+    [InlineData(0, true, 12.5f, 1f)]
+    [InlineData(0, true, 12.5f, 5f)]
+    [InlineData(5, true, 5.556f, 1f)]
+    [InlineData(5, true, 5.556f, 5f)]
+    [InlineData(11, true, 3.333f, 1f)]
+    [InlineData(11, true, 3.333f, 5f)]
+    [InlineData(5, false, 10f, 1f)]
+    [InlineData(5, false, 10f, 5f)]
+    public void Attacks_keep_the_pace_of_their_interval_at_any_game_speed(int ce, bool atWar, float perSecond, float speed)
+    {
+        TestWorld.Build("A~B");
+        Nation a = TestWorld.N(1), b = TestWorld.N(2);
+        WorldAISettings.settings.combatEfficiency = CombatEfficiencyType.Static;
+        a.aiDisabled = b.aiDisabled = true;
+        a.combatEfficiency = ce;
+        if (atWar)
+        {
+            TestWorld.War(a, b);
+        }
+
+        int attacks = 0;
+        a.nationAttack += () => attacks++;
+        Time.timeScale = speed;
+        const float gameSeconds = 60f;
+        for (int frame = 0; frame < gameSeconds * 60f / speed; frame++)
+        {
+            a.goldf = b.goldf = 1000f;
+            SceneManager.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(atWar, a.isAtWar());
+        float expected = perSecond * gameSeconds;
+        Assert.True(Math.Abs(attacks - expected) <= 0.05f * expected, $"{attacks} attacks in {gameSeconds} s, not about {expected}");
     }
 
     [Fact]

@@ -149,7 +149,7 @@ public class TileTests : WorldTest
 
         TestWorld.Tile(4, 3).PaintTile(a);
         TestWorld.AssertConsistent();
-        Events.SeizeTerritory(a, b, b.cities[0]);
+        Events.SeizeTerritory(a, b, Events.SpawnCity(TestWorld.Tile(6, 1), b.id, "", 0f));
         TestWorld.AssertConsistent();
         Events.ManualAnnex(b, a, true);
         TestWorld.AssertConsistent();

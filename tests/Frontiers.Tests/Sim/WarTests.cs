@@ -141,6 +141,35 @@ public class WarTests : WorldTest
     }
 
     [Fact]
+    public void A_paused_world_settles_no_war_until_the_game_resumes()
+    {
+        (Nation a, Nation b, Nation c, Nation d) = FourInARow();
+        War over = TestWorld.War(a, d, length: 1f);
+        War peaceMade = TestWorld.War(b, c);
+        // a holds an occupied city due to revolt the moment its war is settled.
+        City due = Events.SpawnCity(TestWorld.Tile(1, 0), 0, "Due", 0f);
+        due.revoltProgress = 150f;
+        Events.inGameTime += 2f;
+        Session.Instance!.gamePaused = true;
+        Events.ManualPeace(b, c);
+        Assert.Empty(b.wars);
+
+        RunFrames(30);
+        Assert.Equal([over, peaceMade], Events.activeWars);
+        Assert.Empty(a.truces);
+        Assert.Same(a, due.owner);
+        Assert.Equal(4, Events.activeNations.Count);
+
+        Session.Instance.gamePaused = false;
+        RunFrames(1);
+        Assert.DoesNotContain(over, Events.activeWars);
+        Assert.DoesNotContain(peaceMade, Events.activeWars);
+        Assert.True(a.HasTruceWith(d, out _));
+        Assert.Equal(5, Events.activeNations.Count);
+        Assert.Same(Events.activeNations[4], due.owner);
+    }
+
+    [Fact]
     public void Declarations_raise_unrest_in_occupied_cities_of_both_sides()
     {
         (Nation a, Nation b, Nation c, _) = FourInARow();
