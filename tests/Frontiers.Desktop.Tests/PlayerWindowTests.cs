@@ -24,7 +24,6 @@ public class PlayerWindowTests
             wait 5
             dump $DIR/back.json
             press setup_randomize_world
-            set setup_r_nations 20
             press random_play
             wait 30
             press menu
@@ -81,10 +80,14 @@ public class PlayerWindowTests
             press faster
             press faster
             key Space
-            wait 1500
+            wait 900
+            dump $DIR/notices-1.json
+            wait 300
+            dump $DIR/notices-2.json
+            wait 300
             key Space
             wait 2
-            dump $DIR/notices.json
+            dump $DIR/notices-3.json
             screenshot $DIR/notices.png
             quit
             """);
@@ -140,33 +143,37 @@ public class PlayerWindowTests
         }
 
         // Zoomed in at the south edge, every place lies off screen above: the notices wait at the top edge, stacked apart.
-        JsonElement notices = s.Dump("notices.json");
-        JsonElement layout = notices.GetProperty("noticeLayout");
-        JsonElement[] shown = layout.GetProperty("shown").EnumerateArray().ToArray();
-        Assert.True(shown.Length >= 4, $"only {shown.Length} notices shown\n{s.game.ReadLog()}");
-        float gap = layout.GetProperty("gap").GetSingle();
-        for (int i = 0; i < shown.Length; i++)
+        JsonElement[] notices = [s.Dump("notices-1.json"), s.Dump("notices-2.json"), s.Dump("notices-3.json")];
+        foreach (JsonElement d in notices)
         {
-            (float x, float y, float w, float h) a = Box(shown[i]);
-            Assert.True(a.x >= layout.GetProperty("left").GetSingle() && a.y >= layout.GetProperty("top").GetSingle()
-                && a.x + a.w <= layout.GetProperty("right").GetSingle() && a.y + a.h <= layout.GetProperty("bottom").GetSingle(), $"{shown[i]} leaves the room");
-            for (int j = 0; j < i; j++)
+            JsonElement layout = d.GetProperty("noticeLayout");
+            JsonElement[] shown = layout.GetProperty("shown").EnumerateArray().ToArray();
+            Assert.True(shown.Length >= 4, $"only {shown.Length} notices shown\n{s.game.ReadLog()}");
+            float gap = layout.GetProperty("gap").GetSingle();
+            for (int i = 0; i < shown.Length; i++)
             {
-                (float x, float y, float w, float h) b = Box(shown[j]);
-                bool apart = a.x >= b.x + b.w + gap || b.x >= a.x + a.w + gap || a.y >= b.y + b.h + gap || b.y >= a.y + a.h + gap;
-                Assert.True(apart, $"{shown[i]} overlaps {shown[j]}");
+                (float x, float y, float w, float h) a = Box(shown[i]);
+                Assert.True(a.x >= layout.GetProperty("left").GetSingle() && a.y >= layout.GetProperty("top").GetSingle()
+                    && a.x + a.w <= layout.GetProperty("right").GetSingle() && a.y + a.h <= layout.GetProperty("bottom").GetSingle(), $"{shown[i]} leaves the room");
+                for (int j = 0; j < i; j++)
+                {
+                    (float x, float y, float w, float h) b = Box(shown[j]);
+                    bool apart = a.x >= b.x + b.w + gap || b.x >= a.x + a.w + gap || a.y >= b.y + b.h + gap || b.y >= a.y + a.h + gap;
+                    Assert.True(apart, $"{shown[i]} overlaps {shown[j]}");
+                }
+            }
+
+            // The same news between the same nations stands once, with its count.
+            var seen = new HashSet<string>();
+            foreach (JsonElement n in d.GetProperty("notices").EnumerateArray())
+            {
+                string id = Str(n, "key") + ":" + string.Join(",", n.GetProperty("nations").EnumerateArray().Select(e => e.GetInt32()));
+                Assert.True(Str(n, "key") is not ("tpt_donate" or "tpt_war" or "tpt_peace" or "tpt_alliance_form") || seen.Add(id), $"{id} stands twice");
             }
         }
 
-        // Gold sent again and again between the same two nations stands once, with its count.
-        var seen = new HashSet<string>();
-        foreach (JsonElement n in notices.GetProperty("notices").EnumerateArray())
-        {
-            string id = Str(n, "key") + ":" + string.Join(",", n.GetProperty("nations").EnumerateArray().Select(e => e.GetInt32()));
-            Assert.True(Str(n, "key") is not ("tpt_donate" or "tpt_war" or "tpt_peace" or "tpt_alliance_form") || seen.Add(id), $"{id} stands twice");
-        }
-
-        Assert.Contains(notices.GetProperty("notices").EnumerateArray(), n => Str(n, "key") == "tpt_donate" && n.GetProperty("count").GetInt32() > 1);
+        // Gold sent again and again between two allies: one notice that counts.
+        Assert.Contains(notices.SelectMany(d => d.GetProperty("notices").EnumerateArray()), n => Str(n, "key") == "tpt_donate" && n.GetProperty("count").GetInt32() > 1);
     }
 
     /// <summary>Pixels of a plain grey (no tint of our theme) inside a widget's rectangle, its two outer pixels (rounded corners) left out.</summary>
