@@ -162,8 +162,8 @@ public sealed class Inputs : MySingleton<Inputs>
     public Vector2 ViewHalfSize(float halfHeight)
     {
         Vector2 vp = cameraMovement?.viewportSize ?? Vector2.Zero;
-        float aspect = vp.X > 0f && vp.Y > 0f ? vp.X / vp.Y : 16f / 9f;
-        return new Vector2(halfHeight * aspect, halfHeight);
+        float widthPerHeight = vp.X > 0f && vp.Y > 0f ? vp.X / vp.Y : 16f / 9f;
+        return new Vector2(halfHeight * widthPerHeight, halfHeight);
     }
 
     /// <summary>
