@@ -59,25 +59,38 @@ public static class StartChoice
                 : (premade, InitState.PlayScenario, null);
         }
 
+        DataCollection? custom = CustomScenario(name, out string? problem);
+        return (custom, InitState.PlayScenario, problem);
+    }
+
+    /// <summary>
+    /// A scenario of the player's by name (its folder in the data folder's scenarios, in any case), or
+    /// a scenario folder, with its flags; a name that finds none is told the scenarios there are.
+    /// </summary>
+    public static DataCollection? CustomScenario(string name, out string? problem)
+    {
+        problem = null;
         FileDataHandler files = FileDataHandler.ForDataFolder();
         if (Directory.Exists(name) && files.LoadScenario(name) is DataCollection fromFolder)
         {
             PersistentDataManager.LoadFlagsForCollection(fromFolder);
-            return (fromFolder, InitState.PlayScenario, null);
+            return fromFolder;
         }
 
         if (!FileDataHandler.IsSafeName(name.Trim()))
         {
-            return (null, InitState.PlayScenario, $"'{name}' is not a scenario name ({ContentNames.ScenarioChoices(files.dataScenarioPath)})");
+            problem = $"'{name}' is not a scenario name ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
+            return null;
         }
 
         if (ContentNames.FindCustomScenarioFolder(files.dataScenarioPath, name) is string folder && files.LoadScenario(folder) is DataCollection custom)
         {
             PersistentDataManager.LoadFlagsForCollection(custom);
-            return (custom, InitState.PlayScenario, null);
+            return custom;
         }
 
-        return (null, InitState.PlayScenario, $"there is no scenario named '{name}' ({ContentNames.ScenarioChoices(files.dataScenarioPath)})");
+        problem = $"there is no scenario named '{name}' ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
+        return null;
     }
 
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)

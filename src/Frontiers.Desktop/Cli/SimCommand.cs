@@ -234,14 +234,14 @@ public static class SimCommand
         return entry;
     }
 
-    /// <summary>A built-in scenario by its file name, its key or its title, ignoring case.</summary>
+    /// <summary>A built-in scenario by its file name, its key or its title, ignoring case, else one of the player's by its name.</summary>
     public static DataCollection? FindScenario(string name, out string? problem)
     {
         problem = null;
         if (ContentNames.FindBuiltInScenario(name) is not BuiltInContent.ScenarioEntry e)
         {
-            problem = $"there is no built-in scenario named '{name}' ({ContentNames.ScenarioChoices(null)})";
-            return null;
+            // Then the player's own scenarios in the data folder.
+            return StartChoice.CustomScenario(name, out problem);
         }
 
         DataCollection? c = MenuDataManager.LoadPremadeScenario(e);

@@ -73,7 +73,7 @@ public sealed class MapNoticesView : View
         float dt = Time.unscaledDeltaTime;
         float margin = t.U(6f), top = t.U(30f), lift = t.U(4f);
         float sw = MathF.Min(cam.viewportSize.X, _room.rightEdge()), bottom = cam.viewportSize.Y - _room.bottomBar() - t.U(4f);
-        _layout.Begin(margin, top, sw - margin, bottom, MathF.Max(1f, t.U(1.5f)));
+        _layout.Begin(margin + _room.leftEdge(), top, sw - margin, bottom, MathF.Max(1f, t.U(1.5f)));
         for (int i = first; i < notices.Count; i++)
         {
             MapNotice n = notices[i];

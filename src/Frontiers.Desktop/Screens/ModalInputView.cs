@@ -71,12 +71,6 @@ public sealed class ModalInputView : DialogView
 
     protected override void SyncOpen()
     {
-        // A closing dialog gives the keyboard back at once: a field that kept it would swallow every key.
-        if (!_model.isActive && _field.Desktop?.FocusedKeyboardWidget == _field)
-        {
-            _field.Desktop.FocusedKeyboardWidget = null;
-        }
-
         if (_model.focusRequested && _model.isActive)
         {
             _model.focusRequested = false;
