@@ -25,6 +25,9 @@ public class SetupScreenPlayTests
         set setup_s_territory_brush 5
         drag 378 444 603 444 40
         dump $DIR/painted.json
+        click 637 444 Alt
+        dump $DIR/mask.json
+        press setup_s_mask_clear
         press setup_s_territory_button
         press setup_s_cities_button
         click 423 433
@@ -41,6 +44,17 @@ public class SetupScreenPlayTests
         press setup_n_war
         click 637 444
         dump $DIR/war.json
+        press setup_n_recolor
+        set col_hex 2050D0
+        screenshot $DIR/recolour.png
+        press setup_n_recolor
+        press setup_n_flag
+        wait 40
+        dump $DIR/flag.json
+        screenshot $DIR/flag.png
+        press fp_random
+        press fl_confirm
+        wait 40
         press setup_s_give_name
         wait 40
         set _inputField Three Lands
@@ -98,6 +112,11 @@ public class SetupScreenPlayTests
         Assert.Equal(1, painted.GetProperty("selectedNation").GetInt32());
         Assert.True(Nations(painted)[1].area > 100, $"the drag gave nation 1 only {Nations(painted)[1].area} tiles");
 
+        // A click with Alt held picks the second nation as the mask and paints nothing.
+        JsonElement mask = s.Dump("mask.json");
+        Assert.Equal(2, mask.GetProperty("maskNation").GetInt32());
+        Assert.Equal(Nations(painted)[2].area, Nations(mask)[2].area);
+
         // Two cities on its land became its cores, one on free land stayed a plain city; a click on one opens its panel.
         JsonElement city = s.Dump("city.json");
         Assert.Equal((1, 2), (city.GetProperty("setupCounters").GetProperty("cities").GetInt32(), city.GetProperty("setupCounters").GetProperty("cores").GetInt32()));
@@ -108,7 +127,13 @@ public class SetupScreenPlayTests
         Assert.Equal("2", Nations(war)[1].enemies);
         Assert.Equal("1", Nations(war)[2].enemies);
 
+        // The flag button opened the flag window on the first nation; its confirm closed it again.
+        JsonElement flag = s.Dump("flag.json").GetProperty("flagWindow");
+        Assert.True(flag.GetProperty("open").GetBoolean());
+        Assert.Equal(1, flag.GetProperty("nation").GetInt32());
+
         JsonElement saved = s.Dump("saved.json");
+        Assert.False(saved.GetProperty("flagWindow").GetProperty("open").GetBoolean());
         Assert.Contains("ModalAlertPanel", Scripted.Open(saved));
         string scenario = Path.Combine(s.game.dataDir, "Custom Scenarios", "Three Lands", "Three Lands.tsr");
         Assert.True(File.Exists(scenario), "no scenario file");

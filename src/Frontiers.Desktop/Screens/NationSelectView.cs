@@ -28,7 +28,7 @@ public sealed class NationSelectView : DialogView
 
     public override void Build(UiTheme t)
     {
-        _search = SetupWidgets.Field(t, "ns_search", 0f, ValidationType.None, text =>
+        _search = SetupWidgets.Field(t, "ns_search", 146f, ValidationType.None, text =>
         {
             if (!_filling)
             {

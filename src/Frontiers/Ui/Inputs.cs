@@ -1,5 +1,4 @@
 using Frontiers.Audio;
-using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -9,7 +8,7 @@ namespace Frontiers.Ui;
 /// focus and screenshot shortcuts. The window fills <see cref="devices"/> before each frame and
 /// answers whether a screen point is over its widgets.
 /// </summary>
-public sealed class Inputs : MySingleton<Inputs>
+public sealed partial class Inputs : MySingleton<Inputs>
 {
     /// <summary>Keyboard camera speed in world units per second of real time.</summary>
     public const float MOVE_SPEED = 20f;
@@ -21,9 +20,6 @@ public sealed class Inputs : MySingleton<Inputs>
 
     /// <summary>A left press that moves further than this (pixels) drags the map instead of clicking it.</summary>
     public const float DRAG_THRESHOLD = 6f;
-
-    /// <summary>The whole map in view leaves this share of its size free around it.</summary>
-    public const float FIT_MARGIN = 1.06f;
 
     public InputControls inputs = new();
     public InputDeviceState devices = new();
@@ -96,20 +92,9 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
     public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
     {
-        zoomLimit = new Vector2(MIN_ZOOM, MathF.Max(MIN_ZOOM, height * cellSize));
-        moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
-        moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
         cameraMovement ??= CameraFollowZoom.Instance;
-        float depth = cameraMovement?.position.Z ?? -10f;
-        cameraFollowPosition = new Vector3(mapCenter.X, mapCenter.Y, depth);
-        zoom = 0.75f * height * cellSize;
-        if (cameraMovement is not null)
-        {
-            // A new map is shown whole at once rather than zooming out from the last one.
-            cameraMovement.position = cameraFollowPosition;
-            cameraMovement.orthographicSize = zoom;
-            cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
-        }
+        CameraMoves.Frame(width, height, mapCenter, cellSize, cameraMovement?.position.Z ?? -10f, out moveLimitX, out moveLimitY, out zoomLimit, out cameraFollowPosition, out zoom);
+        CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
 
         // What follows the zoom (the large names' opacity) hears the new map's zoom, also when it was made before the map.
         onZoom?.Invoke(zoom, zoomLimit);
@@ -162,53 +147,22 @@ public sealed class Inputs : MySingleton<Inputs>
     }
 
     /// <summary>Half the view's width and height in world units, for a view this many units half-high.</summary>
-    public Vector2 ViewHalfSize(float halfHeight)
-    {
-        Vector2 vp = cameraMovement?.viewportSize ?? Vector2.Zero;
-        float widthPerHeight = vp.X > 0f && vp.Y > 0f ? vp.X / vp.Y : 16f / 9f;
-        return new Vector2(halfHeight * widthPerHeight, halfHeight);
-    }
+    public Vector2 ViewHalfSize(float halfHeight) => CameraMoves.ViewHalfSize(cameraMovement?.viewportSize ?? Vector2.Zero, halfHeight);
 
-    /// <summary>
-    /// A view centre from which at least half the view's width and half its height, so at least a
-    /// quarter of the view, lie over the map (a map smaller than that stays whole in view): however
-    /// far the map is dragged, it never leaves the window.
-    /// </summary>
-    public Vector3 KeepOnMap(Vector3 centre, float halfHeight)
-    {
-        if (moveLimitX.Y <= moveLimitX.X || moveLimitY.Y <= moveLimitY.X)
-        {
-            return centre;
-        }
-
-        Vector2 half = ViewHalfSize(halfHeight);
-        return new Vector3(KeepOnAxis(centre.X, moveLimitX, half.X), KeepOnAxis(centre.Y, moveLimitY, half.Y), centre.Z);
-    }
-
-    private static float KeepOnAxis(float centre, Vector2 limits, float half)
-    {
-        float keep = MathF.Min(half, limits.Y - limits.X);
-        return Math.Clamp(centre, limits.X - half + keep, limits.Y + half - keep);
-    }
+    /// <summary>The view centre kept where at least a quarter of the view shows the map.</summary>
+    public Vector3 KeepOnMap(Vector3 centre, float halfHeight) => CameraMoves.KeepOnMap(centre, ViewHalfSize(halfHeight), moveLimitX, moveLimitY);
 
     /// <summary>Home and the bottom bar's button: the whole map in view, in the part of the window the bar leaves free.</summary>
     public void FitWholeMap()
     {
-        if (cameraMovement is null || moveLimitX.Y <= moveLimitX.X || moveLimitY.Y <= moveLimitY.X)
+        if (cameraMovement is null || CameraMoves.FitWhole(cameraMovement.viewportSize, cameraMovement.coveredBottom, moveLimitX, moveLimitY, cameraFollowPosition.Z) is not (Vector3 centre, float fit))
         {
             return;
         }
 
-        Vector2 vp = cameraMovement.viewportSize;
-        float covered = Math.Clamp(cameraMovement.coveredBottom, 0f, vp.Y / 2f);
-        float ppu = MathF.Min((vp.Y - covered) / ((moveLimitY.Y - moveLimitY.X) * FIT_MARGIN), vp.X / ((moveLimitX.Y - moveLimitX.X) * FIT_MARGIN));
-        float fit = vp.Y / (2f * ppu);
-
         // A map much wider than the window may ask for more than the usual farthest zoom.
         zoomLimit.Y = MathF.Max(zoomLimit.Y, fit);
         zoom = Math.Clamp(fit, zoomLimit.X, zoomLimit.Y);
-        ppu = vp.Y / (2f * zoom);
-        var centre = new Vector3((moveLimitX.X + moveLimitX.Y) / 2f, (moveLimitY.X + moveLimitY.Y) / 2f - covered / 2f / ppu, cameraFollowPosition.Z);
         cameraFollowPosition = KeepOnMap(centre, zoom);
         onZoom?.Invoke(zoom, zoomLimit);
     }
@@ -280,24 +234,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    /// <summary>
-    /// The painter's brush strokes while the left button, pressed over the map, is held there: not
-    /// with Alt (the pipette), a second touch or a touch-screen mask toggle.
-    /// </summary>
-    private void PaintWhileHeld()
-    {
-        if (!_inputsEnabled || AreaPainter.Instance is not AreaPainter painter || !painter.IsPainting())
-        {
-            return;
-        }
-
-        if (inputs.leftClick.inProgress && !_pressOverUI && !inputs.secondTouch.inProgress && !isPressingAlt()
-            && clickTarget == ClickTarget.Map && !(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false))
-        {
-            painter.Paint(mouseWorldPosition);
-        }
-    }
-
     /// <summary>True while any click-diverting toggle is on.</summary>
     public bool AnyClickPreventerOn()
     {
@@ -312,16 +248,8 @@ public sealed class Inputs : MySingleton<Inputs>
         return false;
     }
 
-    private void MoveByKeys(float dt)
-    {
-        Vector2 move = inputs.moveCamera.vectorValue;
-        if (move == Vector2.Zero)
-        {
-            return;
-        }
-
-        cameraFollowPosition = KeepOnMap(cameraFollowPosition + new Vector3(move.X, move.Y, 0f) * (MOVE_SPEED * dt), zoom);
-    }
+    private void MoveByKeys(float dt) =>
+        cameraFollowPosition = KeepOnMap(CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY), zoom);
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
@@ -371,22 +299,14 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float notches = devices.ReadAxis(InputControls.SCROLL_UP) - devices.ReadAxis(InputControls.SCROLL_DOWN);
-        float before = zoom;
-        if (notches != 0f)
-        {
-            zoom *= MathF.Pow(1f - WHEEL_ZOOM_STEP, notches * Settings.scrollSensitivity);
-        }
-        else if (inputs.zoomCamera.value != 0f)
-        {
-            zoom -= inputs.zoomCamera.value * dt * Settings.scrollSensitivity;
-        }
-        else
+        if (CameraMoves.Zoom(zoom, notches, inputs.zoomCamera.value, dt, zoomLimit) is not float next)
         {
             return;
         }
 
-        zoom = Math.Clamp(zoom, zoomLimit.X, zoomLimit.Y);
-        if (zoom != before || notches != 0f)
+        bool changed = next != zoom || notches != 0f;
+        zoom = next;
+        if (changed)
         {
             onZoom?.Invoke(zoom, zoomLimit);
         }
@@ -413,7 +333,7 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
-        zoom = Math.Clamp(zoom + (_pinchDistance - d) * dt * Settings.scrollSensitivity, zoomLimit.X, zoomLimit.Y);
+        zoom = CameraMoves.Pinch(zoom, _pinchDistance, d, dt, zoomLimit);
         onZoom?.Invoke(zoom, zoomLimit);
         _pinchDistance = d;
     }
@@ -486,29 +406,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private static void OnAltDown() => AreaPainter.Instance?.SetAlt(true);
-
-    private static void OnAltUp() => AreaPainter.Instance?.SetAlt(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false);
-
-    /// <summary>Sounds only: the pipette's click with the terrain tool and Alt, the brush when a stroke starts.</summary>
-    private void OnLeftClickStarted()
-    {
-        RecheckAfterFocus();
-        if (AreaPainter.Instance is not AreaPainter painter || clickTarget == ClickTarget.UI)
-        {
-            return;
-        }
-
-        if (painter.IsPaintingTerrain() && isPressingAlt())
-        {
-            UISounds.PlaySmallButtonClick();
-        }
-        else if (painter.IsPainting() && !isPressingAlt() && clickTarget == ClickTarget.Map)
-        {
-            UISounds.PlayBrushSound();
-        }
-    }
-
     private void OnRightClick()
     {
         RecheckAfterFocus();
@@ -523,14 +420,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                if (AreaPainter.Instance is AreaPainter painter && painter.IsPaintingTerrain())
-                {
-                    // The terrain pipette: the clicked tile's terrain becomes the paint.
-                    painter.SetNewTerrain(tileUnderMouse!.type, true);
-                    painter.ClearMaskTerrain();
-                    UISounds.PlayBrushSound();
-                }
-                else
+                if (!PickTerrain(tileUnderMouse!))
                 {
                     ClickAndSwitchNation(tileUnderMouse!);
                 }
