@@ -4,7 +4,7 @@ using Frontiers.Flags;
 namespace Frontiers.Ui;
 
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
-public static class GameStateDump
+public static partial class GameStateDump
 {
     public static string ToJson(string dateText, IReadOnlyList<string> open)
     {
@@ -43,6 +43,7 @@ public static class GameStateDump
             w.WriteNumber("tileX", under?.x ?? -1);
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteString("terrain", under?.type.ToString() ?? "");
             w.WriteEndObject();
             CityPopup? popup = CityPopup.Instance;
             w.WriteStartObject("cityPopup");
@@ -153,6 +154,7 @@ public static class GameStateDump
             }
 
             WriteNationView(w);
+            WriteActions(w);
             WriteFlagWindow(w);
             w.WriteEndObject();
         }
@@ -275,6 +277,11 @@ public static class GameStateDump
         if (NationView.Instance?.shown ?? false)
         {
             open.Add("NationView");
+        }
+
+        if (GodModePanel.Instance?.shown ?? false)
+        {
+            open.Add("GodModePanel");
         }
 
         return open;

@@ -32,8 +32,8 @@ public sealed class Inputs : MySingleton<Inputs>
     public Vector3 cameraDifference;
     public readonly List<object> movementBlockers = new();
 
-    /// <summary>True while a tool toggle wants map clicks for itself (god-mode actions, setup toggles).</summary>
-    public Func<bool>? leftClickPreventerToggles;
+    /// <summary>The click-diverting toggles (painter tools, god-mode actions, setup toggles): while any is on, map clicks go to them.</summary>
+    public readonly List<Func<bool>> leftClickPreventerToggles = new();
 
     public Vector2 moveLimitX;
     public Vector2 moveLimitY;
@@ -209,6 +209,20 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
+    /// <summary>True while any click-diverting toggle is on.</summary>
+    public bool AnyClickPreventerOn()
+    {
+        foreach (Func<bool> on in leftClickPreventerToggles)
+        {
+            if (on())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void MoveByKeys(float dt)
     {
         Vector2 move = inputs.moveCamera.vectorValue;
@@ -347,7 +361,7 @@ public sealed class Inputs : MySingleton<Inputs>
                     break;
                 }
 
-                if (leftClickPreventerToggles?.Invoke() ?? false)
+                if (AnyClickPreventerOn())
                 {
                     leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
                 }
