@@ -21,6 +21,7 @@ public sealed class GameUi : IDisposable
     private UiTheme? _theme;
     private float _builtScale;
     private bool _rebuildRequested;
+    private bool _rescanTooltips;
     private BottomBarView? _bottomBar;
     private readonly List<Widget> _tooltipWidgets = new();
 
@@ -39,6 +40,7 @@ public sealed class GameUi : IDisposable
 
         // Characters come from the window's text input (any keyboard layout), not from key presses.
         desktop.HasExternalTextInput = true;
+        View.widgetsAdded += () => _rescanTooltips = true;
     }
 
     private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
@@ -54,6 +56,15 @@ public sealed class GameUi : IDisposable
         if (RandomSetupPanel.Instance is RandomSetupPanel random)
         {
             _views.Add(new RandomSetupView(random));
+        }
+
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            _views.Add(new SetupTopView(setup, _device));
+            _views.Add(new ScenarioToolsView(setup, _device));
+            _views.Add(new SetupCityView(setup, _device));
+            _views.Add(new SetupNationView(setup, _device));
+            _views.Add(new ScenarioBarView(setup, _device));
         }
 
         var room = new OverlayRoom();
@@ -121,6 +132,11 @@ public sealed class GameUi : IDisposable
             _views.Add(new FlagWindowView(flagWindow, _device));
         }
 
+        if (ModalNationSelect.Instance is ModalNationSelect chooser)
+        {
+            _views.Add(new NationSelectView(chooser));
+        }
+
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)
         {
             _views.Add(new ModalWindowView(modal));
@@ -173,10 +189,16 @@ public sealed class GameUi : IDisposable
             desktop.Widgets.Add(v.root);
         }
 
-        // Only widgets built with a tooltip can show one; they are found once per build, not every frame.
+        FindTooltipWidgets();
+        Sync();
+    }
+
+    /// <summary>Only widgets built with a tooltip can show one; they are found once per build (and when a list grows), not every frame.</summary>
+    private void FindTooltipWidgets()
+    {
+        _rescanTooltips = false;
         _tooltipWidgets.Clear();
         _tooltipWidgets.AddRange(AllWidgets().Where(static w => w.Tag is TooltipTrigger));
-        Sync();
     }
 
     /// <summary>After each frame of the scene: the widgets follow the models.</summary>
@@ -190,6 +212,11 @@ public sealed class GameUi : IDisposable
         foreach (View v in _views)
         {
             v.Sync(_theme);
+        }
+
+        if (_rescanTooltips)
+        {
+            FindTooltipWidgets();
         }
     }
 

@@ -1,4 +1,5 @@
 using Frontiers.Audio;
+using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -122,6 +123,8 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.leftClick.started += OnLeftClickStarted;
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
+        inputs.leftAlt.started += OnAltDown;
+        inputs.leftAlt.canceled += OnAltUp;
         inputs.esc.started += OnEscape;
         inputs.screenshot.performed += OnScreenshotF11;
     }
@@ -164,6 +167,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
         ReadPointer();
         TrackPointerPress();
+        PaintWhileHeld();
         if (!allowCameraMovement || movementBlockers.Count > 0)
         {
             drag = false;
@@ -206,6 +210,24 @@ public sealed class Inputs : MySingleton<Inputs>
             _pressOverUI = clickTarget == ClickTarget.UI;
             _pressPosition = devices.pointerPosition;
             _pointerDragging = false;
+        }
+    }
+
+    /// <summary>
+    /// The painter's brush strokes while the left button, pressed over the map, is held there: not
+    /// with Alt (the pipette), a second touch or a touch-screen mask toggle.
+    /// </summary>
+    private void PaintWhileHeld()
+    {
+        if (!_inputsEnabled || AreaPainter.Instance is not AreaPainter painter || !painter.IsPainting())
+        {
+            return;
+        }
+
+        if (inputs.leftClick.inProgress && !_pressOverUI && !inputs.secondTouch.inProgress && !isPressingAlt()
+            && clickTarget == ClickTarget.Map && !(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false))
+        {
+            painter.Paint(mouseWorldPosition);
         }
     }
 
@@ -398,7 +420,28 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void OnLeftClickStarted() => RecheckAfterFocus();
+    private static void OnAltDown() => AreaPainter.Instance?.SetAlt(true);
+
+    private static void OnAltUp() => AreaPainter.Instance?.SetAlt(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false);
+
+    /// <summary>Sounds only: the pipette's click with the terrain tool and Alt, the brush when a stroke starts.</summary>
+    private void OnLeftClickStarted()
+    {
+        RecheckAfterFocus();
+        if (AreaPainter.Instance is not AreaPainter painter || clickTarget == ClickTarget.UI)
+        {
+            return;
+        }
+
+        if (painter.IsPaintingTerrain() && isPressingAlt())
+        {
+            UISounds.PlaySmallButtonClick();
+        }
+        else if (painter.IsPainting() && !isPressingAlt() && clickTarget == ClickTarget.Map)
+        {
+            UISounds.PlayBrushSound();
+        }
+    }
 
     private void OnRightClick()
     {
@@ -414,7 +457,18 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                ClickAndSwitchNation(tileUnderMouse!);
+                if (AreaPainter.Instance is AreaPainter painter && painter.IsPaintingTerrain())
+                {
+                    // The terrain pipette: the clicked tile's terrain becomes the paint.
+                    painter.SetNewTerrain(tileUnderMouse!.type, true);
+                    painter.ClearMaskTerrain();
+                    UISounds.PlayBrushSound();
+                }
+                else
+                {
+                    ClickAndSwitchNation(tileUnderMouse!);
+                }
+
                 break;
         }
     }
