@@ -2,8 +2,8 @@ namespace Frontiers.Ui;
 
 /// <summary>
 /// The god-mode panel, opened from the bottom bar: the twenty world switches, edited live in the
-/// record every decision of the world reads (nothing is stored here; the preferences keep them when
-/// they are saved), and the painting tools of the running game.
+/// record every decision of the world reads and stored when the game scene ends, and the painting
+/// tools of the running game.
 /// </summary>
 public sealed partial class GodModePanel : MySingleton<GodModePanel>
 {
@@ -49,6 +49,9 @@ public sealed partial class GodModePanel : MySingleton<GodModePanel>
 
     protected internal override void Start() =>
         Inputs.Instance?.escape.Set(EscapeCascade.GOD_MODE, IsActive, TurnOffAllTools);
+
+    /// <summary>Leaving the game (another scene, or quitting) keeps the switches for the next one.</summary>
+    protected override void OnSingletonDestroy() => WorldAISettings.Instance?.SaveSettings();
 
     /// <summary>Opens or closes the panel; closing switches every tool off.</summary>
     public void SetActive(bool state)

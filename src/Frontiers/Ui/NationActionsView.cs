@@ -152,6 +152,13 @@ public sealed partial class NationActionsView : MySingleton<NationActionsView>
         }
     }
 
+    /// <summary>The pointer shows the ally or attack picture while those actions wait for a nation.</summary>
+    protected internal override void Start()
+    {
+        CustomCursor.allyChoosers.Add(() => isAllying);
+        CustomCursor.attackChoosers.Add(() => isAttacking);
+    }
+
     protected internal override void OnEnable()
     {
         Inputs.leftClickWhileToggleOn -= PerformOrCancelAction;

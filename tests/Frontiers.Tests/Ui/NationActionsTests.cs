@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Tests.Ui;
 
 public class NationActionsTests : WorldTest
@@ -29,17 +31,6 @@ public class NationActionsTests : WorldTest
 
     private static string[] Interactable() =>
         Enum.GetValues<NationAction>().Where(Actions.IsInteractable).Select(NationActionsView.NameOf).ToArray();
-
-    private sealed class Painting : IPainterView
-    {
-        public bool isActive => true;
-
-        public bool isPaintingTerrain => false;
-
-        public bool isPaintingTerritory => true;
-
-        public Nation? mask => null;
-    }
 
     public static TheoryData<string, string[]> Availability => new()
     {
@@ -78,7 +69,7 @@ public class NationActionsTests : WorldTest
                 Events.SpawnCity(LandOf(1), b.id, "Held", 0f);
                 break;
             case "painting":
-                Map.painter = new Painting();
+                AreaPainter.Instance!.SelectPaintTool(PaintType.Territory, 5);
                 break;
             case "last nation":
                 foreach (int id in new[] { 2, 3, 4 })
@@ -225,6 +216,8 @@ public class NationActionsTests : WorldTest
         Events.ManualAttack(a, TestWorld.N(2), false);
         Actions.SetToggle(NationAction.Ally, true);
         Assert.True(Actions.isAllying);
+        UiWorld.Step();
+        Assert.Equal(CursorType.Ally, CustomCursor.Instance!.currentCursor);
         Actions.PerformOrCancelAction(LandOf(2));
         Assert.Equal("ac_ally_warning", Alerts.last!.Value.titleKey);
         Assert.True(Actions.IsOn(NationAction.Ally));
