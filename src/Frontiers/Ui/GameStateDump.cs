@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Frontiers.Editor;
 using Frontiers.Flags;
 using Frontiers.Setup;
 
@@ -158,6 +159,11 @@ public static partial class GameStateDump
             WriteNationView(w);
             WriteActions(w);
             WriteFlagWindow(w);
+            if (TerrainEditor.Instance is TerrainEditor editor)
+            {
+                EditorDump.Write(w, editor);
+            }
+
             w.WriteEndObject();
         }
 
@@ -348,6 +354,16 @@ public static partial class GameStateDump
         if (CityPopup.Instance?.isOpen ?? false)
         {
             open.Add("CityPopup");
+        }
+
+        if (MapEditorHandler.Instance?.setupCanvas ?? false)
+        {
+            open.Add("MapEditorSetup");
+        }
+
+        if (MapGeneratePanel.Instance?.isShown ?? false)
+        {
+            open.Add("MapGeneratePanel");
         }
 
         if (ModalFlagWindow.Instance?.isActive ?? false)
