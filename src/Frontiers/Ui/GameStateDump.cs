@@ -6,7 +6,7 @@ using Frontiers.Setup;
 namespace Frontiers.Ui;
 
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
-public static class GameStateDump
+public static partial class GameStateDump
 {
     /// <summary>The dump; <paramref name="window"/> adds what only the window knows (what its widgets show).</summary>
     public static string ToJson(string dateText, IReadOnlyList<string> open, Action<Utf8JsonWriter>? window = null)
@@ -178,6 +178,7 @@ public static class GameStateDump
             }
 
             WriteNationView(w);
+            WriteActions(w);
             WriteFlagWindow(w);
             if (TerrainEditor.Instance is TerrainEditor editor)
             {
@@ -422,6 +423,11 @@ public static class GameStateDump
         if (NationView.Instance?.shown ?? false)
         {
             open.Add("NationView");
+        }
+
+        if (GodModePanel.Instance?.shown ?? false)
+        {
+            open.Add("GodModePanel");
         }
 
         return open;
