@@ -8,8 +8,8 @@ namespace Frontiers.Desktop;
 /// <summary>
 /// Draws the map: the dark sea around it, the water backdrop under the map and the map picture (one
 /// texel per tile, point-filtered, water transparent); the frame is drawn with the overlays. The picture is
-/// uploaded at most once per frame, only when the map's colours changed. Maps wider or taller than
-/// a texture may be are cut into pieces.
+/// uploaded at most once per frame, only when the map's colours changed, and then only the rectangle
+/// around the cells that changed. Maps wider or taller than a texture may be are cut into pieces.
 /// </summary>
 public sealed class MapRenderer : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class MapRenderer : IDisposable
     private Texture2D[] _pieces = [];
     private Rectangle[] _pieceRects = [];
     private Color32[]? _staging;
+    private Color32[] _partStaging = [];
     private Map? _map;
     private Color32[]? _uploadedArray;
     private long _uploadedVersion = -1;
@@ -62,8 +63,17 @@ public sealed class MapRenderer : IDisposable
             return;
         }
 
+        bool whole = _uploadedVersion < 0 || map.dirtyAll;
         _uploadedVersion = map.textureVersion;
         uploads++;
+        if (!whole)
+        {
+            UploadChanged(map);
+            map.ClearDirty();
+            return;
+        }
+
+        map.ClearDirty();
         if (_pieces.Length == 1)
         {
             _pieces[0].SetData(map.mainColorMap);
@@ -79,6 +89,39 @@ public sealed class MapRenderer : IDisposable
             }
 
             _pieces[i].SetData(0, null, _staging!, 0, r.Width * r.Height);
+        }
+    }
+
+    /// <summary>Only the cells whose colours changed: the rectangle around them, piece by piece.</summary>
+    private void UploadChanged(Map map)
+    {
+        var dirty = new Rectangle(map.dirtyMinX, map.dirtyMinY, map.dirtyMaxX - map.dirtyMinX + 1, map.dirtyMaxY - map.dirtyMinY + 1);
+        if (dirty.Width <= 0 || dirty.Height <= 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            Rectangle piece = _pieceRects[i];
+            Rectangle r = Rectangle.Intersect(piece, dirty);
+            if (r.Width <= 0 || r.Height <= 0)
+            {
+                continue;
+            }
+
+            int count = r.Width * r.Height;
+            if (_partStaging.Length < count)
+            {
+                _partStaging = new Color32[Math.Max(count, _partStaging.Length * 2)];
+            }
+
+            for (int row = 0; row < r.Height; row++)
+            {
+                Array.Copy(map.mainColorMap, (r.Y + row) * _width + r.X, _partStaging, row * r.Width, r.Width);
+            }
+
+            _pieces[i].SetData(0, new Rectangle(r.X - piece.X, r.Y - piece.Y, r.Width, r.Height), _partStaging, 0, count);
         }
     }
 

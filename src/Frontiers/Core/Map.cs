@@ -52,6 +52,25 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
     public long textureVersion { get; private set; }
 
+    /// <summary>
+    /// The colours changed since the texture was last taken: everywhere, or within the cells
+    /// <see cref="dirtyMinX"/>..<see cref="dirtyMaxX"/> by <see cref="dirtyMinY"/>..<see cref="dirtyMaxY"/>.
+    /// The window uploads only that part, then calls <see cref="ClearDirty"/>.
+    /// </summary>
+    public bool dirtyAll { get; private set; } = true;
+
+    public int dirtyMinX { get; private set; } = int.MaxValue;
+    public int dirtyMinY { get; private set; } = int.MaxValue;
+    public int dirtyMaxX { get; private set; } = int.MinValue;
+    public int dirtyMaxY { get; private set; } = int.MinValue;
+
+    public void ClearDirty()
+    {
+        dirtyAll = false;
+        dirtyMinX = dirtyMinY = int.MaxValue;
+        dirtyMaxX = dirtyMaxY = int.MinValue;
+    }
+
     protected override void OnSingletonAwake()
     {
         grid = null;
@@ -307,6 +326,7 @@ public sealed partial class Map : MySingleton<Map>
         if (updateWholeMap)
         {
             RedrawAll(selected);
+            dirtyAll = true;
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -314,11 +334,18 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
+            int minX = dirtyMinX, minY = dirtyMinY, maxX = dirtyMaxX, maxY = dirtyMaxY;
             foreach (LandTile t in tilesToUpdate)
             {
                 mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
                 t.queuedForRedraw = false;
+                minX = Math.Min(minX, t.x);
+                maxX = Math.Max(maxX, t.x);
+                minY = Math.Min(minY, t.y);
+                maxY = Math.Max(maxY, t.y);
             }
+
+            (dirtyMinX, dirtyMinY, dirtyMaxX, dirtyMaxY) = (minX, minY, maxX, maxY);
         }
 
         if (updateWholeMap)
