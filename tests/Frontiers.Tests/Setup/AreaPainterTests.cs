@@ -227,6 +227,28 @@ public class AreaPainterTests : WorldTest
     }
 
     [Fact]
+    public void A_stroke_redraws_only_the_tiles_it_painted_and_the_picture_changes_only_around_them()
+    {
+        StrokeFootprint(1, 0, 0);
+        Map map = Map.Instance!;
+        map.LateUpdateMap();
+        map.ClearDirty();
+        long version = map.textureVersion;
+        painter.SelectPaintTool(PaintType.Territory, 3);
+        map.LateUpdateMap();
+        map.ClearDirty();
+
+        painter.PaintAt(5, 5);
+        Assert.InRange(map.tilesToUpdate.Count, 9, 9 + 12);
+        Assert.All(map.tilesToUpdate, static t => Assert.True(Math.Abs(t.x - 5) <= 2 && Math.Abs(t.y - 5) <= 2, t.ToString()));
+        map.LateUpdateMap();
+        Assert.False(map.dirtyAll);
+        Assert.True(map.dirtyMinX >= 3 && map.dirtyMaxX <= 7 && map.dirtyMinY >= 3 && map.dirtyMaxY <= 7);
+        Assert.True(map.textureVersion > version);
+        Assert.Equal(TestWorld.N(1).DisplayColor.ToColor32(), map.mainColorMap[5 + 5 * Map.width] with { a = 255 });
+    }
+
+    [Fact]
     public void Painting_in_the_running_game_ends_iron_man_but_placing_a_city_does_not()
     {
         TestWorld.Build("""
