@@ -52,24 +52,10 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
     public long textureVersion { get; private set; }
 
-    /// <summary>
-    /// The colours changed since the texture was last taken: everywhere, or within the cells
-    /// <see cref="dirtyMinX"/>..<see cref="dirtyMaxX"/> by <see cref="dirtyMinY"/>..<see cref="dirtyMaxY"/>.
-    /// The window uploads only that part, then calls <see cref="ClearDirty"/>.
-    /// </summary>
-    public bool dirtyAll { get; private set; } = true;
-
-    public int dirtyMinX { get; private set; } = int.MaxValue;
-    public int dirtyMinY { get; private set; } = int.MaxValue;
-    public int dirtyMaxX { get; private set; } = int.MinValue;
-    public int dirtyMaxY { get; private set; } = int.MinValue;
-
-    public void ClearDirty()
-    {
-        dirtyAll = false;
-        dirtyMinX = dirtyMinY = int.MaxValue;
-        dirtyMaxX = dirtyMaxY = int.MinValue;
-    }
+    // The rows whose colours changed since the window last took them; all of them after a full redraw.
+    private bool _allRowsChanged = true;
+    private int _firstChangedRow = int.MaxValue;
+    private int _lastChangedRow = int.MinValue;
 
     protected override void OnSingletonAwake()
     {
@@ -326,7 +312,7 @@ public sealed partial class Map : MySingleton<Map>
         if (updateWholeMap)
         {
             RedrawAll(selected);
-            dirtyAll = true;
+            _allRowsChanged = true;
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -334,18 +320,16 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
-            int minX = dirtyMinX, minY = dirtyMinY, maxX = dirtyMaxX, maxY = dirtyMaxY;
+            int first = _firstChangedRow, last = _lastChangedRow;
             foreach (LandTile t in tilesToUpdate)
             {
                 mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
                 t.queuedForRedraw = false;
-                minX = Math.Min(minX, t.x);
-                maxX = Math.Max(maxX, t.x);
-                minY = Math.Min(minY, t.y);
-                maxY = Math.Max(maxY, t.y);
+                first = Math.Min(first, t.y);
+                last = Math.Max(last, t.y);
             }
 
-            (dirtyMinX, dirtyMinY, dirtyMaxX, dirtyMaxY) = (minX, minY, maxX, maxY);
+            (_firstChangedRow, _lastChangedRow) = (first, last);
         }
 
         if (updateWholeMap)
@@ -469,19 +453,5 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>The current picture, one pixel per tile.</summary>
-    public RgbaImage ToImage()
-    {
-        var image = new RgbaImage(width, height);
-        for (int i = 0; i < mainColorMap.Length; i++)
-        {
-            Color32 c = mainColorMap[i];
-            int p = i * 4;
-            image.pixels[p] = c.r;
-            image.pixels[p + 1] = c.g;
-            image.pixels[p + 2] = c.b;
-            image.pixels[p + 3] = c.a;
-        }
-
-        return image;
-    }
+    public RgbaImage ToImage() => RgbaImage.FromColors(mainColorMap, width, height);
 }

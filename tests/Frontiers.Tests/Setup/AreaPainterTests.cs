@@ -227,23 +227,21 @@ public class AreaPainterTests : WorldTest
     }
 
     [Fact]
-    public void A_stroke_redraws_only_the_tiles_it_painted_and_the_picture_changes_only_around_them()
+    public void A_stroke_redraws_only_the_tiles_it_painted_and_the_picture_changes_only_in_their_rows()
     {
         StrokeFootprint(1, 0, 0);
         Map map = Map.Instance!;
-        map.LateUpdateMap();
-        map.ClearDirty();
-        long version = map.textureVersion;
         painter.SelectPaintTool(PaintType.Territory, 3);
         map.LateUpdateMap();
-        map.ClearDirty();
+        Assert.Equal((0, Map.height - 1), map.TakeChangedRows());
+        long version = map.textureVersion;
 
         painter.PaintAt(5, 5);
         Assert.InRange(map.tilesToUpdate.Count, 9, 9 + 12);
         Assert.All(map.tilesToUpdate, static t => Assert.True(Math.Abs(t.x - 5) <= 2 && Math.Abs(t.y - 5) <= 2, t.ToString()));
         map.LateUpdateMap();
-        Assert.False(map.dirtyAll);
-        Assert.True(map.dirtyMinX >= 3 && map.dirtyMaxX <= 7 && map.dirtyMinY >= 3 && map.dirtyMaxY <= 7);
+        (int first, int last) = map.TakeChangedRows();
+        Assert.True(first >= 3 && last <= 7 && first <= 4 && last >= 6, $"rows {first} to {last}");
         Assert.True(map.textureVersion > version);
         Assert.Equal(TestWorld.N(1).DisplayColor.ToColor32(), map.mainColorMap[5 + 5 * Map.width] with { a = 255 });
     }
