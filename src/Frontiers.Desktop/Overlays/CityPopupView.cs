@@ -192,7 +192,7 @@ public sealed class CityPopupView : View
         offered.AddRange(Events.allNations.Skip(1).Where(n => n.destroyed && n.name.Length > 0).OrderBy(n => n.name, StringComparer.CurrentCulture));
         foreach (Nation n in offered)
         {
-            Color nc = n.color, tc = n.GetTextColor();
+            Color nc = n.DisplayColor, tc = n.GetTextColor();
             var b = new Button
             {
                 Id = "cp_choose_nation",
