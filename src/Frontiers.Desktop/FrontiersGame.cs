@@ -30,11 +30,13 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly TextEntry _typing = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
     private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
+    private PointerCursors _cursors = null!;
     private long _framesDrawn;
     private bool _resizing;
 
@@ -82,6 +84,7 @@ public sealed class FrontiersGame : Game
 
         _renderer = new MapRenderer(GraphicsDevice);
         _overlays = new MapOverlays(GraphicsDevice);
+        _cursors = new PointerCursors(GraphicsDevice);
         _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
@@ -122,6 +125,7 @@ public sealed class FrontiersGame : Game
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        _cursors.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -129,7 +133,7 @@ public sealed class FrontiersGame : Game
     {
         if (_script is null && !char.IsControl(e.Character))
         {
-            _ui.desktop.OnChar(e.Character);
+            _typing.Receive(_ui.desktop, e.Character);
         }
     }
 
@@ -287,6 +291,7 @@ public sealed class FrontiersGame : Game
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();
+        _cursors.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

@@ -14,6 +14,7 @@ public static class GameLauncher
         ["map"] = 1,
         ["load"] = 1,
         ["scenario"] = 1,
+        ["edit"] = 0,
         ["autoplay"] = 1,
         ["frame-times"] = 1,
         ["size"] = 1,
@@ -46,6 +47,12 @@ public static class GameLauncher
         if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
         {
             cl.errors.Add("choose one of --map, --load and --scenario");
+        }
+
+        bool edit = cl.Has("edit");
+        if (edit && scenario is null)
+        {
+            cl.errors.Add("option --edit opens a scenario for editing: give it with --scenario NAME");
         }
 
         int width = FrontiersGame.DEFAULT_WIDTH, height = FrontiersGame.DEFAULT_HEIGHT;
@@ -117,7 +124,9 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
-        DesktopScenes.startMode = mode;
+
+        // Editing opens the scenario straight into the setup tools instead of playing it.
+        DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,

@@ -5,8 +5,9 @@ namespace Frontiers.Desktop.Overlays;
 
 /// <summary>
 /// Everything drawn over the map and under the interface: the map's frame, large nation names, the
-/// highlight markers, the city markers with their labels, and the events' icons and effects. Drawn
-/// in a few batches (frame, names, sprites, labels, effects), each on one texture, culled to the screen.
+/// highlight markers, the city markers with their labels, the events' icons and effects, and the
+/// painter's brush. Drawn in a few batches (frame, names, sprites, labels, effects), each on one
+/// texture, culled to the screen.
 /// </summary>
 public sealed class MapOverlays : IDisposable
 {
@@ -113,6 +114,7 @@ public sealed class MapOverlays : IDisposable
 
         _canvas.BeginSprites();
         effects.Draw(_canvas);
+        BrushOutline.Draw(_canvas);
         _canvas.End();
     }
 

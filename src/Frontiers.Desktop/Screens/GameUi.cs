@@ -21,6 +21,7 @@ public sealed class GameUi : IDisposable
     private UiTheme? _theme;
     private float _builtScale;
     private bool _rebuildRequested;
+    private bool _rescanTooltips;
     private BottomBarView? _bottomBar;
     private readonly List<Widget> _tooltipWidgets = new();
 
@@ -39,6 +40,7 @@ public sealed class GameUi : IDisposable
 
         // Characters come from the window's text input (any keyboard layout), not from key presses.
         desktop.HasExternalTextInput = true;
+        View.widgetsAdded += () => _rescanTooltips = true;
     }
 
     private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
@@ -56,9 +58,18 @@ public sealed class GameUi : IDisposable
             _views.Add(new RandomSetupView(random));
         }
 
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            _views.Add(new SetupTopView(setup, _device));
+            _views.Add(new ScenarioToolsView(setup, _device));
+            _views.Add(new SetupCityView(setup, _device));
+            _views.Add(new SetupNationView(setup, _device));
+            _views.Add(new ScenarioBarView(setup, _device));
+        }
+
         var room = new OverlayRoom();
         _views.Add(new MapNoticesView(room));
-        _views.Add(new NationTagView());
+        _views.Add(new NationTagView(_device));
         if (CityPopup.Instance is CityPopup cityPopup)
         {
             _views.Add(new CityPopupView(cityPopup, room));
@@ -78,7 +89,9 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            _views.Add(new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            _views.Add(nationPanel);
+            room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
@@ -110,6 +123,11 @@ public sealed class GameUi : IDisposable
         if (ModalFlagWindow.Instance is ModalFlagWindow flagWindow)
         {
             _views.Add(new FlagWindowView(flagWindow, _device));
+        }
+
+        if (ModalNationSelect.Instance is ModalNationSelect chooser)
+        {
+            _views.Add(new NationSelectView(chooser));
         }
 
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)
@@ -164,10 +182,16 @@ public sealed class GameUi : IDisposable
             desktop.Widgets.Add(v.root);
         }
 
-        // Only widgets built with a tooltip can show one; they are found once per build, not every frame.
+        FindTooltipWidgets();
+        Sync();
+    }
+
+    /// <summary>Only widgets built with a tooltip can show one; they are found once per build (and when a list grows), not every frame.</summary>
+    private void FindTooltipWidgets()
+    {
+        _rescanTooltips = false;
         _tooltipWidgets.Clear();
         _tooltipWidgets.AddRange(AllWidgets().Where(static w => w.Tag is TooltipTrigger));
-        Sync();
     }
 
     /// <summary>After each frame of the scene: the widgets follow the models.</summary>
@@ -181,6 +205,11 @@ public sealed class GameUi : IDisposable
         foreach (View v in _views)
         {
             v.Sync(_theme);
+        }
+
+        if (_rescanTooltips)
+        {
+            FindTooltipWidgets();
         }
     }
 

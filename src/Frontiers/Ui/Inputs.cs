@@ -1,4 +1,5 @@
 using Frontiers.Audio;
+using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -32,8 +33,8 @@ public sealed class Inputs : MySingleton<Inputs>
     public Vector3 cameraDifference;
     public readonly List<object> movementBlockers = new();
 
-    /// <summary>True while a tool toggle wants map clicks for itself (god-mode actions, setup toggles).</summary>
-    public Func<bool>? leftClickPreventerToggles;
+    /// <summary>The click-diverting toggles (painter tools, god-mode actions, setup toggles): while any is on, map clicks go to them.</summary>
+    public readonly List<Func<bool>> leftClickPreventerToggles = new();
 
     public Vector2 moveLimitX;
     public Vector2 moveLimitY;
@@ -122,6 +123,8 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.leftClick.started += OnLeftClickStarted;
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
+        inputs.leftAlt.started += OnAltDown;
+        inputs.leftAlt.canceled += OnAltUp;
         inputs.esc.started += OnEscape;
         inputs.screenshot.performed += OnScreenshotF11;
     }
@@ -164,6 +167,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
         ReadPointer();
         TrackPointerPress();
+        PaintWhileHeld();
         if (!allowCameraMovement || movementBlockers.Count > 0)
         {
             drag = false;
@@ -207,6 +211,38 @@ public sealed class Inputs : MySingleton<Inputs>
             _pressPosition = devices.pointerPosition;
             _pointerDragging = false;
         }
+    }
+
+    /// <summary>
+    /// The painter's brush strokes while the left button, pressed over the map, is held there: not
+    /// with Alt (the pipette), a second touch or a touch-screen mask toggle.
+    /// </summary>
+    private void PaintWhileHeld()
+    {
+        if (!_inputsEnabled || AreaPainter.Instance is not AreaPainter painter || !painter.IsPainting())
+        {
+            return;
+        }
+
+        if (inputs.leftClick.inProgress && !_pressOverUI && !inputs.secondTouch.inProgress && !isPressingAlt()
+            && clickTarget == ClickTarget.Map && !(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false))
+        {
+            painter.Paint(mouseWorldPosition);
+        }
+    }
+
+    /// <summary>True while any click-diverting toggle is on.</summary>
+    public bool AnyClickPreventerOn()
+    {
+        foreach (Func<bool> on in leftClickPreventerToggles)
+        {
+            if (on())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void MoveByKeys(float dt)
@@ -347,7 +383,7 @@ public sealed class Inputs : MySingleton<Inputs>
                     break;
                 }
 
-                if (leftClickPreventerToggles?.Invoke() ?? false)
+                if (AnyClickPreventerOn())
                 {
                     leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
                 }
@@ -384,7 +420,28 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void OnLeftClickStarted() => RecheckAfterFocus();
+    private static void OnAltDown() => AreaPainter.Instance?.SetAlt(true);
+
+    private static void OnAltUp() => AreaPainter.Instance?.SetAlt(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false);
+
+    /// <summary>Sounds only: the pipette's click with the terrain tool and Alt, the brush when a stroke starts.</summary>
+    private void OnLeftClickStarted()
+    {
+        RecheckAfterFocus();
+        if (AreaPainter.Instance is not AreaPainter painter || clickTarget == ClickTarget.UI)
+        {
+            return;
+        }
+
+        if (painter.IsPaintingTerrain() && isPressingAlt())
+        {
+            UISounds.PlaySmallButtonClick();
+        }
+        else if (painter.IsPainting() && !isPressingAlt() && clickTarget == ClickTarget.Map)
+        {
+            UISounds.PlayBrushSound();
+        }
+    }
 
     private void OnRightClick()
     {
@@ -400,7 +457,18 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                ClickAndSwitchNation(tileUnderMouse!);
+                if (AreaPainter.Instance is AreaPainter painter && painter.IsPaintingTerrain())
+                {
+                    // The terrain pipette: the clicked tile's terrain becomes the paint.
+                    painter.SetNewTerrain(tileUnderMouse!.type, true);
+                    painter.ClearMaskTerrain();
+                    UISounds.PlayBrushSound();
+                }
+                else
+                {
+                    ClickAndSwitchNation(tileUnderMouse!);
+                }
+
                 break;
         }
     }
