@@ -41,6 +41,17 @@ public class SetupScreenPlayTests
         press setup_n_war
         click 637 444
         dump $DIR/war.json
+        press setup_n_recolor
+        set col_hex 2050D0
+        screenshot $DIR/recolour.png
+        press setup_n_recolor
+        press setup_n_flag
+        wait 40
+        dump $DIR/flag.json
+        screenshot $DIR/flag.png
+        press fp_random
+        press fl_confirm
+        wait 40
         press setup_s_give_name
         wait 40
         set _inputField Three Lands
@@ -108,7 +119,13 @@ public class SetupScreenPlayTests
         Assert.Equal("2", Nations(war)[1].enemies);
         Assert.Equal("1", Nations(war)[2].enemies);
 
+        // The flag button opened the flag window on the first nation; its confirm closed it again.
+        JsonElement flag = s.Dump("flag.json").GetProperty("flagWindow");
+        Assert.True(flag.GetProperty("open").GetBoolean());
+        Assert.Equal(1, flag.GetProperty("nation").GetInt32());
+
         JsonElement saved = s.Dump("saved.json");
+        Assert.False(saved.GetProperty("flagWindow").GetProperty("open").GetBoolean());
         Assert.Contains("ModalAlertPanel", Scripted.Open(saved));
         string scenario = Path.Combine(s.game.dataDir, "Custom Scenarios", "Three Lands", "Three Lands.tsr");
         Assert.True(File.Exists(scenario), "no scenario file");

@@ -28,7 +28,7 @@ public sealed class NationSelectView : DialogView
 
     public override void Build(UiTheme t)
     {
-        _search = SetupWidgets.Field(t, "ns_search", 0f, ValidationType.None, text =>
+        _search = SetupWidgets.Field(t, "ns_search", 146f, ValidationType.None, text =>
         {
             if (!_filling)
             {
@@ -81,6 +81,9 @@ public sealed class NationSelectView : DialogView
                 Font = t.Bold(7.5f),
                 TextColor = SetupWidgets.Xna(n.GetTextColor()),
                 Margin = Kit.Margin(t, n.destroyed ? 8f : 1f, 0, 0, 0),
+
+                // A long name wraps: a row wider than the list would run under the scroll bar.
+                Wrap = true,
             };
             var row = new Button
             {

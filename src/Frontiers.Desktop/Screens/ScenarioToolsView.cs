@@ -225,6 +225,10 @@ public sealed class ScenarioToolsView : View
         Nation? selected = Session.Instance?.selectedNation;
         SetupWidgets.ShowNation(_selected, selected, "gm_no_nation_selected");
         SetupWidgets.SetText(_efficiency, selected is null ? "" : selected.GetCEString());
+        if (selected is not null)
+        {
+            _efficiency.TextColor = SetupWidgets.Xna(selected.GetCEColor());
+        }
         foreach ((PaintType tool, Button b) in _tools)
         {
             _w.SetToggled(b, p.paintType == tool);

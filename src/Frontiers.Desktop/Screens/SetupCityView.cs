@@ -13,8 +13,9 @@ public sealed class SetupCityView : View
     private Panel _icon = null!;
     private Label _name = null!;
     private Button _capital = null!, _delete = null!, _uncore = null!, _revive = null!;
-    private Label _noOwner = null!, _owner = null!;
-    private Button _ownerLink = null!;
+    private Label _noOwner = null!;
+    private readonly NationLink _owner = new();
+    private NationLinkWidget _ownerLink = null!;
 
     public SetupCityView(SetupUI model, GraphicsDevice device)
     {
@@ -55,12 +56,10 @@ public sealed class SetupCityView : View
         _panel.Widgets.Add(_w.Caption("cp_rightful_owner"));
         var owner = Kit.Row(t, 2f);
         _noOwner = Kit.Text(t, LocalizationSystem.Localize("cp_no_one"), 7f, UiTheme.TextDim);
-        _owner = SetupWidgets.NameBar(t, 6.5f);
-        _ownerLink = new Button { Id = "setup_c_owner_link", Content = _owner, Padding = t.Pad(0f) };
-        _ownerLink.Click += (_, _) => SetupUI.SelectNation(_model.cityToFollow?.rightfulOwner);
+        _ownerLink = new NationLinkWidget(t, _w.device, _owner, "setup_c_owner_link", 6.5f);
         _uncore = _w.Small("setup_c_uncore", _model.UncoreCity);
         owner.Widgets.Add(_noOwner);
-        owner.Widgets.Add(_ownerLink);
+        owner.Widgets.Add(_ownerLink.root);
         owner.Widgets.Add(_uncore);
         _panel.Widgets.Add(owner);
         var choose = Kit.Row(t, 2f);
@@ -93,12 +92,15 @@ public sealed class SetupCityView : View
         _delete.Enabled = _model.deleteCityEnabled;
         Nation? rightful = c.rightfulOwner;
         _noOwner.Visible = rightful is null;
-        _ownerLink.Visible = rightful is not null;
+        _ownerLink.root.Visible = rightful is not null;
         _uncore.Visible = rightful is not null;
-        if (rightful is not null)
+        if (!ReferenceEquals(_owner.nation, rightful))
         {
-            SetupWidgets.ShowNation(_owner, rightful, "cp_no_one");
+            _owner.SetNation(rightful);
         }
+
+        _owner.UpdateInfo();
+        _ownerLink.Sync();
 
         _revive.Visible = _model.reviveShown;
         _revive.Enabled = _model.reviveEnabled;

@@ -8,8 +8,8 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// The setup screen's nation panel on the right: the selected nation's name, flag, gold and
-/// combat efficiency, its alliance and puppets, the toggles that wait for a click on another
-/// nation, and one row per war.
+/// combat efficiency, its colour (the colour picker) and flag (the flag window), its alliance and
+/// puppets, the toggles that wait for a click on another nation, and one row per war.
 /// </summary>
 public sealed class SetupNationView : View
 {
@@ -17,18 +17,23 @@ public sealed class SetupNationView : View
     private readonly SetupWidgets _w;
     private VerticalStackPanel _panel = null!;
     private Label _name = null!;
-    private Button _delete = null!;
+    private Button _delete = null!, _recolor = null!;
+    private Panel _pickerBox = null!;
+    private ColorPickerWidget? _picker;
+    private readonly NationLink _liege = new() { showSkull = false };
+    private NationLinkWidget _liegeLink = null!;
     private Image _flag = null!;
     private Panel _noFlag = null!;
     private Texture2D? _flagTexture;
     private RgbaImage? _flagShown;
+    private int _flagVersion = -1;
     private HorizontalStackPanel _goldRow = null!;
     private TextBox _gold = null!;
     private Label _efficiency = null!;
     private CheckButton _lock = null!;
     private Button _createAlliance = null!, _addAlly = null!, _claimPuppet = null!, _addPuppet = null!, _annex = null!, _war = null!;
     private VerticalStackPanel _allianceBox = null!, _liegeBox = null!, _masterBox = null!;
-    private Label _allianceName = null!, _allianceMembers = null!, _puppetCount = null!, _liegeName = null!;
+    private Label _allianceName = null!, _allianceMembers = null!, _puppetCount = null!;
     private VerticalStackPanel _wars = null!;
     private readonly List<(SetupWar row, Button attackers, Button defenders)> _warToggles = new();
     private int _shownVersion = -1;
@@ -56,7 +61,14 @@ public sealed class SetupNationView : View
         actions.Widgets.Add(_w.Small("setup_n_rename", _model.RenameNation));
         _delete = _w.Small("setup_n_delete", _model.DeleteNation);
         actions.Widgets.Add(_delete);
+        _recolor = _w.Toggle("setup_n_recolor", () => _model.recolouring, _model.SetRecolouring);
+        actions.Widgets.Add(_recolor);
         _panel.Widgets.Add(actions);
+        _picker?.Dispose();
+        _picker = new ColorPickerWidget(t, _w.device, _model.recolorPicker, 48f);
+        _pickerBox = new Panel();
+        _pickerBox.Widgets.Add(_picker.root);
+        _panel.Widgets.Add(_pickerBox);
 
         var flagRow = new HorizontalStackPanel { Spacing = t.U(4f) };
         var flagBox = new Panel { Width = t.U(28.8f), Height = t.U(19.2f) };
@@ -64,7 +76,14 @@ public sealed class SetupNationView : View
         _flag = new Image { HorizontalAlignment = HorizontalAlignment.Stretch, VerticalAlignment = VerticalAlignment.Stretch };
         flagBox.Widgets.Add(_noFlag);
         flagBox.Widgets.Add(_flag);
-        flagRow.Widgets.Add(flagBox);
+        var flagButton = new Button { Id = "setup_n_flag", Content = flagBox, Padding = t.Pad(1f), Tag = TooltipTrigger.FromKeys("", "setup_n_flag_tooltip") };
+        Kit.Style(t, flagButton);
+        flagButton.Click += (_, _) =>
+        {
+            Frontiers.Audio.UISounds.ButtonPressed(false);
+            _model.OpenFlagWindow();
+        };
+        flagRow.Widgets.Add(flagButton);
         _goldRow = new HorizontalStackPanel { Spacing = t.U(2f), VerticalAlignment = VerticalAlignment.Center };
         _goldRow.Widgets.Add(_w.Caption("setup_n_gold"));
         _gold = SetupWidgets.Field(t, "setup_n_gold", 44f, ValidationType.OnlyNumbers, text =>
@@ -124,10 +143,8 @@ public sealed class SetupNationView : View
         _liegeBox = new VerticalStackPanel { Spacing = t.U(2f) };
         var liegeRow = Kit.Row(t, 2f);
         liegeRow.Widgets.Add(_w.Caption("setup_n_liege"));
-        _liegeName = SetupWidgets.NameBar(t, 6.5f);
-        var liegeLink = new Button { Id = "setup_n_liege_link", Content = _liegeName, Padding = t.Pad(0f) };
-        liegeLink.Click += (_, _) => SetupUI.SelectNation(_model.liegeShown);
-        liegeRow.Widgets.Add(liegeLink);
+        _liegeLink = new NationLinkWidget(t, _w.device, _liege, "setup_n_liege_link", 6.5f);
+        liegeRow.Widgets.Add(_liegeLink.root);
         liegeRow.Widgets.Add(_w.Small("setup_n_puppet_release", _model.ReleaseFromLiege));
         _liegeBox.Widgets.Add(liegeRow);
         _panel.Widgets.Add(_liegeBox);
@@ -257,10 +274,16 @@ public sealed class SetupNationView : View
         _claimPuppet.Enabled = _model.claimPuppetEnabled;
         Nation? liege = _model.liegeShown;
         _liegeBox.Visible = liege is not null;
-        if (liege is not null)
+        if (!ReferenceEquals(_liege.nation, liege))
         {
-            SetupWidgets.ShowNation(_liegeName, liege, "cp_no_one");
+            _liege.SetNation(liege);
         }
+
+        _liege.UpdateInfo();
+        _liegeLink.Sync();
+        _w.SetToggled(_recolor, _model.recolouring);
+        _pickerBox.Visible = _model.recolouring;
+        _picker?.Sync(false);
 
         _masterBox.Visible = _model.isMasterShown;
         SetupWidgets.SetText(_puppetCount, _model.puppetCountText);
@@ -277,15 +300,16 @@ public sealed class SetupNationView : View
         }
     }
 
-    /// <summary>The nation's flag, or the pale placeholder when it has none.</summary>
+    /// <summary>The nation's flag, or the pale placeholder when it has none; a confirmed flag window shows anew.</summary>
     private void SyncFlag(Nation n)
     {
-        if (ReferenceEquals(n.flag, _flagShown) && (_flag.Renderable is not null || n.flag is null))
+        if (ReferenceEquals(n.flag, _flagShown) && (_flag.Renderable is not null || n.flag is null) && _flagVersion == _model.nationVersion)
         {
             return;
         }
 
         _flagShown = n.flag;
+        _flagVersion = _model.nationVersion;
         _flagTexture?.Dispose();
         _flagTexture = null;
         if (n.flag is RgbaImage flag)

@@ -94,20 +94,7 @@ public sealed class SetupWidgets
     /// <summary>A text field that lets through only what the filter allows and reports every change.</summary>
     public static TextBox Field(UiTheme t, string id, float width, ValidationType filter, Action<string> changed, float size = 7f)
     {
-        var box = new TextBox
-        {
-            Id = id,
-            Font = t.Font(size),
-            TextColor = UiTheme.Text,
-            Background = t.field,
-            FocusedBackground = t.fieldFocused,
-            Padding = t.Pad(3f, 1.5f),
-        };
-        if (width > 0f)
-        {
-            box.Width = t.U(width);
-        }
-
+        TextBox box = Kit.Field(t, id, width, size);
         box.ValueChanging += (_, e) =>
         {
             if (e.NewValue is string v && TextValidator.Filter(v, filter) != v)

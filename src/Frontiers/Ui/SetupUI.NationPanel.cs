@@ -1,4 +1,5 @@
 using System.Globalization;
+using Frontiers.Flags;
 
 namespace Frontiers.Ui;
 
@@ -12,6 +13,15 @@ public sealed partial class SetupUI
 
     /// <summary>Changes when the panel's content changes (a new nation, an alliance, a war, a puppet).</summary>
     public int nationVersion;
+
+    /// <summary>The recolour toggle's picker; while it is on, every picked colour is the shown nation's.</summary>
+    public readonly ColorPicker recolorPicker = new();
+
+    public bool recolouring { get; private set; }
+
+    // Loading the nation's own colour into the picker is not a pick.
+    private bool _loadingPicker;
+    private bool _pickerWired;
 
     // ---- What the panel shows ----
 
@@ -47,12 +57,13 @@ public sealed partial class SetupUI
         ? LocalizationSystem.Localize("nv_puppet_count") + ": " + n.puppetIds.Count.ToString(CultureInfo.InvariantCulture)
         : "";
 
-    /// <summary>The selection changed: the panel shows the new nation, or hides; waiting toggles are for the old one.</summary>
+    /// <summary>The selection changed: the panel shows the new nation, or hides; waiting toggles and the recolour are for the old one.</summary>
     public void ActivateNationView(Nation? nation)
     {
         if (!ReferenceEquals(nation, nationShown))
         {
             ClearWaitingToggles();
+            SetRecolouring(false);
         }
 
         nationShown = scenarioToolsShown ? nation : null;
@@ -128,6 +139,62 @@ public sealed partial class SetupUI
     public bool IsWarRowToggleOn(SetupWar row, bool attackers) => warRowToggle is SetupWar r && ReferenceEquals(r.war, row.war) && warRowToggleAttackers == attackers;
 
     // ---- Controls ----
+
+    /// <summary>Shows or hides the colour picker; while shown the map draws plain nation colours.</summary>
+    public void SetRecolouring(bool on)
+    {
+        if (!_pickerWired)
+        {
+            _pickerWired = true;
+            recolorPicker.onColorChanged += OnColorPicked;
+        }
+
+        bool wanted = on && nationShown is not null;
+        if (wanted == recolouring)
+        {
+            return;
+        }
+
+        recolouring = wanted;
+        if (Session.Instance is Session s)
+        {
+            s.isChangingColor = wanted;
+        }
+
+        if (wanted)
+        {
+            _loadingPicker = true;
+            recolorPicker.OverhaulColor(nationShown!.color);
+            _loadingPicker = false;
+        }
+        else
+        {
+            // The war rows show the nations in their new colours.
+            nationVersion++;
+        }
+
+        Map.UpdateWholeMap();
+    }
+
+    private void OnColorPicked(Color c)
+    {
+        if (recolouring && !_loadingPicker && nationShown is Nation n)
+        {
+            n.UpdateColor(c);
+        }
+    }
+
+    /// <summary>Pauses and opens the flag window on the shown nation; the panel shows the flag it comes back with.</summary>
+    public void OpenFlagWindow()
+    {
+        if (nationShown is not Nation n || ModalFlagWindow.Instance is not ModalFlagWindow window)
+        {
+            return;
+        }
+
+        PauseManager.PauseGame();
+        window.Show(n, () => nationVersion++, null);
+    }
 
     public void RenameNation()
     {
@@ -240,7 +307,4 @@ public sealed partial class SetupUI
         row.Delete(shift);
         RefreshWars();
     }
-
-    /// <summary>A link to another nation (a puppet's liege) selects it.</summary>
-    public static void SelectNation(Nation? n) => Session.Instance?.SetSelectedNation(n);
 }

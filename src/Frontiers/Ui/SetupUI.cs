@@ -145,6 +145,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
     public void DisableSetupViews()
     {
         TurnOffAllScenarioTools();
+        SetRecolouring(false);
         scenarioToolsShown = false;
         autoSaveOn = false;
         AreaPainterHelp.Instance?.Hide();

@@ -238,6 +238,38 @@ public class SetupScreenTests : WorldTest
     }
 
     [Fact]
+    public void Recolouring_takes_the_picked_colours_and_the_flag_window_gives_the_panel_its_flag()
+    {
+        Open(Row);
+        Nation a = TestWorld.N(1);
+        Color before = a.color;
+        Select(a);
+        setup.SetRecolouring(true);
+        Assert.True(Session.Instance!.isChangingColor);
+        Assert.Equal(before, a.color);
+        setup.recolorPicker.OnTextInput("2050D0");
+        Assert.Equal(new Color32(0x20, 0x50, 0xD0, 255), a.color.ToColor32());
+
+        // Another nation selected: the picker closes and colours the old one no more.
+        Select(TestWorld.N(2));
+        Assert.False(setup.recolouring);
+        Assert.False(Session.Instance.isChangingColor);
+        setup.recolorPicker.OnTextInput("FF0000");
+        Assert.Equal(new Color32(0x20, 0x50, 0xD0, 255), a.color.ToColor32());
+
+        Select(a);
+        int version = setup.nationVersion;
+        setup.OpenFlagWindow();
+        Frontiers.Flags.ModalFlagWindow window = Frontiers.Flags.ModalFlagWindow.Instance!;
+        Assert.True(window.isActive);
+        Assert.Same(a, window.nation);
+        window.painter.RandomFlag();
+        window.Confirm();
+        Assert.NotNull(a.flag);
+        Assert.NotEqual(version, setup.nationVersion);
+    }
+
+    [Fact]
     public void The_nation_chooser_lists_the_fallen_first_then_the_living_by_name_and_searches_by_part_of_the_name()
     {
         Open(Row);
@@ -305,6 +337,29 @@ public class SetupScreenTests : WorldTest
         setup.DeleteCity();
         Assert.Same(city, city.tile.city);
         Assert.Null(setup.cityToFollow);
+    }
+
+    [Fact]
+    public void The_city_popup_of_the_running_game_chooses_through_the_same_dialog_and_offers_no_one()
+    {
+        UiWorld.Build(Row);
+        City c = Events.SpawnCity(TestWorld.Tile(3, 2), 2, "", 0f);
+        CityPopup popup = CityPopup.Instance!;
+        popup.Activate(c);
+        popup.OpenRightfulOwnerChooser();
+        ModalNationSelect chooser = ModalNationSelect.Instance!;
+        Assert.True(chooser.isActive && chooser.noneOffered);
+        Assert.Same(TestWorld.N(2), chooser.currentOwner);
+        Assert.Equal(EscapeCascade.NATION_CHOOSER, UiWorld.inputs.escape.Run());
+        Assert.False(chooser.isActive);
+        Assert.Same(TestWorld.N(2), c.rightfulOwner);
+
+        popup.OpenRightfulOwnerChooser();
+        chooser.Pick(null);
+        Assert.Null(c.rightfulOwner);
+        popup.OpenRightfulOwnerChooser();
+        chooser.Pick(TestWorld.N(3));
+        Assert.Same(TestWorld.N(3), c.rightfulOwner);
     }
 
     [Fact]
