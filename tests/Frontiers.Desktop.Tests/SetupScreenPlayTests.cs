@@ -25,6 +25,9 @@ public class SetupScreenPlayTests
         set setup_s_territory_brush 5
         drag 378 444 603 444 40
         dump $DIR/painted.json
+        click 637 444 Alt
+        dump $DIR/mask.json
+        press setup_s_mask_clear
         press setup_s_territory_button
         press setup_s_cities_button
         click 423 433
@@ -108,6 +111,11 @@ public class SetupScreenPlayTests
         Assert.Equal(("Territory", 5), (painted.GetProperty("paintType").GetString(), painted.GetProperty("brushSize").GetInt32()));
         Assert.Equal(1, painted.GetProperty("selectedNation").GetInt32());
         Assert.True(Nations(painted)[1].area > 100, $"the drag gave nation 1 only {Nations(painted)[1].area} tiles");
+
+        // A click with Alt held picks the second nation as the mask and paints nothing.
+        JsonElement mask = s.Dump("mask.json");
+        Assert.Equal(2, mask.GetProperty("maskNation").GetInt32());
+        Assert.Equal(Nations(painted)[2].area, Nations(mask)[2].area);
 
         // Two cities on its land became its cores, one on free land stayed a plain city; a click on one opens its panel.
         JsonElement city = s.Dump("city.json");

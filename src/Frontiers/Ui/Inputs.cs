@@ -1,5 +1,4 @@
 using Frontiers.Audio;
-using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -9,7 +8,7 @@ namespace Frontiers.Ui;
 /// focus and screenshot shortcuts. The window fills <see cref="devices"/> before each frame and
 /// answers whether a screen point is over its widgets.
 /// </summary>
-public sealed class Inputs : MySingleton<Inputs>
+public sealed partial class Inputs : MySingleton<Inputs>
 {
     /// <summary>Keyboard camera speed in world units per second of real time.</summary>
     public const float MOVE_SPEED = 20f;
@@ -213,24 +212,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    /// <summary>
-    /// The painter's brush strokes while the left button, pressed over the map, is held there: not
-    /// with Alt (the pipette), a second touch or a touch-screen mask toggle.
-    /// </summary>
-    private void PaintWhileHeld()
-    {
-        if (!_inputsEnabled || AreaPainter.Instance is not AreaPainter painter || !painter.IsPainting())
-        {
-            return;
-        }
-
-        if (inputs.leftClick.inProgress && !_pressOverUI && !inputs.secondTouch.inProgress && !isPressingAlt()
-            && clickTarget == ClickTarget.Map && !(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false))
-        {
-            painter.Paint(mouseWorldPosition);
-        }
-    }
-
     /// <summary>True while any click-diverting toggle is on.</summary>
     public bool AnyClickPreventerOn()
     {
@@ -420,29 +401,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private static void OnAltDown() => AreaPainter.Instance?.SetAlt(true);
-
-    private static void OnAltUp() => AreaPainter.Instance?.SetAlt(DoubleToggleManager.Instance?.MaskToggleIsActive() ?? false);
-
-    /// <summary>Sounds only: the pipette's click with the terrain tool and Alt, the brush when a stroke starts.</summary>
-    private void OnLeftClickStarted()
-    {
-        RecheckAfterFocus();
-        if (AreaPainter.Instance is not AreaPainter painter || clickTarget == ClickTarget.UI)
-        {
-            return;
-        }
-
-        if (painter.IsPaintingTerrain() && isPressingAlt())
-        {
-            UISounds.PlaySmallButtonClick();
-        }
-        else if (painter.IsPainting() && !isPressingAlt() && clickTarget == ClickTarget.Map)
-        {
-            UISounds.PlayBrushSound();
-        }
-    }
-
     private void OnRightClick()
     {
         RecheckAfterFocus();
@@ -457,14 +415,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                if (AreaPainter.Instance is AreaPainter painter && painter.IsPaintingTerrain())
-                {
-                    // The terrain pipette: the clicked tile's terrain becomes the paint.
-                    painter.SetNewTerrain(tileUnderMouse!.type, true);
-                    painter.ClearMaskTerrain();
-                    UISounds.PlayBrushSound();
-                }
-                else
+                if (!PickTerrain(tileUnderMouse!))
                 {
                     ClickAndSwitchNation(tileUnderMouse!);
                 }

@@ -345,4 +345,23 @@ public class AreaPainterTests : WorldTest
         Assert.False(painter.terrainMaskActive);
         Assert.Single(setup.paintTerrainToggles, static t => t.toggle);
     }
+
+    [Theory]
+    [InlineData(true, PaintType.Nation, false, true, true, CursorType.Default)]
+    [InlineData(false, PaintType.City, true, true, false, CursorType.Spawn)]
+    [InlineData(false, PaintType.Territory, true, true, true, CursorType.Pipette)]
+    [InlineData(false, PaintType.Terrain, false, false, false, CursorType.Default)]
+    [InlineData(false, PaintType.None, true, true, true, CursorType.Ally)]
+    [InlineData(false, PaintType.None, false, false, true, CursorType.Attack)]
+    public void The_pointer_takes_the_first_picture_that_applies(bool overInterface, PaintType tool, bool alt, bool allying, bool attacking, CursorType expected)
+    {
+        Assert.Equal(expected, CustomCursor.Choose(overInterface, tool, alt, allying, attacking));
+        Vector2Int hot = CustomCursor.HotSpot(expected);
+        Assert.Equal(expected == CursorType.Pipette ? new Vector2Int(0, 31) : new Vector2Int(0, 0), hot);
+        RgbaImage picture = Frontiers.Ui.Art.ArtLibrary.builtIn.Get(CustomCursor.PictureOf(expected), 2);
+        Assert.Equal((32, 32), (picture.width, picture.height));
+
+        // The pixel that points is drawn (pictures count their rows from the bottom).
+        Assert.Equal(255, picture.GetPixel32(hot.x, CustomCursor.CURSOR_SIZE - 1 - hot.y).a);
+    }
 }
