@@ -13,12 +13,18 @@ namespace Frontiers.Bench;
 /// map (names, markers, notices, effects), first with the whole map in view and then closer in,
 /// where the capitals' labels show. With --paint it measures the setup screen's painter instead: on
 /// the largest map, a nation's territory painted with the largest brush while the pointer drags.
+/// With --editor it measures the terrain editor (<see cref="EditorWindowBenchmark"/>).
 /// </summary>
 public static class WindowBenchmark
 {
     public static int Run(string[] options)
     {
         bool quick = options.Contains("--quick");
+        if (options.Contains("--editor"))
+        {
+            return InBuiltGame("frontiers-window-editor-", (root, work) => EditorWindowBenchmark.Run(root, work, quick));
+        }
+
         if (options.Contains("--paint"))
         {
             return InBuiltGame("frontiers-window-paint-", (root, work) => RunPaint(root, work, quick));
@@ -262,7 +268,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>Builds the game and runs <paramref name="body"/> with the repository and a fresh work folder, removed afterwards.</summary>
-    private static int InBuiltGame(string workPrefix, Func<string, string, int> body)
+    internal static int InBuiltGame(string workPrefix, Func<string, string, int> body)
     {
         string? root = FindRepository();
         if (root is null)
@@ -296,7 +302,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>Runs the built game with its data in the work folder, seed 1, under a virtual display when there is none.</summary>
-    private static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
+    internal static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
     {
         string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
         var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1" };
@@ -306,7 +312,7 @@ public static class WindowBenchmark
         return Sh(command[0], command[1..], root, out output, software: true);
     }
 
-    private static double[] ReadFrameTimes(string file) =>
+    internal static double[] ReadFrameTimes(string file) =>
         File.ReadAllLines(file).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
 
     private static string? FindRepository()

@@ -91,6 +91,9 @@ public static class StartChoice
         return null;
     }
 
+    /// <summary>A map by name, picture file or random:... text (for the terrain editor), or the reason it cannot be opened.</summary>
+    public static (DataCollection? entry, InitState mode, string? error) ResolveMap(string nameOrPath, int seed) => LoadMap(nameOrPath, seed);
+
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
     {
         if (MapRecipe.IsRecipe(nameOrPath))

@@ -47,7 +47,7 @@ public static class BrushOutline
         }
     }
 
-    private static void Frame(OverlayCanvas c, float x, float y, float w, float h, float line, XnaColor color)
+    internal static void Frame(OverlayCanvas c, float x, float y, float w, float h, float line, XnaColor color)
     {
         c.Fill(x, y, w, line, color);
         c.Fill(x, y + h - line, w, line, color);

@@ -1,3 +1,4 @@
+using Frontiers.Editor;
 using Microsoft.Xna.Framework.Graphics;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -87,6 +88,16 @@ public sealed class MapOverlays : IDisposable
 
     public void Draw(CameraFollowZoom? cam)
     {
+        if (cam is not null && Map.grid is null && TerrainEditor.Instance is TerrainEditor editor && TerrainEditor.grid is not null)
+        {
+            _canvas.Begin(cam, Factor(cam));
+            _canvas.BeginSprites();
+            MapFrame.Draw(_canvas, TerrainEditor.width, TerrainEditor.height);
+            EditorBrushOutline.Draw(_canvas, editor);
+            _canvas.End();
+            return;
+        }
+
         if (cam is null || Map.grid is null)
         {
             return;
@@ -96,7 +107,7 @@ public sealed class MapOverlays : IDisposable
         cities.Layout(_canvas);
 
         _canvas.BeginSprites();
-        MapFrame.Draw(_canvas);
+        MapFrame.Draw(_canvas, Map.width, Map.height);
         _canvas.End();
 
         _canvas.BeginText();

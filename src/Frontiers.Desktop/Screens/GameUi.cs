@@ -1,4 +1,5 @@
 using Frontiers.Desktop.Overlays;
+using Frontiers.Editor;
 using Frontiers.Flags;
 using Microsoft.Xna.Framework.Graphics;
 using System.Numerics;
@@ -53,6 +54,12 @@ public sealed class GameUi : IDisposable
     {
         _views.Clear();
         _bottomBar = null;
+        if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
+        {
+            BindEditor(editor, handler);
+            return;
+        }
+
         if (RandomSetupPanel.Instance is RandomSetupPanel random)
         {
             _views.Add(new RandomSetupView(random));
@@ -130,6 +137,31 @@ public sealed class GameUi : IDisposable
             _views.Add(new NationSelectView(chooser));
         }
 
+        AddDialogs();
+    }
+
+    /// <summary>The terrain editor's canvases, then the dialogs over them.</summary>
+    private void BindEditor(TerrainEditor editor, MapEditorHandler handler)
+    {
+        MapGeneratePanel? generate = MapGeneratePanel.Instance;
+        _views.Add(new MapEditorView(editor, handler, generate));
+        _views.Add(new MapEditorStatusView(handler));
+        if (generate is not null)
+        {
+            _views.Add(new MapGenerateView(generate));
+        }
+
+        if (MapEditorSetup.Instance is MapEditorSetup setup)
+        {
+            _views.Add(new MapEditorSetupView(setup, handler, _device));
+        }
+
+        AddDialogs();
+    }
+
+    /// <summary>The dialogs, alerts, tooltips and the curtain, over every other view.</summary>
+    private void AddDialogs()
+    {
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)
         {
             _views.Add(new ModalWindowView(modal));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Frontiers.Editor;
 using Frontiers.Flags;
 using Frontiers.Setup;
 
@@ -159,6 +160,11 @@ public static class GameStateDump
 
             WriteNationView(w);
             WriteFlagWindow(w);
+            if (TerrainEditor.Instance is TerrainEditor editor)
+            {
+                EditorDump.Write(w, editor);
+            }
+
             w.WriteEndObject();
         }
 
@@ -349,6 +355,16 @@ public static class GameStateDump
         if (CityPopup.Instance?.isOpen ?? false)
         {
             open.Add("CityPopup");
+        }
+
+        if (MapEditorHandler.Instance?.setupCanvas ?? false)
+        {
+            open.Add("MapEditorSetup");
+        }
+
+        if (MapGeneratePanel.Instance?.isShown ?? false)
+        {
+            open.Add("MapGeneratePanel");
         }
 
         if (ModalFlagWindow.Instance?.isActive ?? false)

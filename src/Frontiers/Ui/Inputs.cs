@@ -89,20 +89,9 @@ public sealed partial class Inputs : MySingleton<Inputs>
     /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
     public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
     {
-        zoomLimit = new Vector2(MIN_ZOOM, MathF.Max(MIN_ZOOM, height * cellSize));
-        moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
-        moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
         cameraMovement ??= CameraFollowZoom.Instance;
-        float depth = cameraMovement?.position.Z ?? -10f;
-        cameraFollowPosition = new Vector3(mapCenter.X, mapCenter.Y, depth);
-        zoom = 0.75f * height * cellSize;
-        if (cameraMovement is not null)
-        {
-            // A new map is shown whole at once rather than zooming out from the last one.
-            cameraMovement.position = cameraFollowPosition;
-            cameraMovement.orthographicSize = zoom;
-            cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
-        }
+        CameraMoves.Frame(width, height, mapCenter, cellSize, cameraMovement?.position.Z ?? -10f, out moveLimitX, out moveLimitY, out zoomLimit, out cameraFollowPosition, out zoom);
+        CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -226,17 +215,8 @@ public sealed partial class Inputs : MySingleton<Inputs>
         return false;
     }
 
-    private void MoveByKeys(float dt)
-    {
-        Vector2 move = inputs.moveCamera.vectorValue;
-        if (move == Vector2.Zero)
-        {
-            return;
-        }
-
-        cameraFollowPosition.X = Math.Clamp(cameraFollowPosition.X + move.X * MOVE_SPEED * dt, moveLimitX.X, moveLimitX.Y);
-        cameraFollowPosition.Y = Math.Clamp(cameraFollowPosition.Y + move.Y * MOVE_SPEED * dt, moveLimitY.X, moveLimitY.Y);
-    }
+    private void MoveByKeys(float dt) =>
+        cameraFollowPosition = CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY);
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
@@ -286,22 +266,14 @@ public sealed partial class Inputs : MySingleton<Inputs>
         }
 
         float notches = devices.ReadAxis(InputControls.SCROLL_UP) - devices.ReadAxis(InputControls.SCROLL_DOWN);
-        float before = zoom;
-        if (notches != 0f)
-        {
-            zoom *= MathF.Pow(1f - WHEEL_ZOOM_STEP, notches * Settings.scrollSensitivity);
-        }
-        else if (inputs.zoomCamera.value != 0f)
-        {
-            zoom -= inputs.zoomCamera.value * dt * Settings.scrollSensitivity;
-        }
-        else
+        if (CameraMoves.Zoom(zoom, notches, inputs.zoomCamera.value, dt, zoomLimit) is not float next)
         {
             return;
         }
 
-        zoom = Math.Clamp(zoom, zoomLimit.X, zoomLimit.Y);
-        if (zoom != before || notches != 0f)
+        bool changed = next != zoom || notches != 0f;
+        zoom = next;
+        if (changed)
         {
             onZoom?.Invoke(zoom, zoomLimit);
         }
@@ -328,7 +300,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
         }
 
         float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
-        zoom = Math.Clamp(zoom + (_pinchDistance - d) * dt * Settings.scrollSensitivity, zoomLimit.X, zoomLimit.Y);
+        zoom = CameraMoves.Pinch(zoom, _pinchDistance, d, dt, zoomLimit);
         onZoom?.Invoke(zoom, zoomLimit);
         _pinchDistance = d;
     }
