@@ -8,7 +8,7 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// The strip at the bottom of the running game: play and pause, the speed control, the date, the
-/// number of living nations, the six map views (F1 to F6), the statistics, history and display
+/// number of living nations, the six map views (F1 to F6), the statistics, charts, god mode, history and display
 /// switches and the menu button. It hides itself while the pointer is away when the player asked
 /// for that.
 /// </summary>
@@ -36,6 +36,7 @@ public sealed class BottomBarView : View
     private Label _nations = null!;
     private Button _stats = null!;
     private Button _drawers = null!;
+    private Button _godMode = null!;
     private readonly List<(MapMode view, Button button)> _viewButtons = new();
     private readonly Dictionary<Button, bool> _toggled = new();
     private TextureRegion _pauseArt = null!;
@@ -123,11 +124,13 @@ public sealed class BottomBarView : View
         _bar.Widgets.Add(Separator(t));
         _stats = ArtButton(t, "bb_statistics", "bar_stats", ToggleStatistics, "bb_statistics", "bb_statistics_tooltip", button, factor);
         Button charts = ArtButton(t, "bb_charts", "bar_charts", () => ChartsWindow.Instance?.Toggle(), "bb_charts", "bb_charts_tooltip", button, factor);
+        _godMode = ArtButton(t, "bb_god_mode", "bar_god_mode", static () => BottomCanvas.SetGodMode(!BottomCanvas.godModeOn), "bb_god_mode", "bb_god_mode_tooltip", button, factor);
         Button history = ArtButton(t, "bb_history", "bar_history", BottomCanvas.ShowHistory, "bb_history", "bb_history_tooltip", button, factor);
         _drawers = ArtButton(t, "bb_settings", "bar_settings", ToggleDrawers, "bb_settings", "bb_settings_tooltip", button, factor);
         Button menu = ArtButton(t, "menu", "bar_menu", () => PauseManager.Instance?.ShowMenu(), "", "bb_menu_tooltip", button, factor);
         _bar.Widgets.Add(_stats);
         _bar.Widgets.Add(charts);
+        _bar.Widgets.Add(_godMode);
         _bar.Widgets.Add(history);
         _bar.Widgets.Add(_drawers);
         _bar.Widgets.Add(Separator(t));
@@ -289,5 +292,6 @@ public sealed class BottomBarView : View
 
         SetToggled(_stats, StatsManager.Instance?.shown ?? false);
         SetToggled(_drawers, canvas?.drawersOpen ?? false);
+        SetToggled(_godMode, BottomCanvas.godModeOn);
     }
 }

@@ -96,12 +96,19 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device)
+            {
+                actions = NationActionsView.Instance is NationActionsView actions ? new NationActionsWidget(actions, _device) : null,
+            };
             _views.Add(nationPanel);
             room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
+        if (GodModePanel.Instance is GodModePanel godMode)
+        {
+            _views.Add(new GodModePanelView(godMode, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+        }
 
         if (HistoryLogWindow.Instance is HistoryLogWindow history)
         {

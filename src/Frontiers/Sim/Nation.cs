@@ -543,6 +543,12 @@ public sealed class Nation : NationBase
             return false;
         }
 
+        // A nation alone is no alliance.
+        if (ReferenceEquals(this, b))
+        {
+            return false;
+        }
+
         if (!manualAlly)
         {
             if (b.aiDisabled)

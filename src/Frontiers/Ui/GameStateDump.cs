@@ -6,7 +6,7 @@ using Frontiers.Setup;
 namespace Frontiers.Ui;
 
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
-public static class GameStateDump
+public static partial class GameStateDump
 {
     public static string ToJson(string dateText, IReadOnlyList<string> open)
     {
@@ -159,6 +159,7 @@ public static class GameStateDump
             }
 
             WriteNationView(w);
+            WriteActions(w);
             WriteFlagWindow(w);
             if (TerrainEditor.Instance is TerrainEditor editor)
             {
@@ -375,6 +376,11 @@ public static class GameStateDump
         if (NationView.Instance?.shown ?? false)
         {
             open.Add("NationView");
+        }
+
+        if (GodModePanel.Instance?.shown ?? false)
+        {
+            open.Add("GodModePanel");
         }
 
         return open;
