@@ -59,6 +59,11 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
     public long textureVersion { get; private set; }
 
+    // The rows whose colours changed since the window last took them; all of them after a full redraw.
+    private bool _allRowsChanged = true;
+    private int _firstChangedRow = int.MaxValue;
+    private int _lastChangedRow = int.MinValue;
+
     protected override void OnSingletonAwake()
     {
         grid = null;
@@ -344,6 +349,7 @@ public sealed partial class Map : MySingleton<Map>
         if (updateWholeMap)
         {
             RedrawAll(selected);
+            _allRowsChanged = true;
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -351,16 +357,21 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
+            int first = _firstChangedRow, last = _lastChangedRow;
             bool checkPalette = palette.active;
             foreach (LandTile t in tilesToUpdate)
             {
                 mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
                 t.queuedForRedraw = false;
+                first = Math.Min(first, t.y);
+                last = Math.Max(last, t.y);
                 if (checkPalette)
                 {
                     palette.CheckTile(t);
                 }
             }
+
+            (_firstChangedRow, _lastChangedRow) = (first, last);
         }
 
         if (updateWholeMap)
