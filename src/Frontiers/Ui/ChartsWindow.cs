@@ -51,17 +51,26 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
     private int _recorderVersion = -1;
     private int _selected = -1;
 
+    /// <summary>Opens over the map, which keeps running; the camera stays where it is while the window is open.</summary>
     public void Show()
     {
         isShown = true;
+        if (Inputs.Instance is Inputs inputs && !inputs.movementBlockers.Contains(this))
+        {
+            inputs.movementBlockers.Add(this);
+        }
+
         Refresh();
     }
 
     public void Close()
     {
         isShown = false;
+        Inputs.Instance?.movementBlockers.Remove(this);
         EndHover();
     }
+
+    protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
     public void Toggle()
     {
@@ -114,10 +123,13 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
         }
     }
 
-    /// <summary>Switches the timelapse recording on (a fresh set of frames) or off.</summary>
+    /// <summary>
+    /// Switches the timelapse recording on (a fresh set of frames) or off. A fresh recording waits for
+    /// a running export, since it empties the folder the export reads.
+    /// </summary>
     public void SetRecording(bool on)
     {
-        if (TimelapseRecorder.Instance is not TimelapseRecorder t || on == t.recording)
+        if (TimelapseRecorder.Instance is not TimelapseRecorder t || on == t.recording || (on && export.running))
         {
             return;
         }

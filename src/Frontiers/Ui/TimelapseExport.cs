@@ -55,12 +55,13 @@ public sealed class TimelapseExport
         written.Clear();
         _cancel = new CancellationTokenSource();
         CancellationToken token = _cancel.Token;
+        TimelapseRecorder.FramesTaken taken = recorder.TakeFrames();
         Task.Run(() =>
         {
-            string? problem = recorder.Export(stem + ".mp4", p => progress = p * 0.5f, token);
+            string? problem = recorder.Export(taken, stem + ".mp4", p => progress = p * 0.5f, token);
             if (problem is null)
             {
-                problem = recorder.Export(stem + ".gif", p => progress = 0.5f + p * 0.5f, token);
+                problem = recorder.Export(taken, stem + ".gif", p => progress = 0.5f + p * 0.5f, token);
             }
 
             MainThread.Post(() => Finish(problem, stem));
