@@ -14,6 +14,9 @@ public sealed class TimelapseExport
     /// <summary>0 to 1 over both files.</summary>
     public float progress { get; private set; }
 
+    /// <summary>The frames the last export started with.</summary>
+    public int frames { get; private set; }
+
     /// <summary>The files written by the last export that finished.</summary>
     public List<string> written { get; } = new();
 
@@ -56,6 +59,7 @@ public sealed class TimelapseExport
         _cancel = new CancellationTokenSource();
         CancellationToken token = _cancel.Token;
         TimelapseRecorder.FramesTaken taken = recorder.TakeFrames();
+        frames = taken.frames;
         Task.Run(() =>
         {
             string? problem = recorder.Export(taken, stem + ".mp4", p => progress = p * 0.5f, token);

@@ -77,4 +77,30 @@ public class ChartsAndChronicleWindowTests : WorldTest
         PauseManager.TogglePause();
         Assert.False(s.gamePaused);
     }
+
+    [Fact]
+    public void A_resting_pointer_reads_the_chart_shown_after_the_view_or_the_measure_changes()
+    {
+        UiWorld.Build(World);
+        ChartRecorder rec = ChartRecorder.Instance!;
+        for (int m = 0; m < 3; m++)
+        {
+            Events.inGameTime = m;
+            rec.Sample();
+        }
+
+        ChartsWindow charts = ChartsWindow.Instance!;
+        charts.Show();
+        charts.Hover(1f, 0.5f);
+        Assert.Equal(TestWorld.N(charts.hoverNation).area.ToString(System.Globalization.CultureInfo.InvariantCulture), charts.HoverValueText());
+
+        charts.SetView(ChartView.Share);
+        Assert.EndsWith("%", charts.HoverValueText());
+        Assert.InRange(charts.hoverValue, 0f, 1f);
+
+        charts.SetView(ChartView.Lines);
+        charts.SetMeasure(ChartMeasure.Cities);
+        Assert.Equal(2, charts.hoverSample);
+        Assert.Equal(TestWorld.N(charts.hoverNation).cities.Count, (int)charts.hoverValue);
+    }
 }
