@@ -46,20 +46,63 @@ public sealed class FallbackFont : IDisposable
     /// <summary>The faces tried in order, as the files this system has (a family it lacks is left out).</summary>
     public static List<SKTypeface> Chain(bool bold, Language language)
     {
-        string[] families = language == Language.Japanese
-            ? [bold ? FontLocator.LATIN_BOLD : FontLocator.LATIN, FontLocator.JAPANESE, FontLocator.CJK, FontLocator.PIXEL_JAPANESE, FontLocator.PIXEL]
-            : [bold ? FontLocator.LATIN_BOLD : FontLocator.LATIN, FontLocator.CJK, FontLocator.JAPANESE, FontLocator.PIXEL];
         var faces = new List<SKTypeface>();
-        var paths = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string family in families)
+        foreach (string path in ChainFiles(bold, language))
         {
-            if (FontLocator.Find(family) is string path && paths.Add(path) && Face(path) is SKTypeface face)
+            if (Face(path) is SKTypeface face)
             {
                 faces.Add(face);
             }
         }
 
         return faces;
+    }
+
+    private static List<string> ChainFiles(bool bold, Language language)
+    {
+        string[] families = language == Language.Japanese
+            ? [bold ? FontLocator.LATIN_BOLD : FontLocator.LATIN, FontLocator.JAPANESE, FontLocator.CJK, FontLocator.PIXEL_JAPANESE, FontLocator.PIXEL]
+            : [bold ? FontLocator.LATIN_BOLD : FontLocator.LATIN, FontLocator.CJK, FontLocator.JAPANESE, FontLocator.PIXEL];
+        var paths = new List<string>();
+        foreach (string family in families)
+        {
+            if (FontLocator.Find(family) is string path && !paths.Contains(path))
+            {
+                paths.Add(path);
+            }
+        }
+
+        return paths;
+    }
+
+    /// <summary>
+    /// The file of the first face of the chain that has every character of the text, for a drawing
+    /// library that takes one face for all its labels; null when no single face has them all.
+    /// </summary>
+    public static string? FileCovering(string text, bool bold, Language language)
+    {
+        foreach (string path in ChainFiles(bold, language))
+        {
+            if (Face(path) is SKTypeface face && Covers(face, text))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Covers(SKTypeface face, string text)
+    {
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            if (r.Value >= 0x21 && !face.ContainsGlyph(r.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The line cut into runs of one face each; a character no face has stays in the first face.</summary>

@@ -62,4 +62,28 @@ public class PictureTextTests : WorldTest
 
         Assert.NotEqual(Frame("大和"), Frame("国国"));
     }
+
+    [Fact]
+    public void A_chart_picture_with_a_nation_named_in_chinese_draws_its_name()
+    {
+        TestWorld.Build("A1B2", running: false);
+        var h = new ChartHistory(16);
+        for (int i = 0; i < 3; i++)
+        {
+            h.Open(i, i, 2, 0, 0, 0);
+            h.Put(1, 10 + i, 0, 0, 0);
+            h.Put(2, 5, 0, 0, 0);
+            h.Close();
+        }
+
+        var d = new ChartData();
+        d.Build(h, ChartMeasure.Area, selected: 0);
+        byte[] Lines(string name)
+        {
+            TestWorld.N(1).name = name;
+            return ChartPictures.Lines(d);
+        }
+
+        Assert.NotEqual(Lines("中华"), Lines("国国"));
+    }
 }
