@@ -92,7 +92,17 @@ public class GodModePlayTests
             set wai_alliance_size 2.5
             wait 2
             dump $DIR/god.json
+            press setup_s_nations_button
+            {onFriend}
+            wait 3
+            dump $DIR/founded.json
             screenshot $DIR/god.png
+            key Esc
+            wait 2
+            dump $DIR/escape1.json
+            key Esc
+            wait 2
+            dump $DIR/escape2.json
             press menu
             press pm_save
             wait 40
@@ -141,6 +151,17 @@ public class GodModePlayTests
         Assert.True(god.GetProperty("open").GetBoolean());
         Assert.Equal(0, god.GetProperty("switches").GetProperty("startWars").GetInt32());
         Assert.Equal(2, god.GetProperty("switches").GetProperty("allianceSize").GetInt32());
+
+        // The nation tool founds a nation on the wasted land; Escape clears the selection, then puts the tool away.
+        JsonElement founded = s.Dump("founded.json");
+        Assert.Equal("Nation", founded.GetProperty("godMode").GetProperty("tool").GetString());
+        Assert.True(founded.GetProperty("paused").GetBoolean());
+        Assert.Equal(s.Dump("god.json").GetProperty("activeNations").GetInt32() + 1, founded.GetProperty("activeNations").GetInt32());
+        Assert.DoesNotContain(founded.GetProperty("selectedNation").GetInt32(), Nations(died).Append(0));
+        Assert.Equal(0, s.Dump("escape1.json").GetProperty("selectedNation").GetInt32());
+        Assert.Equal("Nation", s.Dump("escape1.json").GetProperty("godMode").GetProperty("tool").GetString());
+        Assert.Equal("None", s.Dump("escape2.json").GetProperty("godMode").GetProperty("tool").GetString());
+        Assert.True(s.Dump("escape2.json").GetProperty("godMode").GetProperty("open").GetBoolean());
 
         // The switch is kept when the game ends: a headless run of the save in the same data folder
         // declares no war for 300 s of game time, while the same run with the switch on does.

@@ -12,7 +12,7 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public sealed partial class GodModePanelView : View
 {
-    public const float PANEL_WIDTH = 172f;
+    public const float PANEL_WIDTH = 236f;
     private const float FONT = 7f;
 
     private readonly GodModePanel _model;
@@ -21,8 +21,6 @@ public sealed partial class GodModePanelView : View
     private readonly List<(WorldSwitch s, Widget w)> _switches = new();
     private ScrollViewer _scroll = null!;
     private Label _allianceSize = null!;
-    private UiTheme _t = null!;
-    private int _shownVersion = -1;
     private bool _filling;
 
     public GodModePanelView(GodModePanel model, Func<int> bottomReserved, GraphicsDevice device)
@@ -34,19 +32,41 @@ public sealed partial class GodModePanelView : View
 
     public override void Build(UiTheme t)
     {
-        _t = t;
         _switches.Clear();
-        _shownVersion = -1;
         var panel = Kit.Panel(t, 6f, 3f);
         panel.Width = t.U(PANEL_WIDTH);
         panel.Widgets.Add(BuildHeader(t));
+        BuildTools(t, panel);
+        panel.Widgets.Add(Kit.Spacer(t, 2f));
         panel.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("gm_world"), 7f, UiTheme.Accent, bold: true));
+
+        // The toggles two to a row, each other switch on a row of its own, in the panel's order.
+        Grid? pairs = null;
+        int cell = 0;
         foreach (WorldSwitch s in GodModePanel.Switches)
         {
-            panel.Widgets.Add(BuildSwitch(t, s));
-        }
+            Widget w = BuildSwitch(t, s);
+            if (s.kind != WorldSwitchKind.Toggle)
+            {
+                pairs = null;
+                panel.Widgets.Add(w);
+                continue;
+            }
 
-        BuildTools(t, panel);
+            if (pairs is null)
+            {
+                pairs = new Grid { ColumnSpacing = t.U(3f), RowSpacing = t.U(2f) };
+                pairs.ColumnsProportions.Add(new Proportion(ProportionType.Part));
+                pairs.ColumnsProportions.Add(new Proportion(ProportionType.Part));
+                panel.Widgets.Add(pairs);
+                cell = 0;
+            }
+
+            Grid.SetColumn(w, cell % 2);
+            Grid.SetRow(w, cell / 2);
+            pairs.Widgets.Add(w);
+            cell++;
+        }
         _scroll = new ScrollViewer
         {
             Content = panel,
@@ -116,7 +136,7 @@ public sealed partial class GodModePanelView : View
                     {
                         _model.SetAllianceSize(v);
                     }
-                }, 70f);
+                }, 120f);
                 sliderRow.Widgets.Add(slider);
                 _allianceSize = Kit.Text(t, "", FONT, bold: true);
                 sliderRow.Widgets.Add(_allianceSize);
@@ -132,7 +152,7 @@ public sealed partial class GodModePanelView : View
                     {
                         _model.Set(s, i);
                     }
-                }, 102f);
+                }, 150f);
                 comboRow.Widgets.Add(combo);
                 w = combo;
                 row = comboRow;
@@ -147,7 +167,7 @@ public sealed partial class GodModePanelView : View
     private static Label Caption(UiTheme t, string key)
     {
         Label l = Kit.Text(t, LocalizationSystem.Localize(key), FONT);
-        l.MinWidth = t.U(50f);
+        l.MinWidth = t.U(58f);
         return l;
     }
 
@@ -201,10 +221,6 @@ public sealed partial class GodModePanelView : View
         }
 
         _filling = false;
-        if (_shownVersion != _model.version)
-        {
-            _shownVersion = _model.version;
-            SyncTools();
-        }
+        SyncTools();
     }
 }

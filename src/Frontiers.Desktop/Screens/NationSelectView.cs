@@ -90,8 +90,8 @@ public sealed class NationSelectView : DialogView
                 Id = "ns_nation_" + n.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Content = label,
                 Padding = t.Pad(2f, 1.5f),
-                Background = new SolidBrush(SetupWidgets.Xna(n.color)),
-                OverBackground = new SolidBrush(SetupWidgets.Xna(n.color) * 0.8f),
+                Background = new SolidBrush(SetupWidgets.Xna(n.DisplayColor)),
+                OverBackground = new SolidBrush(SetupWidgets.Xna(n.DisplayColor) * 0.8f),
                 HorizontalAlignment = HorizontalAlignment.Stretch,
             };
             Nation picked = n;

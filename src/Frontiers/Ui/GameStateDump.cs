@@ -28,6 +28,8 @@ public static partial class GameStateDump
             Map? map = Map.Instance;
             w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
             w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
+            w.WriteString("colorVision", Settings.colorVision.ToString());
+            w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
             Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;

@@ -47,11 +47,18 @@ public sealed partial class GodModePanel : MySingleton<GodModePanel>
         SetActive(false);
     }
 
-    protected internal override void Start() =>
+    protected internal override void Start()
+    {
         Inputs.Instance?.escape.Set(EscapeCascade.GOD_MODE, IsActive, TurnOffAllTools);
+        SetUpTools();
+    }
 
     /// <summary>Leaving the game (another scene, or quitting) keeps the switches for the next one.</summary>
-    protected override void OnSingletonDestroy() => WorldAISettings.Instance?.SaveSettings();
+    protected override void OnSingletonDestroy()
+    {
+        DetachTools();
+        WorldAISettings.Instance?.SaveSettings();
+    }
 
     /// <summary>Opens or closes the panel; closing switches every tool off.</summary>
     public void SetActive(bool state)

@@ -261,6 +261,9 @@ public sealed partial class NationActionsView : MySingleton<NationActionsView>
                     SetToggle(other, false);
                 }
             }
+
+            // One click-diverting toggle at a time: an armed action puts the painting tools away.
+            GodModePanel.Instance?.TurnOffAllTools();
         }
 
         _on[(int)a] = on;

@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Tests.Ui;
 
 public class GodModePanelTests : WorldTest
@@ -74,5 +76,96 @@ public class GodModePanelTests : WorldTest
         Assert.Equal(EscapeCascade.PAUSE_MENU, UiWorld.inputs.escape.Run());
         BottomCanvas.SetGodMode(false);
         Assert.False(Panel.shown);
+    }
+
+    private static AreaPainter Painter => AreaPainter.Instance!;
+
+    private static Session Running()
+    {
+        Session s = UiWorld.Build(Picture);
+        UiWorld.Step();
+        BottomCanvas.SetGodMode(true);
+        return s;
+    }
+
+    [Fact]
+    public void Every_change_of_a_tool_pauses_the_game_first_and_gives_the_painter_that_tool_with_its_own_brush()
+    {
+        Session s = Running();
+        Panel.TerrainSizeChanged(7.9f);
+        Panel.TerritorySizeChanged(3f);
+        Assert.Equal(AreaPainter.DEFAULT_BRUSH_SIZE, Painter.brushSize);
+        foreach ((PaintType tool, int brush) in new[] { (PaintType.Terrain, 7), (PaintType.Territory, 3), (PaintType.Nation, 3), (PaintType.City, 3) })
+        {
+            PauseManager.ResumeGame();
+            Panel.ToolSwitch(tool, true);
+            Assert.True(s.gamePaused, $"switching {tool} on did not pause");
+            Assert.Equal(tool, Painter.paintType);
+            Assert.True(Panel.IsActive());
+            Assert.Equal(tool.ToString(), Panel.toolName);
+            Assert.Equal(brush, Painter.brushSize);
+        }
+
+        // The slider of the tool in use resizes the brush; the other one waits for its tool.
+        Panel.ToolSwitch(PaintType.Territory, true);
+        Panel.TerrainSizeChanged(12f);
+        Assert.Equal(3, Painter.brushSize);
+        Panel.TerritorySizeChanged(9.7f);
+        Assert.Equal(9, Painter.brushSize);
+
+        PauseManager.ResumeGame();
+        Panel.ToolSwitch(PaintType.Territory, false);
+        Assert.True(s.gamePaused);
+        Assert.Equal(PaintType.None, Painter.paintType);
+        Assert.Equal("None", Panel.toolName);
+
+        // No change, no pause.
+        PauseManager.ResumeGame();
+        Panel.TurnOffAllTools();
+        Assert.False(s.gamePaused);
+    }
+
+    [Fact]
+    public void Escape_and_closing_turn_the_tools_off_and_a_tool_and_a_nation_action_never_wait_together()
+    {
+        Session s = Running();
+        s.SetSelectedNation(TestWorld.N(1));
+        NationActionsView actions = NationActionsView.Instance!;
+        actions.SetToggle(NationAction.Attack, true);
+        Panel.ToolSwitch(PaintType.Nation, true);
+        Assert.Null(actions.pendingAction);
+        actions.SetToggle(NationAction.Ally, true);
+        Assert.False(Panel.IsActive());
+
+        Panel.ToolSwitch(PaintType.City, true);
+        s.SetSelectedNation(null);
+        Assert.Equal(EscapeCascade.GOD_MODE, UiWorld.inputs.escape.Run());
+        Assert.False(Painter.IsActive());
+        Assert.True(Panel.shown);
+
+        Panel.ToolSwitch(PaintType.Terrain, true);
+        BottomCanvas.SetGodMode(false);
+        Assert.False(Painter.IsActive());
+    }
+
+    [Fact]
+    public void The_panel_edits_the_painter_switches_and_names_the_living_selected_nation()
+    {
+        Session s = Running();
+        Panel.SetSpawnSize(4.9f);
+        Assert.Equal(4, Painter.spawnSize);
+        Panel.SetCoresByDefault(false);
+        Assert.False(Painter.spawnCitiesAsCores);
+        s.SetSelectedNation(TestWorld.N(1));
+        Painter.SetMaskNation(TestWorld.Tile(3, 1));
+        Assert.Same(TestWorld.N(2), Painter.mask);
+        Panel.SetIgnoreOwnedTiles(true);
+        Assert.True(Painter.ignoreOwnedTiles);
+        Assert.Null(Painter.mask);
+
+        Assert.Same(TestWorld.N(1), Panel.territoryNation);
+        Events.ManualKill(TestWorld.N(1));
+        Assert.Null(Panel.territoryNation);
+        Assert.Equal(Enum.GetValues<Terrain>().Length, Panel.paintTerrainChooser.Count);
     }
 }
