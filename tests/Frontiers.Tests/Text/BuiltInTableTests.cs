@@ -68,6 +68,9 @@ public partial class BuiltInTableTests
         ["tl_no_ffmpeg"] = 1,
         ["save_name_too_long"] = 1,
         ["save_name_too_many_bytes"] = 1,
+        ["pm_skip_range"] = 1,
+        ["skip_progress"] = 2,
+        ["skip_date"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
