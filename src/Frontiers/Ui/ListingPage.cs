@@ -206,6 +206,24 @@ public abstract class ListingPage
         }
     }
 
+    /// <summary>Writes the selected entry as one shared file and says where it went.</summary>
+    public void Export()
+    {
+        if (selected is not DataCollection c || !showcase.exportShown || !showcase.buttonsEnabled)
+        {
+            return;
+        }
+
+        string? path = WorldPackage.Export(c, out ImportProblem? problem);
+        if (path is null)
+        {
+            Alerts.Show("menu_export_failed_h", problem!.key, true, 3f, problem.args);
+            return;
+        }
+
+        Alerts.Show("menu_export_done_h", "menu_export_done_d", false, 3f, path);
+    }
+
     /// <summary>Asks, then deletes the selected entry.</summary>
     public abstract void DeleteItem();
 

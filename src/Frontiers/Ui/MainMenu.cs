@@ -62,6 +62,19 @@ public sealed class MainMenu : MySingleton<MainMenu>
     /// <summary>The rainbow logo's hue, in [0, 1).</summary>
     public float logoHue;
 
+    public readonly ImportChooser importChooser = new();
+
+    /// <summary>Turns while a shared file is checked and brought in.</summary>
+    public LoadingBall? importBall;
+
+    /// <summary>The check of an imported record's world (the window runs it apart from the menu); none checks the record only.</summary>
+    public static Func<string, string?>? worldCheck;
+
+    /// <summary>The running import, for tests.</summary>
+    public Task? importWorker { get; private set; }
+
+    public bool importing => importWorker is { IsCompleted: false } || importBall is { dismissing: false, shown: true };
+
     /// <summary>The window's curtain: fade out and load a scene (a negative scene quits).</summary>
     public Action<int>? fadeToScene;
 
@@ -177,6 +190,8 @@ public sealed class MainMenu : MySingleton<MainMenu>
         {
             p.loadingBall?.Update(dt);
         }
+
+        importBall?.Update(dt);
     }
 
     /// <summary>Opens a screen, sliding it in from the side it lies on; the first opening also ends the intro.</summary>
@@ -259,6 +274,46 @@ public sealed class MainMenu : MySingleton<MainMenu>
         }
 
         page.SelectByName(c.filename);
+    }
+
+    public void OpenImport()
+    {
+        importChooser.onChosen = Import;
+        importChooser.Open();
+    }
+
+    /// <summary>Checks and brings in a shared file on a worker; the result arrives on the main thread as an alert and a selected row.</summary>
+    public void Import(string path)
+    {
+        if (importing)
+        {
+            return;
+        }
+
+        importBall = new LoadingBall();
+        Func<string, string?>? check = worldCheck;
+        importWorker = Task.Run(() => PackageImport.Import(path, check)).ContinueWith(
+            t => MainThread.Post(() => ImportFinished(t.IsCompletedSuccessfully ? t.Result : new PackageImport.Result(null, new ImportProblem("menu_import_unreadable", path)))),
+            TaskScheduler.Default);
+    }
+
+    private void ImportFinished(PackageImport.Result result)
+    {
+        importBall?.Dismiss();
+        if (!ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+
+        if (result.entry is DataCollection c)
+        {
+            Alerts.Show("menu_import_done_h", "menu_import_done_d", false, 3f, c.filename);
+            ShowImported(c);
+            return;
+        }
+
+        ImportProblem p = result.problem!;
+        Alerts.Show("menu_import_failed_h", p.key, true, 4f, p.args);
     }
 
     public void Quit() => ModalWindowPanel.Instance?.ShowLoc("quit_game", "are_you_sure", () => FadeToScene(-1));
