@@ -52,8 +52,21 @@ public sealed class GameUi : IDisposable
     /// <summary>New views over the models of the scene just built.</summary>
     public void BindScene()
     {
+        foreach (View v in _views)
+        {
+            (v as IDisposable)?.Dispose();
+        }
+
         _views.Clear();
         _bottomBar = null;
+        if (MainMenu.Instance is MainMenu menu)
+        {
+            _views.Add(new MainMenuView(menu, SettingsMenu.Instance, _device));
+            _views.Add(new ImportChooserView(menu.importChooser));
+            AddDialogs();
+            return;
+        }
+
         if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
         {
             BindEditor(editor, handler);

@@ -11,7 +11,10 @@ public sealed class DataShowcase
 {
     public DataCollection? collection;
 
-    /// <summary>The picture shown; a new picture counts up <see cref="previewVersion"/>.</summary>
+    /// <summary>
+    /// The picture shown: a map in the terrain view's colours, a save or scenario drawn from its
+    /// record; at most <see cref="PREVIEW_MAX_SIDE"/> pixels on a side. A new picture counts up <see cref="previewVersion"/>.
+    /// </summary>
     public RgbaImage? preview;
     public int previewVersion;
 
@@ -42,7 +45,8 @@ public sealed class DataShowcase
     {
         if (!ReferenceEquals(collection, c))
         {
-            preview = c.isMap ? c.mapTexture : c.gameData is GameData d ? MapUtils.MapImageFromData(d) : null;
+            RgbaImage? full = c.isMap ? c.mapTexture : c.gameData is GameData d ? MapUtils.MapImageFromData(d) : null;
+            preview = full is null ? null : Thumbnail(c.isMap ? MapUtils.TerrainViewPicture(Thumbnail(full)) : full);
             previewVersion++;
         }
 
@@ -66,6 +70,33 @@ public sealed class DataShowcase
         // Sharing hands over what the player made or saved; built-in content ships with every copy.
         exportShown = c.dataSource == DataSource.Custom;
         presetTogglesShown = c.dataType == DataType.Scenario && c.dataSource == DataSource.Premade;
+    }
+
+    /// <summary>Pictures are cut down to this many pixels on their longer side, point sampled; the screen never shows them larger.</summary>
+    public const int PREVIEW_MAX_SIDE = 800;
+
+    /// <summary>The picture point sampled down to at most <see cref="PREVIEW_MAX_SIDE"/> on its longer side (itself when it is small enough).</summary>
+    public static RgbaImage Thumbnail(RgbaImage image)
+    {
+        int side = Math.Max(image.width, image.height);
+        if (side <= PREVIEW_MAX_SIDE)
+        {
+            return image;
+        }
+
+        int w = Math.Max(1, (int)((long)image.width * PREVIEW_MAX_SIDE / side));
+        int h = Math.Max(1, (int)((long)image.height * PREVIEW_MAX_SIDE / side));
+        var small = new RgbaImage(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            int sy = (int)((long)y * image.height / h);
+            for (int x = 0; x < w; x++)
+            {
+                small.SetPixel(x, y, image.GetPixel32((int)((long)x * image.width / w), sy));
+            }
+        }
+
+        return small;
     }
 
     public static string SizeText(int width, int height) => string.Format(CultureInfo.InvariantCulture, "{0} x {1}", width, height);

@@ -62,10 +62,24 @@ public abstract class ListingPage
     {
         dataCollections = list;
         loadingBall?.Dismiss();
-        CreateRows();
-        SelectFirst();
+        DataCollection? imported = importedWhileLoading;
+        importedWhileLoading = null;
+        if (imported is not null)
+        {
+            // The worker may have listed the folder before the import wrote it.
+            AddAndSelect(imported);
+        }
+        else
+        {
+            CreateRows();
+            SelectFirst();
+        }
+
         menu?.PageLoaded(this);
     }
+
+    /// <summary>An entry imported while the page still waited for its list: added and selected once the list is in.</summary>
+    public DataCollection? importedWhileLoading;
 
     public bool isLoading => loadingBall is { dismissing: false, shown: true };
 
@@ -263,6 +277,12 @@ public abstract class ListingPage
     /// <summary>A new entry of this page (an import): listed, and selected.</summary>
     public void AddAndSelect(DataCollection c)
     {
+        if (isLoading)
+        {
+            importedWhileLoading = c;
+            return;
+        }
+
         dataCollections.RemoveAll(d => d.dataSource == c.dataSource && d.filename == c.filename);
         dataCollections.Add(c);
         if (c.dataType == DataType.Save)

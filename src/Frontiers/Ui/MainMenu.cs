@@ -17,7 +17,7 @@ public sealed class MainMenu : MySingleton<MainMenu>
     public const float ROW_START_HEIGHT = -10f, ROW_HOME_HEIGHT = 100f;
 
     /// <summary>Once a screen is open the row stands this low, a strip along the bottom.</summary>
-    public const float ROW_DOCKED_HEIGHT = 8f;
+    public const float ROW_DOCKED_HEIGHT = 26f;
 
     public const float WINTER_GLOW_DELAY = 0.1f, WINTER_GLOW_SECONDS = 6f, WINTER_FADE_OUT_SECONDS = 2f;
 
@@ -59,6 +59,9 @@ public sealed class MainMenu : MySingleton<MainMenu>
 
     public bool rainbow;
 
+    /// <summary>Real seconds since the menu started: the background's drifting particles follow it.</summary>
+    public float elapsed;
+
     /// <summary>The rainbow logo's hue, in [0, 1).</summary>
     public float logoHue;
 
@@ -69,6 +72,9 @@ public sealed class MainMenu : MySingleton<MainMenu>
 
     /// <summary>The check of an imported record's world (the window runs it apart from the menu); none checks the record only.</summary>
     public static Func<string, string?>? worldCheck;
+
+    /// <summary>A shared file to bring in as soon as the menu has started (one given on the command line).</summary>
+    public string? importOnStart;
 
     /// <summary>The running import, for tests.</summary>
     public Task? importWorker { get; private set; }
@@ -143,11 +149,18 @@ public sealed class MainMenu : MySingleton<MainMenu>
         {
             p.SetUpOnce();
         }
+
+        if (importOnStart is string path)
+        {
+            importOnStart = null;
+            Import(path);
+        }
     }
 
     protected internal override void Update()
     {
         float dt = Time.unscaledDeltaTime;
+        elapsed += dt;
         if (introPlaying)
         {
             _introElapsed += dt;
