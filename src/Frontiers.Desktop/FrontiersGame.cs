@@ -228,11 +228,12 @@ public sealed class FrontiersGame : Game
         {
             Viewport vp = GraphicsDevice.Viewport;
             cam.viewportSize = new Vector2(vp.Width, vp.Height);
+            cam.coveredBottom = _ui.coveredBottom;
         }
 
         if (SceneDevices is InputDeviceState devices)
         {
-            _devices.Read(devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+            _devices.Read(devices, _script, IsActive || _script is not null, _ui.TextFieldHasKeyboard());
         }
 
         if (Inputs.Instance is Inputs inputs)
@@ -300,13 +301,24 @@ public sealed class FrontiersGame : Game
                 return;
             }
 
-            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(), WriteWindowState));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("I/O: cannot write the dump " + path, Category.FileReading, e);
             exitCode = 1;
         }
+    }
+
+    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("curtain");
+        w.WriteNumber("alpha", _host.curtain.alpha);
+        w.WriteBoolean("catchesClicks", _host.curtain.catchesClicks);
+        w.WriteEndObject();
+        _ui.WriteDump(w);
+        _overlays.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

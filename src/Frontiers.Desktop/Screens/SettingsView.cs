@@ -5,7 +5,7 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// The settings panel: zoom sensitivity, time scale, interface scale, full screen, safe zone, 60 fps,
-/// performance (main menu only), auto-hide of the bottom bar and the three volumes. Over the game it
+/// performance (main menu only), auto-hide of the bottom bar, colour vision and the three volumes. Over the game it
 /// is a dialog with a close button; in the main menu it is the settings screen's content.
 /// </summary>
 public sealed class SettingsView : View
@@ -24,6 +24,7 @@ public sealed class SettingsView : View
     private CheckButton _fps60 = null!;
     private CheckButton _performance = null!;
     private CheckButton _autoHide = null!;
+    private ComboView _colorVision = null!;
     private readonly List<(string key, HorizontalSlider slider, Label value)> _volumes = new();
     private bool _filling;
 
@@ -111,6 +112,16 @@ public sealed class SettingsView : View
 
         _autoHide = SwitchRow(t, grid, row++, "set_auto_hide_bottom", Settings.autoHideBottomRow, SettingsMenu.SetAutoHideBottomRow);
 
+        _colorVision = Kit.Combo(t, "set_color_vision",
+            ColorVisionKeys.Select(LocalizationSystem.Localize).ToList(), (int)Settings.colorVision, i =>
+            {
+                if (!_filling)
+                {
+                    SettingsMenu.SetColorVision(i);
+                }
+            });
+        AddRow(t, grid, row++, "set_color_vision", _colorVision, null);
+
         _volumes.Clear();
         foreach ((string key, string label) in SettingsMenu.VolumeRows)
         {
@@ -160,6 +171,8 @@ public sealed class SettingsView : View
         return c;
     }
 
+    private static readonly string[] ColorVisionKeys = ["cv_normal", "cv_protanopia", "cv_deuteranopia", "cv_tritanopia"];
+
     private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
     {
         Label label = Kit.Text(t, LocalizationSystem.Localize(key), 8f);
@@ -208,6 +221,7 @@ public sealed class SettingsView : View
             }
 
             _autoHide.IsChecked = Settings.autoHideBottomRow;
+            _colorVision.SelectedIndex = (int)Settings.colorVision;
             foreach ((string key, HorizontalSlider s, _) in _volumes)
             {
                 s.Value = AudioLevelManager.GetValue(key);

@@ -7,6 +7,12 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class PopupCommands : MySingleton<PopupCommands>
 {
+    /// <summary>
+    /// A notice repeated within this many game seconds of the last one merges into it: as long as the
+    /// earlier one is on the map, so the same news never stands twice.
+    /// </summary>
+    public const float MERGE_SECONDS = MapNotice.LIFETIME;
+
     public readonly List<MapNotice> activeNotices = new();
 
     public static event Action<MapNotice>? noticeCreated;
@@ -46,7 +52,17 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
             return;
         }
 
-        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = parameters };
+        for (int i = p.activeNotices.Count - 1; i >= 0; i--)
+        {
+            MapNotice shown = p.activeNotices[i];
+            if (shown.age < MERGE_SECONDS && shown.IsRepeatOf(key, parameters))
+            {
+                shown.Repeat(parameters);
+                return;
+            }
+        }
+
+        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = (object?[])parameters.Clone() };
         p.activeNotices.Add(notice);
         noticeCreated?.Invoke(notice);
     }

@@ -168,16 +168,18 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public void OnSettings() => SettingsMenu.Instance?.Show();
 
-    /// <summary>A one-button dialog listing the keys: move, zoom and drag, focus, screenshot.</summary>
+    /// <summary>A one-button dialog listing every key and what the mouse does.</summary>
     public void OnControls() =>
         ModalWindowPanel.Instance?.ShowContinue(LocalizationSystem.Localize("pm_controls"), ControlsText(), null);
 
+    /// <summary>The four lines of move, zoom and drag, focus and screenshot, then the other keys and the mouse.</summary>
     public static string ControlsText() =>
         LocalizationSystem.Localize("pm_controls_explain",
-            "[W] [A] [S] [D] / [\u2190] [\u2191] [\u2192] [\u2193]\n",
-            "[Q] [E] / [" + LocalizationSystem.Localize("pm_mouse_wheel") + "] / [" + LocalizationSystem.Localize("pm_mouse_drag") + "]\n",
-            "[F]\n",
-            "[F11]");
+            "W A S D / \u2190 \u2191 \u2192 \u2193\n",
+            "Q E / " + LocalizationSystem.Localize("pm_mouse_wheel") + " / " + LocalizationSystem.Localize("pm_mouse_drag") + "\n",
+            "F\n",
+            "F11\n")
+        + LocalizationSystem.Localize("pm_controls_more");
 
     public void OnRestart() =>
         ModalWindowPanel.Instance?.ShowLoc("pm_restart", "pm_restart_d", static () => Session.Instance?.services.FadeToScene(SceneManager.SIMULATION_SCENE));
@@ -208,7 +210,8 @@ public sealed class PauseManager : MySingleton<PauseManager>
             return;
         }
 
-        string current = data.dataCollection?.filename ?? "";
+        // A built-in map or scenario is named by a key: the player sees and keeps its title.
+        string current = data.dataCollection?.GetNameLocalized() ?? "";
         input.ShowLoc("pm_save", "pm_save_name", current, 1, OnSaveNameChosen, ValidationType.ExcludePath);
     }
 
