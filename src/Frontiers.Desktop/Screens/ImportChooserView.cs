@@ -73,7 +73,7 @@ public sealed class ImportChooserView : View
                 var b = new Button
                 {
                     Id = "menu_import_file_" + i,
-                    Content = Kit.Text(_theme, Path.GetFileName(file) + "   " + Path.GetDirectoryName(file), 7f),
+                    Content = Kit.Text(_theme, Kit.Plain(Path.GetFileName(file) + "   " + Path.GetDirectoryName(file)), 7f),
                     HorizontalAlignment = HorizontalAlignment.Stretch,
                     Padding = _theme.Pad(4f, 2f),
                 };

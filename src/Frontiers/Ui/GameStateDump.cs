@@ -222,7 +222,6 @@ public static partial class GameStateDump
         }
     }
 
-    /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
     /// <summary>In the main menu: the screen shown, the listing on it (its rows and the selected entry) and the showcase.</summary>
     private static void WriteMainMenu(Utf8JsonWriter w)
     {
@@ -265,6 +264,7 @@ public static partial class GameStateDump
         w.WriteEndObject();
     }
 
+    /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
     private static void WriteSetup(Utf8JsonWriter w)
     {
         AreaPainter? painter = AreaPainter.Instance;
