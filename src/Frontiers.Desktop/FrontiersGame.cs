@@ -136,8 +136,8 @@ public sealed class FrontiersGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
     }
 
-    /// <summary>The devices the current scene reads: the game's inputs, or the terrain editor's.</summary>
-    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices;
+    /// <summary>The devices the current scene reads: the game's inputs, the terrain editor's or the main menu's.</summary>
+    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices ?? MainMenu.Instance?.devices;
 
     private void OnSceneLoaded(Scene scene)
     {

@@ -25,6 +25,7 @@ public sealed class ListingPageView : IDisposable
     private StepScrollViewer _scroll = null!;
     private LoadingBallWidget _ball = null!;
     private Label _empty = null!;
+    private LoadingBallWidget _importBall = null!;
     private Button? _createNew;
     private readonly List<(MenuListRow row, Button button)> _rowButtons = new();
     private int _rowsVersion = -1;
@@ -92,6 +93,8 @@ public sealed class ListingPageView : IDisposable
         }
 
         buttons.Widgets.Add(Kit.TextButton(t, "menu_import", _menu.OpenImport));
+        _importBall = new LoadingBallWidget(() => _menu.importBall, t, 16f);
+        buttons.Widgets.Add(_importBall);
         Grid.SetRow(buttons, 3);
         list.Widgets.Add(buttons);
         grid.Widgets.Add(list);
@@ -126,8 +129,8 @@ public sealed class ListingPageView : IDisposable
 
         Color tint = _page.searchTint;
         _search.TextColor = new XnaColor(tint.r, tint.g, tint.b);
-        bool loading = _ball.shown;
-        _ball.Visible = loading;
+        _ball.Visible = _ball.shown;
+        _importBall.Visible = _importBall.shown;
         _empty.Visible = !_page.isLoading && _page.rows.Count == 0;
         foreach ((MenuListRow row, Button button) in _rowButtons)
         {

@@ -13,6 +13,9 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public sealed class MainMenuView : View, IDisposable
 {
+    /// <summary>The main menu fills the window with its background and keeps its own content inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     /// <summary>Room the screens leave above (the raised title) and below (the docked row), in interface units.</summary>
     public const float SCREENS_TOP = 46f, SCREENS_BOTTOM = 32f, SCREENS_SIDE = 14f;
 
@@ -39,12 +42,16 @@ public sealed class MainMenuView : View, IDisposable
     private Panel _host = null!;
     private HorizontalStackPanel _row = null!;
     private Label _version = null!;
+    private readonly GraphicsDevice _device;
+    private System.Numerics.Vector2 _inset;
 
-    public MainMenuView(MainMenu menu, SettingsMenu? settings, GraphicsDevice device)
+    /// <param name="rebuild">Asks for the interface to be built again (the settings that change its layout).</param>
+    public MainMenuView(MainMenu menu, SettingsMenu? settings, GraphicsDevice device, Action rebuild)
     {
         _menu = menu;
+        _device = device;
         _settingsModel = settings;
-        _settings = settings is null ? null : new SettingsView(settings, () => { });
+        _settings = settings is null ? null : new SettingsView(settings, rebuild);
         _pages[MenuScreen.NewGame] = new ListingPageView(menu.maps, menu, device, WidgetsAdded);
         _pages[MenuScreen.Scenarios] = new ListingPageView(menu.scenarios, menu, device, WidgetsAdded);
         _pages[MenuScreen.LoadGame] = new ListingPageView(menu.saves, menu, device, WidgetsAdded);
@@ -68,11 +75,14 @@ public sealed class MainMenuView : View, IDisposable
             _root.Widgets.Add(l);
         }
 
+        // The safe area narrows the screens and lifts the row and the label; the background still fills the window.
+        _inset = UiScale.SafeAreaInset(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight, Settings.safeZone);
+        int ix = (int)_inset.X, iy = (int)_inset.Y;
         _host = new Panel
         {
             HorizontalAlignment = HorizontalAlignment.Stretch,
             VerticalAlignment = VerticalAlignment.Stretch,
-            Margin = Kit.Margin(t, SCREENS_SIDE, SCREENS_TOP, SCREENS_SIDE, SCREENS_BOTTOM),
+            Margin = new Myra.Graphics2D.Thickness(t.U(SCREENS_SIDE) + ix, t.U(SCREENS_TOP) + iy, t.U(SCREENS_SIDE) + ix, t.U(SCREENS_BOTTOM) + iy),
             ClipToBounds = true,
         };
         _screens.Clear();
@@ -112,7 +122,7 @@ public sealed class MainMenuView : View, IDisposable
         _version.Id = "menu_version";
         _version.HorizontalAlignment = HorizontalAlignment.Right;
         _version.VerticalAlignment = VerticalAlignment.Bottom;
-        _version.Margin = Kit.Margin(t, 0, 0, 6, 3);
+        _version.Margin = new Myra.Graphics2D.Thickness(0, 0, t.U(6f) + ix, t.U(3f) + iy);
         _root.Widgets.Add(_version);
         root = _root;
     }
@@ -133,7 +143,7 @@ public sealed class MainMenuView : View, IDisposable
         // The title: grown in by the intro, raised and smaller once a screen is open; in its rainbow week it cycles colours.
         float raise = Tween.Evaluate(Ease.OutCubic, _menu.logoRaise);
         float scale = _menu.logoScale * (1f - (1f - LOGO_RAISED_SCALE) * raise);
-        int top = t.U(LOGO_HOME_TOP + (LOGO_RAISED_TOP - LOGO_HOME_TOP) * raise);
+        int top = t.U(LOGO_HOME_TOP + (LOGO_RAISED_TOP - LOGO_HOME_TOP) * raise) + (int)_inset.Y;
         int shadow = Math.Max(1, (int)(t.U(1.5f) * scale));
         foreach (Label l in new[] { _logoShadow, _logo })
         {
@@ -152,7 +162,7 @@ public sealed class MainMenuView : View, IDisposable
 
         // The row's height is where its top edge stands above the bottom of the window.
         int rowHeight = _row.Bounds.Height > 0 ? _row.Bounds.Height : t.U(17f);
-        _row.Top = -(t.U(_menu.buttonRowHeight) - rowHeight);
+        _row.Top = -(t.U(_menu.buttonRowHeight) - rowHeight) - (int)_inset.Y;
         foreach ((MenuScreen screen, Button b) in _toggles)
         {
             Kit.Style(t, b, primary: screen == _menu.currentScreen);

@@ -189,12 +189,15 @@ public abstract class ListingPage
         menu?.FadeToScene(SceneManager.SIMULATION_SCENE);
     }
 
-    /// <summary>
-    /// What every start of an entry does before the scene changes: the language rule and the
-    /// translations of built-in entries, the flags, the preset diplomacy of built-in scenarios, and
-    /// the entry becomes the current one.
-    /// </summary>
+    /// <summary>What every start of an entry does before the scene changes: <see cref="PrepareEntry"/>, and the entry becomes the current one.</summary>
     public static void PrepareForPlay(DataCollection c)
+    {
+        PrepareEntry(c);
+        PersistentDataManager.EnsureInstance().PlayEditDataFromMenu(c);
+    }
+
+    /// <summary>The language rule, flags, translations and preset diplomacy of an entry about to be played (also for one named on the command line).</summary>
+    public static void PrepareEntry(DataCollection c)
     {
         if (c.dataSource == DataSource.Premade && c.gameData is not null)
         {
@@ -207,8 +210,6 @@ public abstract class ListingPage
         {
             c.gameData?.CleanPresetDiplomacy();
         }
-
-        PersistentDataManager.EnsureInstance().PlayEditDataFromMenu(c);
     }
 
     /// <summary>Prepares the entry as for playing; the variants open their editor.</summary>

@@ -87,6 +87,9 @@ public sealed class MainMenu : MySingleton<MainMenu>
     /// <summary>The application's version without any suffix ("1.0.0"), set by the window.</summary>
     public static string applicationVersion = "";
 
+    /// <summary>The keyboard and pointer as the window reads them: Escape closes the topmost thing.</summary>
+    public readonly InputDeviceState devices = new();
+
     private float _introElapsed;
     private float _rowFrom;
     private float _rowElapsed = float.MaxValue;
@@ -161,6 +164,11 @@ public sealed class MainMenu : MySingleton<MainMenu>
     {
         float dt = Time.unscaledDeltaTime;
         elapsed += dt;
+        if (devices.WasPressedThisFrame("<Keyboard>/escape"))
+        {
+            Escape();
+        }
+
         if (introPlaying)
         {
             _introElapsed += dt;
@@ -327,6 +335,27 @@ public sealed class MainMenu : MySingleton<MainMenu>
 
         ImportProblem p = result.problem!;
         Alerts.Show("menu_import_failed_h", p.key, true, 4f, p.args);
+    }
+
+    /// <summary>Escape closes the topmost thing: a confirmation, the import dialog, the language chooser; with nothing open it asks to quit.</summary>
+    public void Escape()
+    {
+        if (ModalWindowPanel.Instance is { isActive: true } modal)
+        {
+            modal.Decline();
+        }
+        else if (importChooser.isShown)
+        {
+            importChooser.Cancel();
+        }
+        else if (languageChooserShown)
+        {
+            languageChooserShown = false;
+        }
+        else
+        {
+            Quit();
+        }
     }
 
     public void Quit() => ModalWindowPanel.Instance?.ShowLoc("quit_game", "are_you_sure", () => FadeToScene(-1));
