@@ -300,6 +300,38 @@ public abstract class ListingPage
         }
     }
 
-    /// <summary>Asks before deleting a save or scenario: its title key, and its text with the file name under it.</summary>
-    protected static string DeletionText(string textKey, DataCollection c) => LocalizationSystem.Localize(textKey) + "\n'" + c.filename + "'";
+    /// <summary>Asks before deleting the selected save or scenario: the title, then the text with the file name under it in quotes.</summary>
+    protected void AskToDeleteRecord(string titleKey, string textKey)
+    {
+        if (selectedRow is not MenuListRow row || row.collection is not DataCollection c || c.dataSource != DataSource.Custom)
+        {
+            return;
+        }
+
+        string text = LocalizationSystem.Localize(textKey) + "\n'" + c.filename + "'";
+        ModalWindowPanel.Instance?.Show(LocalizationSystem.Localize(titleKey), text, () => DeleteRecord(row, c));
+    }
+
+    /// <summary>Deletes a save or scenario through the library, which says how it went; the row goes only when the files did.</summary>
+    public void DeleteRecord(MenuListRow row, DataCollection c)
+    {
+        MenuDataManager? library = MenuDataManager.Instance;
+        bool scenario = listType == ListType.Scenarios;
+        if (library is null || !library.DeleteSaveOrScenario(c, scenario))
+        {
+            return;
+        }
+
+        (scenario ? library.customScenarios : library.saves).Remove(c.folderPath);
+        RemoveRow(row);
+        if (dataCollections.Count == 0)
+        {
+            OnLastEntryDeleted();
+        }
+    }
+
+    /// <summary>The page's last entry was deleted.</summary>
+    protected virtual void OnLastEntryDeleted()
+    {
+    }
 }

@@ -30,29 +30,8 @@ public sealed class SaveListingPage : ListingPage
     {
     }
 
-    public override void DeleteItem()
-    {
-        if (selectedRow is not MenuListRow row || row.collection is not DataCollection c || c.dataSource != DataSource.Custom)
-        {
-            return;
-        }
+    public override void DeleteItem() => AskToDeleteRecord("menu_lg_delete_save_h", "menu_lg_delete_save_d");
 
-        ModalWindowPanel.Instance?.Show(LocalizationSystem.Localize("menu_lg_delete_save_h"), DeletionText("menu_lg_delete_save_d", c), () => Delete(row, c));
-    }
-
-    public void Delete(MenuListRow row, DataCollection c)
-    {
-        MenuDataManager? library = MenuDataManager.Instance;
-        if (library is null || !library.DeleteSaveOrScenario(c, isScenario: false))
-        {
-            return;
-        }
-
-        library.saves.Remove(c.folderPath);
-        RemoveRow(row);
-        if (dataCollections.Count == 0)
-        {
-            menu?.LastSaveDeleted();
-        }
-    }
+    /// <summary>With no save left the load-game screen shuts.</summary>
+    protected override void OnLastEntryDeleted() => menu?.LastSaveDeleted();
 }

@@ -35,25 +35,5 @@ public sealed class ScenarioListingPage : ListingPage
         menu?.FadeToScene(SceneManager.SIMULATION_SCENE);
     }
 
-    public override void DeleteItem()
-    {
-        if (selectedRow is not MenuListRow row || row.collection is not DataCollection c || c.dataSource != DataSource.Custom)
-        {
-            return;
-        }
-
-        ModalWindowPanel.Instance?.Show(LocalizationSystem.Localize("menu_sc_delete_scenario_h"), DeletionText("menu_sc_delete_scenario_d", c), () => Delete(row, c));
-    }
-
-    public void Delete(MenuListRow row, DataCollection c)
-    {
-        MenuDataManager? library = MenuDataManager.Instance;
-        if (library is null || !library.DeleteSaveOrScenario(c, isScenario: true))
-        {
-            return;
-        }
-
-        library.customScenarios.Remove(c.folderPath);
-        RemoveRow(row);
-    }
+    public override void DeleteItem() => AskToDeleteRecord("menu_sc_delete_scenario_h", "menu_sc_delete_scenario_d");
 }

@@ -4,17 +4,7 @@ namespace Frontiers.Tests.Ui;
 
 public class MainMenuTests : WorldTest
 {
-    private static GameData Record(int width = 2, int height = 1, string version = GameData.CURRENT_VERSION)
-    {
-        var d = new GameData { width = width, height = height, version = version };
-        d.terrain2.amounts.Add(width * height);
-        d.terrain2.values.Add(Terrain.Land);
-        d.owner2.amounts.Add(width * height);
-        d.owner2.values.Add(0);
-        d.occupations.amounts.Add(width * height);
-        d.occupations.values.Add(0);
-        return d;
-    }
+    private static GameData Record(int width = 2, int height = 1) => Frontiers.Tests.Data.TestRecords.Blank(width, height);
 
     private static DataCollection Map(string name, int w = 60, int h = 60, DataSource source = DataSource.Custom) => new(new RgbaImage(w, h), name, source);
 
