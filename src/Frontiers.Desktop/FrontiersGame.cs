@@ -231,9 +231,11 @@ public sealed class FrontiersGame : Game
             cam.coveredBottom = _ui.coveredBottom;
         }
 
+        SkipAhead? skip = SkipAhead.Instance is SkipAhead sk && sk.running ? sk : null;
         if (SceneDevices is InputDeviceState devices)
         {
-            _devices.Read(devices, _script, IsActive || _script is not null, _ui.TextFieldHasKeyboard());
+            // A skip runs many frames at once: the player's keys and pointer do not reach them.
+            _devices.Read(devices, _script, skip is null && (IsActive || _script is not null), _ui.TextFieldHasKeyboard());
         }
 
         if (Inputs.Instance is Inputs inputs)
@@ -252,11 +254,38 @@ public sealed class FrontiersGame : Game
             _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
         }
 
-        SceneManager.RunFrame(dt);
+        if (skip is not null)
+        {
+            RunSkip(skip);
+        }
+        else
+        {
+            SceneManager.RunFrame(dt);
+        }
+
         _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
         base.Update(gameTime);
+    }
+
+    /// <summary>Real time a window frame gives a skip ahead; the rest draws its progress.</summary>
+    public const double SKIP_BUDGET_MS = 45;
+
+    /// <summary>Skipped frames per window frame in a scripted run, so that a script sees the same skip every time.</summary>
+    public const int SCRIPTED_SKIP_FRAMES = 240;
+
+    private void RunSkip(SkipAhead skip)
+    {
+        if (_options.fixedFrameTime is not null)
+        {
+            int left = SCRIPTED_SKIP_FRAMES;
+            skip.Run(() => left-- > 0);
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        skip.Run(() => clock.Elapsed.TotalMilliseconds < SKIP_BUDGET_MS);
     }
 
     protected override void Draw(GameTime gameTime)

@@ -137,6 +137,11 @@ public sealed class GameUi : IDisposable
             _views.Add(new PauseMenuView(pause));
         }
 
+        if (SkipAhead.Instance is SkipAhead skip)
+        {
+            _views.Add(new SkipAheadView(skip));
+        }
+
         if (ChronicleCard.Instance is ChronicleCard card)
         {
             _views.Add(new ChronicleCardView(card, _device));

@@ -33,6 +33,7 @@ public static class SimulationScene
         ui.AddComponent<NationActionsView>();
         ui.AddComponent<GodModePanel>();
         ui.AddComponent<ModalFlagWindow>();
+        ui.AddComponent<SkipAhead>();
         ui.AddComponent<SetupUI>();
         ui.AddComponent<ModalNationSelect>();
         ui.AddComponent<AreaPainterHelp>();

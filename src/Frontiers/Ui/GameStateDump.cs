@@ -29,6 +29,13 @@ public static partial class GameStateDump
             w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
             w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
             w.WriteString("colorVision", Settings.colorVision.ToString());
+            SkipAhead? skip = SkipAhead.Instance;
+            w.WriteStartObject("skip");
+            w.WriteBoolean("running", skip?.running ?? false);
+            w.WriteNumber("years", skip?.years ?? 0);
+            w.WriteNumber("progress", MathF.Round(skip?.progress ?? 0f, 4));
+            w.WriteNumber("frames", skip?.frames ?? 0);
+            w.WriteEndObject();
             w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
@@ -413,6 +420,11 @@ public static partial class GameStateDump
         if (PauseManager.Instance?.menuShown ?? false)
         {
             open.Add("PauseMenu");
+        }
+
+        if (SkipAhead.Instance?.running ?? false)
+        {
+            open.Add("SkipAhead");
         }
 
         if (ChartsWindow.Instance?.isShown ?? false)

@@ -215,6 +215,30 @@ public sealed class PauseManager : MySingleton<PauseManager>
         input.ShowLoc("pm_save", "pm_save_name", current, 1, OnSaveNameChosen, ValidationType.ExcludePath);
     }
 
+    /// <summary>Asks how many years to skip ahead (digits only) and starts the skip.</summary>
+    public void OnSkipAhead()
+    {
+        if (!(Session.Instance?.activeStateOn ?? false) || (SkipAhead.Instance?.running ?? true))
+        {
+            return;
+        }
+
+        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+    }
+
+    /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>
+    public static void OnSkipYearsChosen(string text)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int years)
+            || years < 1 || years > SkipAhead.MAX_YEARS)
+        {
+            Alerts.Show("pm_skip_h", "pm_skip_range", true, 3f, SkipAhead.MAX_YEARS);
+            return;
+        }
+
+        SkipAhead.Instance?.Begin(years);
+    }
+
     private static void OnSaveNameChosen(string name)
     {
         PersistentDataManager? data = PersistentDataManager.Instance;

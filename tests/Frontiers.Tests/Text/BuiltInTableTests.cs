@@ -78,6 +78,9 @@ public partial class BuiltInTableTests
         ["menu_import_bad_name"] = 1,
         ["menu_export_done_d"] = 1,
         ["menu_export_failed_d"] = 1,
+        ["pm_skip_range"] = 1,
+        ["skip_progress"] = 2,
+        ["skip_date"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
