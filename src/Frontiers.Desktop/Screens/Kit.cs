@@ -29,6 +29,13 @@ public static class Kit
         return l;
     }
 
+    /// <summary>
+    /// A text shown exactly as it is: labels read "/c[...]", "/n", "/es" and the like as formatting,
+    /// so a path or a name from a file has its slashes doubled ("//" shows one).
+    /// </summary>
+    public static string Plain(string text) => text.Replace("/", "//", StringComparison.Ordinal);
+
+
     /// <summary>A text button whose id and label come from one localisation key.</summary>
     public static Button TextButton(UiTheme t, string key, Action onClick, bool primary = false, float width = 0f)
     {
