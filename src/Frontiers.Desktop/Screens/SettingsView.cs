@@ -40,7 +40,7 @@ public sealed class SettingsView : View
     {
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
-        panel.Width = t.U(270f);
+        panel.Width = t.U(320f);
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
