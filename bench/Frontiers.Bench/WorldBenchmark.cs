@@ -5,33 +5,41 @@ namespace Frontiers.Bench;
 
 /// <summary>
 /// A whole world run headless: the 2000 x 1000 procedural map (seed 1), 200 nations and 40 cities at
-/// speed 5, with both ways tiles can hear their owner's attacks.
+/// speed 5, with both ways tiles can hear their owner's attacks. Beside it, frame by frame, runs the
+/// floor: the same map and starting owners on bare arrays (<see cref="FloorWorld"/>). Then the managed
+/// heap a tile takes on the largest map, and the cost of a border tile across map sizes and nation counts.
 /// </summary>
 public static class WorldBenchmark
 {
     public const int WIDTH = 2000;
     public const int HEIGHT = 1000;
 
+    /// <summary>The largest map the game takes (4 million cells, 2 : 1).</summary>
+    public const int LARGEST_WIDTH = 2828;
+    public const int LARGEST_HEIGHT = 1414;
+
+    public const float SPEED = 5f;
+
     public static int Run(bool quick)
     {
         float seconds = quick ? 60f : 300f;
         // Compiled code first: a short run on a small map.
-        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false);
-        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: true);
+        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
+        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: true, withFloor: false);
         RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
         GC.Collect();
 
         if (Environment.GetEnvironmentVariable("FRONTIERS_BENCH_ONLY") is string only)
         {
-            (double m, double p, double f) = RunOnce(map, seconds, boost: only == "on");
-            Report.Line("frame_ms_median", m);
-            Report.Line("frame_ms_p99", p);
-            Report.Line("realtime_factor", f);
+            Figures r = RunOnce(map, seconds, boost: only == "on", withFloor: false);
+            Report.Line("frame_ms_median", r.median);
+            Report.Line("frame_ms_p99", r.p99);
+            Report.Line("realtime_factor", r.factor);
             return 0;
         }
 
-        (double median, double p99, double factor) on = RunOnce(map, seconds, boost: true);
-        (double median, double p99, double factor) off = RunOnce(map, seconds, boost: false);
+        Figures off = RunOnce(map, seconds, boost: false, withFloor: true);
+        Figures on = RunOnce(map, seconds, boost: true, withFloor: false);
         Report.Line("frame_ms_median", off.median);
         Report.Line("frame_ms_p99", off.p99);
         Report.Line("realtime_factor", off.factor);
@@ -44,10 +52,32 @@ public static class WorldBenchmark
         Report.Line("boost_on_frame_ms_p99", on.p99);
         Report.Line("boost_on_realtime_factor", on.factor);
         Report.Line("boost_on_off_ratio", on.median / off.median);
+        Report.Line("floor_frame_ms_median", off.floorMedian);
+        Report.Line("floor_frame_ms_p99", off.floorP99);
+        Report.Line("world_to_floor_ratio", off.median / off.floorMedian);
+        Report.Line("world_border_tiles_mean", off.borderMean);
+        Report.Line("floor_border_tiles_mean", off.floorBorderMean);
+        Report.Line("world_ns_per_border_tile", off.nsPerBorderTile);
+        Report.Line("floor_ns_per_border_tile", off.floorNsPerBorderTile);
+        Report.Line("world_to_floor_border_tile_ratio", off.nsPerBorderTile / off.floorNsPerBorderTile);
+        Report.Line("alloc_bytes_per_frame", off.allocPerFrame);
+        Report.Line("alloc_bytes_per_frame_boost_on", on.allocPerFrame);
+        Report.Line("alloc_frames_measured", off.allocFrames);
+
+        map = null!;
+        HeapPerTile(quick);
+        Scaling(quick);
         return 0;
     }
 
-    private static (double median, double p99, double factor) RunOnce(RgbaImage map, float seconds, bool boost)
+    /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>
+    private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
+        double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames);
+
+    /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
+    private const float STEADY_AFTER = 30f;
+
+    private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40)
     {
         Logger.writeToStandardError = false;
         SceneManager.ResetAll();
@@ -55,20 +85,134 @@ public static class WorldBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Rng.InitState(1);
-        HeadlessRun run = HeadlessRun.Start(map, 200, 40, 5f, boost, 1);
+        HeadlessRun run = HeadlessRun.Start(map, nations, cities, SPEED, boost, 1);
+        FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
         var times = new List<double>(8192);
+        var floorTimes = new List<double>(8192);
+        double borderSum = 0, floorBorderSum = 0, timeSum = 0, floorTimeSum = 0;
+        long allocated = 0;
+        int allocFrames = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
+        double floorWall = 0;
         while (Events.inGameTime < seconds)
         {
+            int border = BorderTiles(boost);
+            bool steady = Events.inGameTime >= STEADY_AFTER;
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             sw.Restart();
             run.Step();
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            long after = GC.GetTotalAllocatedBytes(precise: true);
+            times.Add(ms);
+            borderSum += border;
+            timeSum += ms;
+            if (steady)
+            {
+                allocated += after - before;
+                allocFrames++;
+            }
+
+            if (floor is not null)
+            {
+                floor.CopyWars();
+                int floorBorder = floor.borderTiles;
+                sw.Restart();
+                floor.Step(HeadlessRun.FRAME_SECONDS * SPEED);
+                double fms = sw.Elapsed.TotalMilliseconds;
+                floorWall += fms;
+                floorTimes.Add(fms);
+                floorBorderSum += floorBorder;
+                floorTimeSum += fms;
+            }
         }
 
-        double wall = total.Elapsed.TotalSeconds;
+        double wall = total.Elapsed.TotalSeconds - floorWall / 1000.0;
         double[] t = times.ToArray();
-        return (Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), times.Count / wall / 60.0);
+        double[] ft = floorTimes.ToArray();
+        int frames = times.Count;
+        return new Figures(Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), frames / wall / 60.0,
+            Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
+            borderSum / frames, floorBorderSum / frames,
+            NsPer(timeSum, borderSum), NsPer(floorTimeSum, floorBorderSum),
+            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames);
+    }
+
+    private static double NsPer(double ms, double count) => count > 0 ? ms * 1e6 / count : 0;
+
+    /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>
+    private static int BorderTiles(bool boost)
+    {
+        int sum = 0;
+        foreach (Nation n in Events.activeNations)
+        {
+            sum += boost ? n.listeners.Count : n.attackSubscriberCount;
+        }
+
+        return sum;
+    }
+
+    /// <summary>Managed heap the running world holds on the largest map, per tile.</summary>
+    private static void HeapPerTile(bool quick)
+    {
+        Logger.writeToStandardError = false;
+        RgbaImage map = MapGenerator.Generate(LARGEST_WIDTH, LARGEST_HEIGHT, 1);
+        SceneManager.ResetAll();
+        long before = SettledHeap();
+        Rng.InitState(1);
+        HeadlessRun run = HeadlessRun.Start(map, 200, 40, SPEED, false, 1);
+        while (Events.inGameTime < (quick ? 10f : 30f))
+        {
+            run.Step();
+        }
+
+        long after = SettledHeap();
+        long tiles = (long)LARGEST_WIDTH * LARGEST_HEIGHT;
+        Report.Line("heap_tiles", tiles);
+        Report.Line("heap_world_mb", (after - before) / (1024.0 * 1024.0));
+        Report.Line("bytes_per_tile", (double)(after - before) / tiles);
+        GC.KeepAlive(run);
+        GC.KeepAlive(map);
+        SceneManager.ResetAll();
+    }
+
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>
+    /// Cost of one border tile per frame, on maps from half a million to four million cells with 200
+    /// nations, and with 50 to 400 nations on the benchmark's map: each from a steady stretch of play.
+    /// </summary>
+    private static void Scaling(bool quick)
+    {
+        float seconds = quick ? 40f : 90f;
+        (int w, int h)[] sizes = [(1000, 500), (1414, 707), (WIDTH, HEIGHT), (LARGEST_WIDTH, LARGEST_HEIGHT)];
+        var bySize = new List<double>();
+        foreach ((int w, int h) in sizes)
+        {
+            Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: false);
+            Report.Line($"scaling_tiles_{w * h}_nations_200_ns_per_border_tile", r.nsPerBorderTile);
+            Report.Line($"scaling_tiles_{w * h}_nations_200_frame_ms_median", r.median);
+            bySize.Add(r.nsPerBorderTile);
+        }
+
+        RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
+        var byNations = new List<double>();
+        foreach (int nations in (int[])[50, 100, 200, 400])
+        {
+            Figures r = RunOnce(map, seconds, boost: false, withFloor: false, nations: nations, cities: nations / 5);
+            Report.Line($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}_ns_per_border_tile", r.nsPerBorderTile);
+            Report.Line($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}_frame_ms_median", r.median);
+            byNations.Add(r.nsPerBorderTile);
+        }
+
+        Report.Line("scaling_tiles_spread", bySize.Max() / bySize.Min());
+        Report.Line("scaling_nations_spread", byNations.Max() / byNations.Min());
     }
 
     /// <summary>Recolouring every tile of the map in the normal and the diplomatic view.</summary>
