@@ -45,7 +45,9 @@ public sealed partial class Map : MySingleton<Map>
     public Color32[] mainColorMap = [];
 
     public bool updateWholeMap;
-    public readonly List<LandTile> tilesToUpdate = new();
+
+    /// <summary>Indices of the tiles to recolour at the next redraw, each once.</summary>
+    public readonly List<int> tilesToUpdate = new();
     public MapMode targetMapMode = MapMode.Normal;
     public FrameSituation frameSituation;
 
@@ -67,6 +69,7 @@ public sealed partial class Map : MySingleton<Map>
     {
         grid = null;
         tiles = [];
+        TileStore.Release();
         BigNationName.InvalidateSampleIndex();
         landArea = 0;
         painter = null;
@@ -88,8 +91,8 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
-    /// <summary>Memory a map of this many tiles takes while it is built (tiles, grid and lookups).</summary>
-    public static long BuildBytes(long tileCount) => tileCount * 200 + (16L << 20);
+    /// <summary>Memory a map of this many tiles takes while it is built (tile views, grid and lookups).</summary>
+    public static long BuildBytes(long tileCount) => tileCount * 64 + (16L << 20);
 
     public void CreateEmptyMap(RgbaImage image)
     {
@@ -121,13 +124,17 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>The set-up every map shares: an empty grid, the map's centre and the camera.</summary>
     public void SetupGrid(int w, int h)
     {
+        TileStore.Allocate(w, h);
         grid = new SimpleGrid<LandTile>(w, h, Constants.MAP_CELL_SIZE, Vector3.Zero, static () => null!);
         mapCenter = new Vector3(w * Constants.MAP_CELL_SIZE / 2f, h * Constants.MAP_CELL_SIZE / 2f, 0f);
         landArea = 0;
         tilesToUpdate.Clear();
     }
 
-    /// <summary>Left and right wrap around the width; up and down stop at the edge rows.</summary>
+    /// <summary>
+    /// The tiles in index order, through which a tile finds its neighbours: left and right wrap around
+    /// the width, up and down stop at the edge rows.
+    /// </summary>
     public static void LinkNeighbours()
     {
         SimpleGrid<LandTile> g = grid!;
@@ -136,12 +143,7 @@ public sealed partial class Map : MySingleton<Map>
         {
             for (int x = 0; x < g.width; x++)
             {
-                LandTile t = g.gridArray[x, y];
-                t.pleft = g.GetValue(x - 1, y, true);
-                t.pdown = g.GetValue(x, y - 1, false);
-                t.pright = g.GetValue(x + 1, y, true);
-                t.pup = g.GetValue(x, y + 1, false);
-                tiles[x + y * g.width] = t;
+                tiles[x + y * g.width] = g.gridArray[x, y];
             }
         }
     }
@@ -217,9 +219,12 @@ public sealed partial class Map : MySingleton<Map>
 
     // ---- Redraw queue ----
 
-    public static void AddToUpdateTiles(LandTile tile)
+    public static void AddToUpdateTiles(LandTile tile) => AddToUpdateTiles(tile.index);
+
+    internal static void AddToUpdateTiles(int tile)
     {
-        if (tile.queuedForRedraw)
+        byte[] flags = TileStore.flags;
+        if ((flags[tile] & TileStore.QUEUED_FOR_REDRAW) != 0)
         {
             return;
         }
@@ -230,7 +235,7 @@ public sealed partial class Map : MySingleton<Map>
             return;
         }
 
-        tile.queuedForRedraw = true;
+        flags[tile] |= TileStore.QUEUED_FOR_REDRAW;
         m.tilesToUpdate.Add(tile);
     }
 
@@ -241,7 +246,7 @@ public sealed partial class Map : MySingleton<Map>
             return;
         }
 
-        foreach (LandTile t in n.tiles)
+        foreach (int t in n.tiles.Indices)
         {
             AddToUpdateTiles(t);
         }
@@ -301,7 +306,6 @@ public sealed partial class Map : MySingleton<Map>
             session?.DisplayTerrain() ?? true,
             painter?.isPaintingTerritory ?? false);
         Nation? selected = session?.selectedNation;
-        int w = grid.width;
         lazyAttackRedraw = frameSituation.trueMapMode == MapMode.Normal;
         BeginRedrawCache();
         if (updateWholeMap)
@@ -314,19 +318,17 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
-            foreach (LandTile t in tilesToUpdate)
+            LandTile[] all = tiles;
+            foreach (int t in tilesToUpdate)
             {
-                mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
-                t.queuedForRedraw = false;
+                mainColorMap[t] = GetColor32(all[t], selected);
             }
         }
 
-        if (updateWholeMap)
+        byte[] flags = TileStore.flags;
+        foreach (int t in tilesToUpdate)
         {
-            foreach (LandTile t in tilesToUpdate)
-            {
-                t.queuedForRedraw = false;
-            }
+            flags[t] &= unchecked((byte)~TileStore.QUEUED_FOR_REDRAW);
         }
 
         tilesToUpdate.Clear();

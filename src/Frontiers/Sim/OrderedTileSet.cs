@@ -1,34 +1,81 @@
 namespace Frontiers.Sim;
 
 /// <summary>
-/// Tiles in the order they were added, with O(1) removal: each tile remembers its place in a slot of
-/// its own, so no lookup table is needed. Removed places are skipped and squeezed out later.
+/// Tile indices in the order they were added, with O(1) removal: the tile arrays remember, for each
+/// tile, which set holds it and where, so no lookup table is needed. Removed places are left empty
+/// (-1) and squeezed out later. Sets are numbered per world on first use.
 /// </summary>
 public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 {
-    private LandTile?[] _items = new LandTile?[8];
+    public const int EMPTY = -1;
+
+    private static OrderedTileSet<TAccess>?[] _registry = new OrderedTileSet<TAccess>?[16];
+    private static int _registered = 1;
+    private static int _registryWorld;
+
+    private int[] _items = new int[8];
     private int _end;
     private int _live;
+    private int _id;
+    private int _idWorld;
 
     public int Count => _live;
 
     /// <summary>One past the last used place (places below it may be empty).</summary>
     internal int end => _end;
 
-    internal LandTile?[] items => _items;
+    /// <summary>The places: tile indices, or <see cref="EMPTY"/>.</summary>
+    internal int[] items => _items;
 
-    public bool Contains(LandTile tile) => ReferenceEquals(TAccess.Slot(tile).set, this);
+    /// <summary>This set's number in the current world; a set first used in an earlier world starts empty.</summary>
+    private int id
+    {
+        get
+        {
+            int world = TileStore.world;
+            if (_idWorld != world)
+            {
+                if (_registryWorld != world)
+                {
+                    Array.Clear(_registry, 0, _registered);
+                    _registered = 1;
+                    _registryWorld = world;
+                }
+
+                if (_registered == _registry.Length)
+                {
+                    Array.Resize(ref _registry, _registry.Length * 2);
+                }
+
+                _registry[_registered] = this;
+                _id = _registered++;
+                _idWorld = world;
+                _end = 0;
+                _live = 0;
+            }
+
+            return _id;
+        }
+    }
+
+    public bool Contains(int tile) => _idWorld == TileStore.world && (uint)tile < (uint)TAccess.sets.Length && TAccess.sets[tile] == _id;
 
     /// <summary>Appends the tile (after taking it out of any other set of this kind); false when it is already here.</summary>
-    public bool Add(LandTile tile)
+    public bool Add(int tile)
     {
-        ref TileSlot slot = ref TAccess.Slot(tile);
-        if (ReferenceEquals(slot.set, this))
+        int me = id;
+        int[] sets = TAccess.sets;
+        int other = sets[tile];
+        if (other == me)
         {
             return false;
         }
 
-        (slot.set as OrderedTileSet<TAccess>)?.Remove(tile);
+        if (other != 0)
+        {
+            _registry[other]!.Remove(tile);
+        }
+
         if (_end == _items.Length)
         {
             if (_live < _end / 2)
@@ -42,28 +89,25 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
         }
 
         _items[_end] = tile;
-        slot.set = this;
-        slot.index = _end;
+        sets[tile] = me;
+        TAccess.places[tile] = _end;
         _end++;
         _live++;
         return true;
     }
 
-    public bool Remove(LandTile tile)
+    public bool Remove(int tile)
     {
-        ref TileSlot slot = ref TAccess.Slot(tile);
-        if (!ReferenceEquals(slot.set, this))
+        if (!Contains(tile))
         {
             return false;
         }
 
-        _items[slot.index] = null;
-        slot.set = null;
-        slot.index = -1;
+        _items[TAccess.places[tile]] = EMPTY;
+        TAccess.sets[tile] = 0;
         _live--;
         if (_live == 0)
         {
-            Array.Clear(_items, 0, _end);
             _end = 0;
         }
 
@@ -72,20 +116,19 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 
     public void Clear()
     {
-        for (int i = 0; i < _end; i++)
+        if (_idWorld == TileStore.world)
         {
-            if (_items[i] is LandTile t)
+            int[] sets = TAccess.sets;
+            for (int i = 0; i < _end; i++)
             {
-                ref TileSlot slot = ref TAccess.Slot(t);
-                if (ReferenceEquals(slot.set, this))
+                int t = _items[i];
+                if (t != EMPTY && sets[t] == _id)
                 {
-                    slot.set = null;
-                    slot.index = -1;
+                    sets[t] = 0;
                 }
             }
         }
 
-        Array.Clear(_items, 0, _end);
         _end = 0;
         _live = 0;
     }
@@ -94,12 +137,14 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
     public LandTile[] ToArray()
     {
         var result = new LandTile[_live];
+        LandTile[] tiles = Map.tiles;
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            if (_items[i] is LandTile t)
+            int t = _items[i];
+            if (t != EMPTY)
             {
-                result[n++] = t;
+                result[n++] = tiles[t];
             }
         }
 
@@ -108,21 +153,21 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 
     private void Compact()
     {
+        int[] places = TAccess.places;
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            LandTile? t = _items[i];
-            if (t is null)
+            int t = _items[i];
+            if (t == EMPTY)
             {
                 continue;
             }
 
             _items[n] = t;
-            TAccess.Slot(t).index = n;
+            places[t] = n;
             n++;
         }
 
-        Array.Clear(_items, n, _end - n);
         _end = n;
     }
 }
