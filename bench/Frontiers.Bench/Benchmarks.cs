@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts"];
 
     public static int Run(string name, string[] options)
     {
@@ -20,6 +20,8 @@ public static class Benchmarks
             case "saveload":
                 return SaveLoadBenchmark.Run(options.Contains("--quick"));
             case "window": return WindowBenchmark.Run(options);
+            case "charts":
+                return ChartsBenchmark.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -38,8 +38,12 @@ public static class WorldBenchmark
             return 0;
         }
 
-        Figures off = RunOnce(map, seconds, boost: false, withFloor: true);
         Figures on = RunOnce(map, seconds, boost: true, withFloor: false);
+        Figures off = RunOnce(map, seconds, boost: false, withFloor: true);
+        (double sampleMs, double perFrameMs) recorder = RecorderCost();
+        ChartRecorder.recording = false;
+        Figures unrecorded = RunOnce(map, seconds, boost: false, withFloor: false);
+        ChartRecorder.recording = true;
         Report.Line("frame_ms_median", off.median);
         Report.Line("frame_ms_p99", off.p99);
         Report.Line("realtime_factor", off.factor);
@@ -63,11 +67,38 @@ public static class WorldBenchmark
         Report.Line("alloc_bytes_per_frame", off.allocPerFrame);
         Report.Line("alloc_bytes_per_frame_boost_on", on.allocPerFrame);
         Report.Line("alloc_frames_measured", off.allocFrames);
+        Report.Line("recorder_off_frame_ms_median", unrecorded.median);
+        Report.Line("recorder_on_frame_ms_median", off.median);
+        Report.Line("recorder_on_off_ratio", off.median / unrecorded.median);
+        Report.Line("recorder_sample_ms", recorder.sampleMs);
+        Report.Line("recorder_frame_share_pct", 100.0 * recorder.perFrameMs / unrecorded.median);
 
         map = null!;
         HeapPerTile(quick);
         Scaling(quick);
         return 0;
+    }
+
+    /// <summary>
+    /// What one sample of the world costs, timed on the world as the boost-off run left it (200 nations
+    /// founded, speed 5), and that cost spread over the frames between two samples: at speed 5 a month
+    /// of the month scale is 0.5 game seconds, 6 frames of 1/60 s.
+    /// </summary>
+    private static (double sampleMs, double perFrameMs) RecorderCost()
+    {
+        ChartRecorder rec = ChartRecorder.Instance!;
+        var times = new double[400];
+        var sw = new Stopwatch();
+        for (int i = 0; i < times.Length; i++)
+        {
+            sw.Restart();
+            rec.Sample();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        double sample = Report.Percentile(times, 0.5);
+        double framesPerSample = 0.5 / (5.0 / 60.0);
+        return (sample, sample / framesPerSample);
     }
 
     /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>

@@ -84,6 +84,7 @@ public sealed class AutoplayRunner
                 break;
             case AutoplayCommandKind.Press:
             case AutoplayCommandKind.Set:
+            case AutoplayCommandKind.Hover:
                 _patience = WIDGET_PATIENCE;
                 TryWidgetCommand(c, ui, desktop);
                 break;
@@ -239,6 +240,14 @@ public sealed class AutoplayRunner
         }
 
         _current = null;
+        if (c.kind == AutoplayCommandKind.Hover)
+        {
+            Microsoft.Xna.Framework.Point origin = w.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            MoveTo(origin.X + w.Bounds.Width * c.numbers[0] / 100, origin.Y + w.Bounds.Height * c.numbers[1] / 100);
+            Settle();
+            return;
+        }
+
         string? problem = c.kind == AutoplayCommandKind.Press ? Press(w) : Set(w, c.value);
         if (problem is not null)
         {

@@ -5,6 +5,9 @@ namespace Frontiers.Desktop;
 /// <summary>The game's font systems, built from TTF files found on the system.</summary>
 public static class Fonts
 {
+    /// <summary>The largest font file read; the biggest CJK collections are a fraction of it.</summary>
+    private const long MAX_FONT_BYTES = 256L << 20;
+
     private static FontSystem? _main;
     private static FontSystem? _bold;
 
@@ -28,7 +31,7 @@ public static class Fonts
 
             try
             {
-                byte[] bytes = File.ReadAllBytes(path);
+                byte[] bytes = OutsideFile.ReadAllBytes(path, MAX_FONT_BYTES);
                 system.AddFont(TrueTypeCollection.ExtractFont(bytes) ?? bytes);
             }
             catch (Exception e)

@@ -242,25 +242,26 @@ public sealed class FrontiersGame : Game
 
     private void WriteOutput(AutoplayCommandKind kind, string path)
     {
-        if (kind == AutoplayCommandKind.Screenshot)
-        {
-            if (!Screenshots.SaveWindow(GraphicsDevice, path))
-            {
-                exitCode = 1;
-            }
-
-            return;
-        }
-
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            // A script names the files it wants; their folders are made for it.
+            string? folder = OutputFile.IsStandardOutput(path) ? null : Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null)
             {
                 Directory.CreateDirectory(folder);
             }
 
-            AtomicFile.WriteAllText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            if (kind == AutoplayCommandKind.Screenshot)
+            {
+                if (!Screenshots.SaveWindow(GraphicsDevice, path))
+                {
+                    exitCode = 1;
+                }
+
+                return;
+            }
+
+            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -275,7 +276,7 @@ public sealed class FrontiersGame : Game
         {
             try
             {
-                AtomicFile.WriteAllText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+                OutputFile.WriteText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -57,13 +57,19 @@ public static class GameLauncher
         List<AutoplayCommand>? script = null;
         if (cl.String("autoplay") is string scriptPath)
         {
-            if (!File.Exists(scriptPath))
+            string[]? lines = null;
+            try
             {
-                cl.errors.Add($"the script '{scriptPath}' does not exist");
+                lines = OutsideFile.ReadAllLines(scriptPath, AutoplayScript.MAX_FILE_BYTES);
             }
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                script = AutoplayScript.Parse(File.ReadAllLines(scriptPath), out string? problem);
+                cl.errors.Add(e is FileNotFoundException ? $"the script '{scriptPath}' does not exist" : $"the script '{scriptPath}' cannot be read: {e.Message}");
+            }
+
+            if (lines is not null)
+            {
+                script = AutoplayScript.Parse(lines, out string? problem);
                 if (problem is not null)
                 {
                     Console.Error.WriteLine("autoplay: " + problem);
@@ -77,13 +83,26 @@ public static class GameLauncher
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
         }
 
+        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]) })
+        {
+            if (path is not null && OutputFile.Problem(path, option) is string problem)
+            {
+                cl.errors.Add(problem);
+            }
+        }
+
         if (cl.errors.Count > 0)
         {
             Console.Error.WriteLine("frontiers: " + cl.errors[0]);
             return EXIT_BAD_USAGE;
         }
 
-        StartRuntime(dataDir, seedText is null ? null : seed);
+        if (StartRuntime(dataDir, seedText is null ? null : seed) is string folderProblem)
+        {
+            Console.Error.WriteLine("frontiers: " + folderProblem);
+            return EXIT_BAD_USAGE;
+        }
+
         SettingsMenu.LoadStoredSettings();
         TimeFunctions.localClock = static () => DateTime.Now;
 
@@ -135,17 +154,27 @@ public static class GameLauncher
         return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width >= 640 && height >= 360 && width <= 16384 && height <= 16384;
     }
 
-    /// <summary>Data folder, log file, preferences and the random seed, shared by every verb.</summary>
-    public static void StartRuntime(string? dataDir, int? seed, bool quiet = false)
+    /// <summary>
+    /// Data folder, log file, preferences and the random seed, shared by every verb. Answers why the
+    /// data folder cannot be used (it is a file, or it cannot be made), or null when all is ready.
+    /// </summary>
+    public static string? StartRuntime(string? dataDir, int? seed, bool quiet = false)
     {
         Logger.writeToStandardError = !quiet;
         Paths.SetDataFolder(dataDir);
-        Directory.CreateDirectory(Paths.persistentDataPath);
+        if (DataFolder.Prepare(Paths.persistentDataPath) is string problem)
+        {
+            return problem;
+        }
+
         Logger.OpenFile(Path.Combine(Paths.persistentDataPath, "frontiers.log"));
         PlayerPrefs.Load();
+        DataFolder.RemoveLeftovers(Paths.persistentDataPath, DateTime.UtcNow - DataFolder.STALE_AFTER);
         if (seed is int s)
         {
             Rng.InitState(s);
         }
+
+        return null;
     }
 }

@@ -31,7 +31,7 @@ public static class Screenshots
 
         try
         {
-            image.SavePng(path);
+            OutputFile.Write(path, image.EncodePng());
             Logger.Log("Screenshot written to " + path);
             return true;
         }

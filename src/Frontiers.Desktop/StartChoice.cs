@@ -4,7 +4,7 @@ namespace Frontiers.Desktop;
 
 /// <summary>
 /// What the simulation scene builds, from the command line: a map (built-in by name, a custom map by
-/// name, or a picture file), a save file, or a scenario (built-in or custom, by name). Without any
+/// name, a picture file, or a generated one from random:WxH:PRESET:CODE), a save file, or a scenario (built-in or custom, by name). Without any
 /// of them: the built-in Earth map.
 /// </summary>
 public static class StartChoice
@@ -83,13 +83,22 @@ public static class StartChoice
 
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
     {
+        if (MapRecipe.IsRecipe(nameOrPath))
+        {
+            RgbaImage? generated = MapRecipe.GenerateFrom(nameOrPath!, seed, out string? problem);
+            return generated is null
+                ? (null, InitState.PlayEmptyMap, problem)
+                : (new DataCollection(generated, GeneratedName(nameOrPath!), DataSource.Custom), InitState.PlayEmptyMap, null);
+        }
+
         FileDataHandler files = FileDataHandler.ForDataFolder();
         if (nameOrPath is not null && File.Exists(nameOrPath))
         {
-            DataCollection? fromFile = files.LoadMap(nameOrPath);
-            return fromFile is null
-                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: it must be a PNG picture of at least 50 × 50 and at most 4,000,000 cells")
-                : (fromFile, InitState.PlayEmptyMap, null);
+            RgbaImage? picture = FileDataHandler.ReadMapImage(nameOrPath, out string? problem);
+            return picture is null
+                ? (null, InitState.PlayEmptyMap, $"the map '{nameOrPath}' cannot be used: {problem}")
+                : (new DataCollection(picture, Path.GetFileNameWithoutExtension(nameOrPath), DataSource.Custom) { lastEdited = File.GetLastWriteTime(nameOrPath) },
+                    InitState.PlayEmptyMap, null);
         }
 
         string wanted = nameOrPath ?? DEFAULT_MAP;
@@ -127,6 +136,13 @@ public static class StartChoice
         // No built-in maps in this build: a generated world stands in for the Earth map.
         Logger.Warning("No built-in map is available; a generated world is used instead");
         return (new DataCollection(MapGenerator.Generate(FALLBACK_WIDTH, FALLBACK_HEIGHT, seed), "World", DataSource.Custom), InitState.PlayEmptyMap, null);
+    }
+
+    /// <summary>A generated map's name: its kind and code ("pangaea K7QM2X"), safe as a file name.</summary>
+    private static string GeneratedName(string recipe)
+    {
+        string[] parts = recipe[MapRecipe.PREFIX.Length..].Split(':');
+        return parts.Length > 1 ? string.Join(' ', parts.Skip(1)) : "World " + parts[0];
     }
 
     /// <summary>An embedded map picture whose name matches, ignoring case ("earth" finds "Earth").</summary>

@@ -21,7 +21,11 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs a command-line verb (no window): the verb first, then the data folder and the options.</summary>
     public (int exitCode, string stdout, string stderr) RunVerb(TimeSpan timeout, string verb, params string[] args) => Start(timeout, verb, args);
 
-    private (int exitCode, string stdout, string stderr) Start(TimeSpan timeout, string? verb, string[] args)
+    /// <summary>Runs a verb without a data folder of its own, with <paramref name="tempDir"/> as the system's temporary folder.</summary>
+    public (int exitCode, string stdout, string stderr) RunVerbWithoutDataFolder(TimeSpan timeout, string tempDir, string verb, params string[] args) =>
+        Start(timeout, verb, args, tempDir);
+
+    private (int exitCode, string stdout, string stderr) Start(TimeSpan timeout, string? verb, string[] args, string? tempDir = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -35,8 +39,16 @@ public sealed class GameProcess : IDisposable
             info.ArgumentList.Add(verb);
         }
 
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
+        if (tempDir is null)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir);
+        }
+        else
+        {
+            info.Environment["TMPDIR"] = tempDir;
+        }
+
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);

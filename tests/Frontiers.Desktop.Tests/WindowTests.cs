@@ -22,13 +22,27 @@ public class WindowTests
         Assert.True(colours.Count > 1, "the window shows a single colour");
     }
 
-    [Fact]
-    public void A_bad_option_gives_one_line_and_exit_code_two()
+    [Theory]
+    [InlineData("a frame count that is not one", "--screenshot-after zero x.png", "--screenshot-after")]
+    [InlineData("a value that is the next option", "--screenshot-after 10 --seed 3", "--screenshot-after needs 2 values")]
+    [InlineData("a data folder that is a file", "--data-dir {file}", "is a file")]
+    [InlineData("a data folder that cannot be made", "--data-dir {file}/inside", "cannot be made")]
+    [InlineData("a screenshot into a missing folder", "--screenshot-after 10 {dir}/missing/shot.png", "missing' of --screenshot-after does not exist")]
+    [InlineData("frame times into a missing folder", "--frame-times {dir}/missing/times.txt", "does not exist")]
+    [InlineData("a script that is a pipe", "--autoplay {fifo}", "not a regular file")]
+    [InlineData("a map that is not a PNG", "--map {dir}/map.bmp", "not a PNG")]
+    public void A_bad_option_gives_one_line_and_exit_code_two_before_the_window_opens(string what, string args, string expected)
     {
         using var game = new GameProcess();
-        (int exit, _, string stderr) = game.Run(TimeSpan.FromSeconds(60), "--screenshot-after", "zero", "x.png");
-        Assert.Equal(2, exit);
+        string file = Path.Combine(game.dataDir, "plain.txt");
+        File.WriteAllText(file, "x");
+        File.WriteAllText(Path.Combine(game.dataDir, "map.bmp"), "BM not a picture the game reads");
+        string fifo = Path.Combine(game.dataDir, "script.fifo");
+        System.Diagnostics.Process.Start("mkfifo", [fifo])!.WaitForExit();
+        string[] argv = args.Replace("{file}", file).Replace("{dir}", game.dataDir).Replace("{fifo}", fifo).Split(' ');
+        (int exit, _, string stderr) = game.Run(TimeSpan.FromSeconds(60), argv);
+        Assert.True(exit == 2, $"{what}: exit {exit}, {stderr}");
         Assert.Single(stderr.Trim().Split('\n'));
-        Assert.Contains("--screenshot-after", stderr);
+        Assert.Contains(expected, stderr);
     }
 }

@@ -8,7 +8,7 @@ var arity = new Dictionary<string, int>(StringComparer.Ordinal)
 {
     ["width"] = 1, ["height"] = 1, ["seed"] = 1, ["out"] = 1, ["preview"] = 1, ["defaults"] = 0, ["preview-dir"] = 1,
     ["land"] = 1, ["islands"] = 1, ["continents"] = 1, ["mountains"] = 1, ["forests"] = 1, ["deserts"] = 1,
-    ["crossings"] = 1, ["help"] = 0,
+    ["crossings"] = 1, ["preset"] = 1, ["code"] = 1, ["help"] = 0,
 };
 var cl = new CommandLine(args, arity);
 if (cl.positional.Count > 0)
@@ -19,9 +19,12 @@ if (cl.positional.Count > 0)
 if (cl.Has("help"))
 {
     Console.WriteLine("""
-        usage: MapGen --width W --height H --seed S --out FILE.png [--preview FILE.png]
+        usage: MapGen --width W --height H (--seed S | --code CODE) --out FILE.png [--preview FILE.png]
+                      [--preset continents|pangaea|archipelago|inland-sea|earthlike]
                       [--land 0.1..0.8] [--islands 0..1] [--continents 0|2..8] [--mountains 0..3]
                       [--forests 0..3] [--deserts 0..3] [--crossings 0..10]
+               A code (4 to 8 letters and digits, case ignored) stands for a seed, as in the game's
+               Generate panel; the knobs given override the preset's.
                MapGen --defaults [--preview-dir DIR]   (rewrites the built-in maps under src/Frontiers/Content/Maps)
         """);
     return 0;
@@ -64,21 +67,50 @@ if (cl.String("seed") is { } seedText && !int.TryParse(seedText, NumberStyles.In
     cl.errors.Add($"option --seed wants a whole number, not '{seedText}'");
 }
 
+if (cl.String("code") is { } code)
+{
+    if (!SeedCode.IsValid(code))
+    {
+        cl.errors.Add($"option --code wants {SeedCode.MIN_LENGTH} to {SeedCode.MAX_LENGTH} letters and digits, not '{code}'");
+    }
+
+    seed = SeedCode.ToSeed(code);
+}
+
+MapGeneratorOptions basis = new();
+if (cl.String("preset") is { } presetName)
+{
+    if (MapPresets.TryParse(presetName, out MapPreset preset))
+    {
+        basis = MapPresets.Options(preset);
+    }
+    else
+    {
+        cl.errors.Add($"option --preset wants one of {MapPresets.NameList}, not '{presetName}'");
+    }
+}
+
 string? output = cl.String("out");
 string? preview = cl.String("preview");
 var options = new MapGeneratorOptions
 {
-    landFraction = cl.Float("land", 0.38f, 0.1f, 0.8f),
-    islandAmount = cl.Float("islands", 0.5f, 0f, 1f),
-    continents = cl.Int("continents", 0, 0, 8),
-    mountainAmount = cl.Float("mountains", 1f, 0f, 3f),
-    forestAmount = cl.Float("forests", 1f, 0f, 3f),
-    desertAmount = cl.Float("deserts", 1f, 0f, 3f),
-    maxCrossingsPerPair = cl.Int("crossings", 3, 0, 10),
+    landFraction = cl.Float("land", basis.landFraction, 0.1f, 0.8f),
+    islandAmount = cl.Float("islands", basis.islandAmount, 0f, 1f),
+    continents = cl.Int("continents", basis.continents, 0, 8),
+    mountainAmount = cl.Float("mountains", basis.mountainAmount, 0f, 3f),
+    forestAmount = cl.Float("forests", basis.forestAmount, 0f, 3f),
+    desertAmount = cl.Float("deserts", basis.desertAmount, 0f, 3f),
+    maxCrossingsPerPair = cl.Int("crossings", basis.maxCrossingsPerPair, 0, 10),
+    shape = basis.shape,
+    climateBands = basis.climateBands,
 };
-if (!cl.Has("width") || !cl.Has("height") || !cl.Has("seed") || output is null)
+if (cl.Has("seed") && cl.Has("code"))
 {
-    cl.errors.Add("--width, --height, --seed and --out are needed (or --defaults); --help lists the options");
+    cl.errors.Add("give --seed or --code, not both");
+}
+else if (!cl.Has("width") || !cl.Has("height") || !(cl.Has("seed") || cl.Has("code")) || output is null)
+{
+    cl.errors.Add("--width, --height, --seed (or --code) and --out are needed (or --defaults); --help lists the options");
 }
 else if (!MapGenerator.IsValidSize(width, height))
 {

@@ -59,6 +59,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             Fail(e);
             return null;
         }
+        catch (ArgumentException e)
+        {
+            // A sound the device will not take (no samples, an odd rate) is skipped; the others play.
+            Logger.Warning($"Sounds: the sound {name} cannot be played and is skipped: {e.Message}");
+            return null;
+        }
     }
 
     internal static bool IsDeviceError(Exception e) => e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or ObjectDisposedException;

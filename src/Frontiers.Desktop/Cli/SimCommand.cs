@@ -1,4 +1,3 @@
-using System.Globalization;
 using Frontiers.Setup;
 using Spectre.Console;
 
@@ -14,7 +13,7 @@ public static class SimCommand
     public const int EXIT_CHECK_FAILED = 1;
     public const int EXIT_BAD_USAGE = 2;
 
-    private static readonly Dictionary<string, int> _options = new()
+    private static readonly Dictionary<string, int> _options = new(ChronicleOutputs.Options)
     {
         ["map"] = 1,
         ["nations"] = 1,
@@ -84,7 +83,7 @@ public static class SimCommand
         int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1);
         if (sources == 0)
         {
-            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT), --load FILE.tsr or --scenario NAME is required");
+            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT[:PRESET[:CODE]]), --load FILE.tsr or --scenario NAME is required");
         }
         else if (sources > 1)
         {
@@ -95,21 +94,30 @@ public static class SimCommand
         {
             cl.errors.Add($"option --out-scenario wants a plain name, not '{outScenario}'");
         }
+        else if (outScenario is not null && !cl.Has("data-dir"))
+        {
+            cl.errors.Add("option --out-scenario writes into the data folder: give one with --data-dir (a run without it keeps only a temporary folder)");
+        }
 
+        ChronicleOutputs chronicle = ChronicleOutputs.Parse(cl);
         if (cl.positional.Count > 0)
         {
             cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
         }
 
+        CheckOutputs(cl, ("--summary", summaryPath), ("--png", pngPath), ("--history", historyPath), ("--out", outPath),
+            ("--series", chronicle.seriesPath), ("--recap", chronicle.recapPath), ("--timelapse", chronicle.timelapsePath));
         if (cl.errors.Count > 0)
         {
             return Fail(cl.errors[0]);
         }
 
-        // Without a data folder of its own, a run keeps its log in a fresh temporary folder, so stored
-        // preferences never change what a seed produces.
-        string dataDir = cl.String("data-dir") ?? Path.Combine(Path.GetTempPath(), "frontiers-sim-" + Environment.ProcessId);
-        GameLauncher.StartRuntime(dataDir, seed, quiet: true);
+        using var folder = new RunDataFolder(cl.String("data-dir"));
+        if (folder.Start(seed) is string folderProblem)
+        {
+            return Fail(folderProblem);
+        }
+
         HeadlessRun run;
         try
         {
@@ -140,6 +148,7 @@ public static class SimCommand
             return Fail(e.Message);
         }
 
+        chronicle.Begin();
         bool check = cl.Has("check");
         string? violation = RunFor(run, seconds, check);
         if (violation is not null)
@@ -163,7 +172,12 @@ public static class SimCommand
 
             if (historyPath is not null)
             {
-                AtomicFile.WriteAllText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+                OutputFile.WriteText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+            }
+
+            if (chronicle.Write(select) is string problem)
+            {
+                return Fail(problem);
             }
 
             if (outPath is not null)
@@ -181,14 +195,7 @@ public static class SimCommand
             }
 
             string summary = run.SummaryJson();
-            if (summaryPath is not null)
-            {
-                AtomicFile.WriteAllText(summaryPath, summary);
-            }
-            else
-            {
-                Console.Out.Write(summary);
-            }
+            OutputFile.WriteText(summaryPath ?? OutputFile.STANDARD_OUTPUT, summary);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -214,6 +221,12 @@ public static class SimCommand
             return null;
         }
 
+        return RecordEntry(path, d);
+    }
+
+    /// <summary>The entry of a record read from a file, with the flag sheet beside it when it has one.</summary>
+    public static DataCollection RecordEntry(string path, GameData d)
+    {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         bool isScenario = !string.Equals(Path.GetFileName(path), FileDataHandler.SAVE_FILE, StringComparison.OrdinalIgnoreCase);
         var entry = new DataCollection(d, Path.GetFileNameWithoutExtension(path), DataSource.Custom, isScenario ? DataType.Scenario : DataType.Save) { folderPath = folder };
@@ -247,42 +260,60 @@ public static class SimCommand
         return null;
     }
 
+    /// <summary>
+    /// Every output must be writable before the run starts (its folder exists), and at most one goes
+    /// to standard output, where the summary goes when it has no file of its own.
+    /// </summary>
+    private static void CheckOutputs(CommandLine cl, params (string option, string? path)[] outputs)
+    {
+        foreach ((string option, string? path) in outputs)
+        {
+            if (path is not null && OutputFile.Problem(path, option) is string problem)
+            {
+                cl.errors.Add(problem);
+            }
+        }
+
+        string[] toStandardOutput = outputs.Where(static o => o.path is null ? o.option == "--summary" : OutputFile.IsStandardOutput(o.path))
+            .Select(static o => o.option).ToArray();
+        if (toStandardOutput.Length > 1)
+        {
+            cl.errors.Add($"only one output can go to standard output, not {string.Join(" and ", toStandardOutput)}"
+                + (outputs[0].path is null ? " (the summary goes there unless --summary names a file)" : ""));
+        }
+    }
+
     /// <summary>Writes a record file, and its flag sheet beside it, as the pause menu saves a game.</summary>
     public static void WriteRecord(string path, DataCollection entry)
     {
-        AtomicFile.WriteAllBytes(path, GameDataJson.Serialize(entry.gameData!));
+        OutputFile.Write(path, GameDataJson.Serialize(entry.gameData!));
+        if (OutputFile.IsStandardOutput(path))
+        {
+            // Standard output has no folder for the files that go beside a record.
+            return;
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (entry.flags.Count > 0)
         {
-            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileDataHandler.FLAGS_FILE), FlagSheet.Build(entry.flags).EncodePng());
         }
+
+        ChartRecorder.Instance?.WriteInto(folder);
     }
 
     public static bool TryParseMode(string text, out MapMode mode) =>
         Enum.TryParse(text, ignoreCase: true, out mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _);
 
-    /// <summary>A map image file, or random:WxH for a generated one (from the run's seed).</summary>
+    /// <summary>A map image file, or random:WxH[:PRESET[:CODE]] for a generated one (from its code, else the run's seed).</summary>
     public static bool TryLoadMap(string choice, int seed, out RgbaImage? map, out string? error)
     {
         map = null;
         error = null;
-        if (choice.StartsWith("random:", StringComparison.OrdinalIgnoreCase))
+        if (MapRecipe.IsRecipe(choice))
         {
-            string[] parts = choice[7..].Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            {
-                error = $"option --map wants random:WIDTHxHEIGHT, not '{choice}'";
-                return false;
-            }
-
-            if (!MapLimits.Accepts(w, h, out error))
-            {
-                return false;
-            }
-
-            map = MapGenerator.Generate(w, h, seed);
-            return true;
+            map = MapRecipe.GenerateFrom(choice, seed, out error);
+            return map is not null;
         }
 
         if (!File.Exists(choice))
@@ -291,22 +322,9 @@ public static class SimCommand
             return false;
         }
 
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(choice);
-            if (RgbaImage.TryReadPngSize(bytes, out int pw, out int ph) && !MapLimits.Accepts(pw, ph, out error))
-            {
-                return false;
-            }
-
-            map = RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS);
-            return MapLimits.Accepts(map.width, map.height, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            error = $"the map '{choice}' cannot be read: {e.Message}";
-            return false;
-        }
+        map = FileDataHandler.ReadMapImage(choice, out string? problem);
+        error = map is null ? $"the map '{choice}' cannot be used: {problem}" : null;
+        return map is not null;
     }
 
     private static string? RunFor(HeadlessRun run, float seconds, bool check)
@@ -366,17 +384,7 @@ public static class SimCommand
         map.updateWholeMap = true;
         map.UpdateMapTexture();
         RgbaImage image = map.ToImage();
-        Color32 water = Constants.MAP_COLOR_WATER.ToColor32();
-        byte[] px = image.pixels;
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            float a = px[i + 3] / 255f;
-            px[i] = (byte)MathF.Round(px[i] * a + water.r * (1f - a));
-            px[i + 1] = (byte)MathF.Round(px[i + 1] * a + water.g * (1f - a));
-            px[i + 2] = (byte)MathF.Round(px[i + 2] * a + water.b * (1f - a));
-            px[i + 3] = 255;
-        }
-
-        image.SavePng(path);
+        TimelapseFrame.OverWater(image);
+        OutputFile.Write(path, image.EncodePng());
     }
 }

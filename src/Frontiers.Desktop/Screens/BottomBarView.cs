@@ -122,10 +122,12 @@ public sealed class BottomBarView : View
 
         _bar.Widgets.Add(Separator(t));
         _stats = ArtButton(t, "bb_statistics", "bar_stats", ToggleStatistics, "bb_statistics", "bb_statistics_tooltip", button, factor);
+        Button charts = ArtButton(t, "bb_charts", "bar_charts", () => ChartsWindow.Instance?.Toggle(), "bb_charts", "bb_charts_tooltip", button, factor);
         Button history = ArtButton(t, "bb_history", "bar_history", BottomCanvas.ShowHistory, "bb_history", "bb_history_tooltip", button, factor);
         _drawers = ArtButton(t, "bb_settings", "bar_settings", ToggleDrawers, "bb_settings", "bb_settings_tooltip", button, factor);
         Button menu = ArtButton(t, "menu", "bar_menu", () => PauseManager.Instance?.ShowMenu(), "", "bb_menu_tooltip", button, factor);
         _bar.Widgets.Add(_stats);
+        _bar.Widgets.Add(charts);
         _bar.Widgets.Add(history);
         _bar.Widgets.Add(_drawers);
         _bar.Widgets.Add(Separator(t));

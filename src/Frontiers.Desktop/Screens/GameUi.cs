@@ -1,4 +1,5 @@
 using Frontiers.Desktop.Overlays;
+using Frontiers.Flags;
 using Microsoft.Xna.Framework.Graphics;
 using System.Numerics;
 using Myra.Graphics2D.UI;
@@ -75,6 +76,10 @@ public sealed class GameUi : IDisposable
 
         BottomBarView shownBar = _bottomBar;
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
+        if (NationView.Instance is NationView nationView)
+        {
+            _views.Add(new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+        }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
 
@@ -82,14 +87,29 @@ public sealed class GameUi : IDisposable
         {
             _views.Add(new HistoryLogView(history, _device));
         }
+        if (ChartsWindow.Instance is ChartsWindow charts)
+        {
+            _views.Add(new ChartsView(charts, _device));
+        }
+
         if (PauseManager.Instance is PauseManager pause)
         {
             _views.Add(new PauseMenuView(pause));
         }
 
+        if (ChronicleCard.Instance is ChronicleCard card)
+        {
+            _views.Add(new ChronicleCardView(card, _device));
+        }
+
         if (SettingsMenu.Instance is SettingsMenu settings)
         {
             _views.Add(new SettingsView(settings, RequestRebuild));
+        }
+
+        if (ModalFlagWindow.Instance is ModalFlagWindow flagWindow)
+        {
+            _views.Add(new FlagWindowView(flagWindow, _device));
         }
 
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)

@@ -53,6 +53,20 @@ public static class Kit
         return b;
     }
 
+    /// <summary>A small text button for the rows of a panel; its id and label come from its key.</summary>
+    public static Button CompactButton(UiTheme t, string key, Action onClick, float fontSize = 6.5f, float padding = 3.5f)
+    {
+        Button b = TextButton(t, key, onClick, width: 16f);
+        b.Padding = t.Pad(padding, fontSize * 0.25f);
+        b.MinHeight = t.U(fontSize * 1.8f);
+        if (b.Content is Label l)
+        {
+            l.Font = t.Bold(fontSize);
+        }
+
+        return b;
+    }
+
     public static void Style(UiTheme t, ButtonBase2 b, bool primary = false)
     {
         b.Background = primary ? t.primary : t.button;
@@ -162,6 +176,19 @@ public static class Kit
         };
         return c;
     }
+
+    /// <summary>A one-line text field whose id is given (a script sets it by that id).</summary>
+    public static TextBox Field(UiTheme t, string id, float width, float fontSize = 8f) => new()
+    {
+        Id = id,
+        Font = t.Font(fontSize),
+        TextColor = UiTheme.Text,
+        Width = t.U(width),
+        Padding = t.Pad(3f, 1.5f),
+        Background = t.field,
+        FocusedBackground = t.fieldFocused,
+        VerticalAlignment = VerticalAlignment.Center,
+    };
 
     /// <summary>A window-like panel: rounded background, padding and a vertical stack of children.</summary>
     public static VerticalStackPanel Panel(UiTheme t, float padding = 10f, float spacing = 5f) => new()

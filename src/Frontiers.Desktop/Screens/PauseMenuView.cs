@@ -29,9 +29,10 @@ public sealed class PauseMenuView : View
         _save = Kit.TextButton(t, "pm_save", _model.SaveGame);
         Button settings = Kit.TextButton(t, "pm_settings", _model.OnSettings);
         _controls = Kit.TextButton(t, "pm_controls", _model.OnControls);
+        Button chronicle = Kit.TextButton(t, "pm_chronicle", () => ChronicleCard.Instance?.Show());
         Button restart = Kit.TextButton(t, "pm_restart", _model.OnRestart);
         Button quit = Kit.TextButton(t, "quit_to_menu", _model.OnQuit);
-        foreach (Button b in new[] { resume, _save, settings, _controls, restart, quit })
+        foreach (Button b in new[] { resume, _save, settings, _controls, chronicle, restart, quit })
         {
             b.HorizontalAlignment = HorizontalAlignment.Stretch;
             menu.Widgets.Add(b);

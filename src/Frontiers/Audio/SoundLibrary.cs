@@ -18,6 +18,8 @@ public static class SoundLibrary
     public const string FOLDER_NAME = "Sounds";
     public const string MANIFEST_NAME = "manifest.txt";
     private const string MANIFEST_HEADER = "frontiers-sounds";
+    private const long MAX_MANIFEST_BYTES = 1L << 20;
+    private const long MAX_SOUND_BYTES = 64L << 20;
 
     public static string folder => Path.Combine(Paths.persistentDataPath, FOLDER_NAME);
 
@@ -85,7 +87,7 @@ public static class SoundLibrary
 
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = OutsideFile.ReadAllBytes(path, Math.Clamp(expected.size, 0, MAX_SOUND_BYTES));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -121,7 +123,7 @@ public static class SoundLibrary
                 return result;
             }
 
-            lines = File.ReadAllLines(path);
+            lines = OutsideFile.ReadAllLines(path, MAX_MANIFEST_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -188,6 +190,7 @@ public static class SoundLibrary
     {
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }

@@ -115,6 +115,13 @@ public static class WavFile
                     return false;
                 }
 
+                if (size == 0)
+                {
+                    // The sound device cannot hold a sound of no length.
+                    error = "no samples";
+                    return false;
+                }
+
                 var samples = new short[size / 2];
                 ReadOnlySpan<byte> pcm = bytes.Slice(body, (int)size);
                 for (int i = 0; i < samples.Length; i++)

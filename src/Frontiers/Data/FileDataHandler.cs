@@ -51,33 +51,54 @@ public sealed class FileDataHandler
 
     // ---- Reading ----
 
+    /// <summary>A map picture file may hold at most this much (a 4,000,000-cell PNG is far smaller).</summary>
+    public const long MAX_MAP_FILE_BYTES = 64L << 20;
+
+    /// <summary>A flag sheet file may hold at most this much.</summary>
+    public const long MAX_FLAG_SHEET_BYTES = 64L << 20;
+
     /// <summary>A map image within the size limits, as a player entry named by the file.</summary>
     public DataCollection? LoadMap(string filePath)
     {
+        RgbaImage? image = ReadMapImage(filePath, out string? problem);
+        if (image is null)
+        {
+            Logger.Warning("I/O: the map " + filePath + " is refused: " + problem, Category.FileReading);
+            return null;
+        }
+
+        return new DataCollection(image, Path.GetFileNameWithoutExtension(filePath), DataSource.Custom)
+        {
+            lastEdited = File.GetLastWriteTime(filePath),
+        };
+    }
+
+    /// <summary>
+    /// The one rule for a map picture, wherever it is opened (the listings, the window's --map, the
+    /// headless run): a PNG file within the size limits that decodes. Otherwise none, and why.
+    /// </summary>
+    public static RgbaImage? ReadMapImage(string filePath, out string? problem)
+    {
         try
         {
-            byte[] bytes = File.ReadAllBytes(filePath);
+            byte[] bytes = OutsideFile.ReadAllBytes(filePath, MAX_MAP_FILE_BYTES);
             if (!RgbaImage.TryReadPngSize(bytes, out int w, out int h))
             {
-                Logger.Warning("I/O: the map " + filePath + " is not a PNG picture", Category.FileReading);
+                problem = "it is not a PNG picture";
                 return null;
             }
 
-            if (!MapLimits.Accepts(w, h, out string? reason))
+            if (!MapLimits.Accepts(w, h, out problem))
             {
-                Logger.Warning("I/O: the map " + filePath + " is refused: " + reason, Category.FileReading);
                 return null;
             }
 
             RgbaImage image = RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS);
-            return new DataCollection(image, Path.GetFileNameWithoutExtension(filePath), DataSource.Custom)
-            {
-                lastEdited = File.GetLastWriteTime(filePath),
-            };
+            return MapLimits.Accepts(image.width, image.height, out problem) ? image : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Logger.Warning("I/O: the map " + filePath + " cannot be read: " + e.Message, Category.FileReading);
+            problem = e.Message;
             return null;
         }
     }
@@ -85,31 +106,42 @@ public sealed class FileDataHandler
     /// <summary>A record from a file: parsed, checked and brought up to date; none when anything is wrong.</summary>
     public static GameData? LoadFile(string filePath) => LoadFile(filePath, out _);
 
-    public static GameData? LoadFile(string filePath, out string? problem)
+    public static GameData? LoadFile(string filePath, out string? problem) => LoadFile(filePath, out problem, out _);
+
+    /// <summary>As <see cref="LoadFile(string, out string?)"/>, also answering what was mended on the way (each also logged).</summary>
+    public static GameData? LoadFile(string filePath, out string? problem, out List<string> mended)
     {
         problem = null;
+        mended = new List<string>();
         try
         {
-            if (!File.Exists(filePath))
+            if (OutsideFile.KindOf(filePath) == OutsideFile.Kind.Missing)
             {
                 problem = "the file does not exist";
                 return null;
             }
 
-            var info = new FileInfo(filePath);
-            if (info.Length > GameDataJson.MAX_FILE_BYTES)
+            GameData d;
+            int namesCut;
+            using (FileStream stream = OutsideFile.OpenRead(filePath, GameDataJson.MAX_FILE_BYTES))
             {
-                throw new InvalidDataException("the file is too large");
+                d = GameDataJson.Deserialize(stream, out namesCut);
             }
 
-            GameData d = GameDataJson.Deserialize(File.ReadAllBytes(filePath));
+            NameLimit.LogCuts(namesCut, "in " + filePath);
             problem = d.Validate();
             if (problem is not null)
             {
                 throw new InvalidDataException(problem);
             }
 
+            mended = d.Mend();
             d.ApplyDifferencesFromOlderVersions();
+            foreach (string mend in mended)
+            {
+                Logger.Warning($"I/O: {filePath}: {mend}", Category.FileReading);
+            }
+
             return d;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException or FormatException)
@@ -187,14 +219,14 @@ public sealed class FileDataHandler
         else
         {
             string file = Path.Combine(collection.folderPath, FLAGS_FILE);
-            if (!File.Exists(file))
+            if (OutsideFile.KindOf(file) == OutsideFile.Kind.Missing)
             {
                 return;
             }
 
             try
             {
-                byte[] bytes = File.ReadAllBytes(file);
+                byte[] bytes = OutsideFile.ReadAllBytes(file, MAX_FLAG_SHEET_BYTES);
                 int n0 = FlagCount(collection.gameData);
                 (int ew, int eh) = FlagSheet.SizeFor(n0);
                 if (!RgbaImage.TryReadPngSize(bytes, out int pw, out int ph) || pw != ew || ph != eh)
@@ -243,8 +275,11 @@ public sealed class FileDataHandler
 
     // ---- Writing ----
 
-    /// <summary>Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list).</summary>
-    public bool Save(DataCollection collection, bool scenario)
+    /// <summary>
+    /// Writes the record and, when the world has flags, its flag sheet (and for a scenario the name list),
+    /// with any other files that belong <paramref name="beside"/> them, all as one unit.
+    /// </summary>
+    public bool Save(DataCollection collection, bool scenario, IReadOnlyList<(string name, byte[] bytes)>? beside = null)
     {
         if (string.IsNullOrWhiteSpace(collection.filename))
         {
@@ -262,17 +297,20 @@ public sealed class FileDataHandler
         try
         {
             string folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(path, GameDataJson.Serialize(collection.gameData ?? new GameData()));
+            var files = new List<(string, byte[])> { (Path.GetFileName(path), GameDataJson.Serialize(collection.gameData ?? new GameData())) };
             if (collection.flags.Count > 0)
             {
-                AtomicFile.WriteAllBytes(Path.Combine(folder, FLAGS_FILE), FlagSheet.Build(collection.flags).EncodePng());
+                files.Add((FLAGS_FILE, FlagSheet.Build(collection.flags).EncodePng()));
                 if (scenario)
                 {
-                    AtomicFile.WriteAllText(Path.Combine(folder, FLAG_NAMES_FILE), FlagNamesText(collection.flagNames));
+                    files.Add((FLAG_NAMES_FILE, new UTF8Encoding(false).GetBytes(FlagNamesText(collection.flagNames))));
                 }
             }
 
+            files.AddRange(beside ?? []);
+
+            // The record and its flags go together: a save killed half-way keeps the old pair or the new one.
+            SaveFolder.Write(folder, files);
             collection.folderPath = folder;
             Logger.Log("I/O: File saved to " + path, Category.FileReading);
             return true;

@@ -7,7 +7,7 @@ namespace Frontiers.Data;
 /// nation that ever lived, cities, alliances, wars, the calendar, achievement data and the history.
 /// A saved game and a scenario are the same record.
 /// </summary>
-public sealed class GameData
+public sealed partial class GameData
 {
     /// <summary>The version this build writes; records from "4.0.0" on carry run-length tile layers.</summary>
     public const string CURRENT_VERSION = "4.1.0";
@@ -53,7 +53,14 @@ public sealed class GameData
         history = history.Select(static h => h.DeepCopy()).ToList(),
     };
 
-    /// <summary>a.b.c as a·10000 + b·100 + c; −1 when the text has fewer than three numeric parts.</summary>
+    /// <summary>The largest first part of a version: its number a·10000 + 9999 still fits a whole number.</summary>
+    public const int MAX_MAJOR_VERSION = 214_747;
+
+    /// <summary>
+    /// a.b.c as a·10000 + b·100 + c; −1 unless the text starts with three parts of decimal digits
+    /// with a at most <see cref="MAX_MAJOR_VERSION"/> and b and c at most 99 (each part has two
+    /// digits of the number to itself, so a larger one would read as another version).
+    /// </summary>
     public static int VersionToInt(string? v)
     {
         if (string.IsNullOrEmpty(v))
@@ -69,6 +76,7 @@ public sealed class GameData
 
         int total = 0;
         int[] weights = [10000, 100, 1];
+        int[] limits = [MAX_MAJOR_VERSION, 99, 99];
         for (int i = 0; i < 3; i++)
         {
             if (parts[i].Length == 0 || parts[i].Length > 6 || !parts[i].All(char.IsAsciiDigit))
@@ -76,7 +84,13 @@ public sealed class GameData
                 return -1;
             }
 
-            total += int.Parse(parts[i], CultureInfo.InvariantCulture) * weights[i];
+            int part = int.Parse(parts[i], CultureInfo.InvariantCulture);
+            if (part > limits[i])
+            {
+                return -1;
+            }
+
+            total += part * weights[i];
         }
 
         return total;
@@ -172,142 +186,5 @@ public sealed class GameData
         {
             alliances = new List<Alliance>();
         }
-    }
-
-    /// <summary>
-    /// Checks that the record holds together before a world is built from it: sizes, run lengths,
-    /// ids, positions and versions. Answers the first problem, or null. Files from other people
-    /// may be malformed or hostile, so nothing is taken on trust.
-    /// </summary>
-    public string? Validate()
-    {
-        if (VersionToInt(version) < 0)
-        {
-            return $"the version '{version}' is not of the form 1.2.3";
-        }
-
-        if (width < 1 || height < 1 || (long)width * height > MapLimits.MAX_PIXELS)
-        {
-            return $"the map size {width} x {height} is not allowed";
-        }
-
-        long cells = (long)width * height;
-        int count = nations.Count;
-        if (isCompact)
-        {
-            if (terrain2.CellCount() != cells || owner2.CellCount() != cells || occupations.CellCount() != cells)
-            {
-                return "the tile layers do not cover the map exactly";
-            }
-
-            if (terrain2.values.Any(static t => !TerrainInfo.IsDefined(t)))
-            {
-                return "a tile has an unknown terrain";
-            }
-
-            if (owner2.values.Any(v => v < 0 || v > count))
-            {
-                return "a tile names a nation that does not exist";
-            }
-
-            if (occupations.values.Any(static v => v is < 0 or > 1))
-            {
-                return "a tile has an occupation other than 0 or 1";
-            }
-        }
-        else
-        {
-            if (terrain.Count != cells || owner.Count != cells)
-            {
-                return "the tile lists do not cover the map exactly";
-            }
-
-            if (terrain.Any(static t => t < 0 || t >= Constants.TERRAIN_COUNT))
-            {
-                return "a tile has an unknown terrain";
-            }
-
-            if (owner.Any(v => v < 0 || v > count))
-            {
-                return "a tile names a nation that does not exist";
-            }
-        }
-
-        bool Id(int id) => id >= 0 && id <= count;
-        bool Member(int id) => id >= 1 && id <= count;
-        bool Inside(Vector2Int p) => p.x >= 0 && p.y >= 0 && p.x < width && p.y < height;
-        for (int i = 0; i < count; i++)
-        {
-            NationBase n = nations[i];
-            if (n.id != i + 1)
-            {
-                return $"nation {i + 1} carries the id {n.id}";
-            }
-
-            if (!Inside(n.pos) || !Inside(n.originalPos))
-            {
-                return $"nation {n.id} has its capital outside the map";
-            }
-
-            if (!Id(n.liegeId) || !Id(n.killerId) || !Id(n.originId) || !n.revoltIds.All(Member) || !n.killedIds.All(Member) || !n.puppetIds.All(Member))
-            {
-                return $"nation {n.id} names a nation that does not exist";
-            }
-
-            if (!float.IsFinite(n.color.r) || !float.IsFinite(n.color.g) || !float.IsFinite(n.color.b) || !float.IsFinite(n.color.a)
-                || !float.IsFinite(n.startYear) || !float.IsFinite(n.endYear))
-            {
-                return $"nation {n.id} has a number that is not finite";
-            }
-        }
-
-        foreach (SaveCity c in cities)
-        {
-            if (c.x < 0 || c.y < 0 || c.x >= width || c.y >= height)
-            {
-                return "a city lies outside the map";
-            }
-
-            if (c.r < 0 || c.r > count)
-            {
-                return "a city names a nation that does not exist";
-            }
-        }
-
-        foreach (Alliance a in alliances)
-        {
-            if (!a.ids.All(Member))
-            {
-                return "an alliance names a nation that does not exist";
-            }
-        }
-
-        foreach (War w in wars)
-        {
-            if (!w.attackers.All(Member) || !w.attackersLeft.All(Member) || !w.defenders.All(Member) || !w.defendersLeft.All(Member))
-            {
-                return "a war names a nation that does not exist";
-            }
-
-            if (!float.IsFinite(w.targetLength) || !float.IsFinite(w.startTime))
-            {
-                return "a war has a number that is not finite";
-            }
-        }
-
-        if (!float.IsFinite(currentGameTime))
-        {
-            return "the game time is not finite";
-        }
-
-        foreach (HistoryLogItem h in history)
-        {
-            if (!Enum.IsDefined(h.type) || !float.IsFinite(h.time))
-            {
-                return "a history entry is malformed";
-            }
-        }
-
-        return null;
     }
 }

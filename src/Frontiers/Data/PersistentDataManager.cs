@@ -65,7 +65,9 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
         Events.SaveData(dataCollection);
         dataCollection.gameData.history = HistoryLogManager.Instance?.GetSaveData(isScenario) ?? new List<HistoryLogItem>();
         dataCollection.gameData = dataCollection.gameData.DeepCopy();
-        if (dataHandler.Save(dataCollection, isScenario))
+        // A game's charts are saved with it, in the same unit as its record and flags.
+        List<(string, byte[])> beside = !isScenario && ChartRecorder.Instance is ChartRecorder charts ? [(ChartRecorder.FILE_NAME, charts.FileBytes())] : [];
+        if (dataHandler.Save(dataCollection, isScenario, beside))
         {
             Alerts.Show("save_successful", "file_saved", false, 2f, dataCollection.filename);
             return true;

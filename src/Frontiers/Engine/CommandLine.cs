@@ -4,7 +4,8 @@ namespace Frontiers.Engine;
 
 /// <summary>
 /// Options of the form --name value (or --flag) after an optional verb. Problems are collected as
-/// one clear sentence each instead of thrown, so the caller can print the first and exit.
+/// one clear sentence each instead of thrown, so the caller can print the first and exit. A value
+/// never starts with "--", and a switch (an option of no values) takes none, not even after "=".
 /// </summary>
 public sealed class CommandLine
 {
@@ -54,13 +55,20 @@ public sealed class CommandLine
                 continue;
             }
 
+            if (count == 0 && inlineValue is not null)
+            {
+                errors.Add($"option --{name} is a switch and takes no value, not '{inlineValue}'");
+                continue;
+            }
+
             var values = new List<string>();
             if (inlineValue is not null)
             {
                 values.Add(inlineValue);
             }
 
-            while (values.Count < count && i + 1 < args.Length)
+            // A value never starts with "--": that is the next option, and the value is missing.
+            while (values.Count < count && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 values.Add(args[++i]);
             }

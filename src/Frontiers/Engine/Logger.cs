@@ -44,12 +44,29 @@ public static class Logger
 
     internal static void ResetListeners() => lineWritten = null;
 
+    /// <summary>Closes the log file; never throws, since it runs on the way out (where the disk may be full).</summary>
     public static void CloseFile()
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            StreamWriter? file = _file;
             _file = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // What could not be flushed is lost; the game still closes cleanly.
+                try
+                {
+                    file?.BaseStream.Dispose();
+                }
+                catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // Nothing more can be done for a file that cannot even be closed.
+                }
+            }
         }
     }
 

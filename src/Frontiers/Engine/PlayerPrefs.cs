@@ -11,6 +11,9 @@ public static class PlayerPrefs
 {
     public const string FILE_NAME = "prefs.json";
 
+    /// <summary>Far more than the few hundred keys the game stores.</summary>
+    public const int MAX_FILE_BYTES = 1 << 20;
+
     private static readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -32,14 +35,14 @@ public static class PlayerPrefs
         _strings.Clear();
         _loaded = true;
         string file = filePath;
-        if (!File.Exists(file))
+        if (OutsideFile.KindOf(file) == OutsideFile.Kind.Missing)
         {
             return;
         }
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            using JsonDocument doc = JsonDocument.Parse(OutsideFile.WithoutBom(OutsideFile.ReadAllBytes(file, MAX_FILE_BYTES)).ToArray());
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -78,6 +81,11 @@ public static class PlayerPrefs
 
     private static void PreserveDamagedFile(string file)
     {
+        if (OutsideFile.KindOf(file) != OutsideFile.Kind.Regular)
+        {
+            return;
+        }
+
         try
         {
             File.Copy(file, file + ".damaged", overwrite: true);

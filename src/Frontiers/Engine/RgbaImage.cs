@@ -130,7 +130,7 @@ public sealed class RgbaImage
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException("the picture cannot be decoded: " + e.Message, e);
+            throw new InvalidDataException("the picture is damaged: " + Printable(e.Message), e);
         }
 
         if (result is null || result.Width <= 0 || result.Height <= 0 || result.Data is null
@@ -147,6 +147,13 @@ public sealed class RgbaImage
         }
 
         return image;
+    }
+
+    /// <summary>The decoder's own words, without the padding and control bytes it may carry.</summary>
+    private static string Printable(string message)
+    {
+        string text = new string(message.Where(static c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "its data cannot be read";
     }
 
     public static RgbaImage LoadPng(string path, long maxPixels = 16_777_216) => DecodePng(File.ReadAllBytes(path), maxPixels);

@@ -31,4 +31,10 @@ public sealed class MapGeneratorOptions
 
     /// <summary>Most crossings laid between one pair of land masses, 0 to 10 (0: none at all).</summary>
     public int maxCrossingsPerPair { get; init; } = 3;
+
+    /// <summary>A large-scale form the land gathers into (none: the noise alone decides).</summary>
+    public MapShape shape { get; init; }
+
+    /// <summary>0 to 2: how strongly the latitude belts (wet tropics, dry subtropics, wet temperate zone) shape the climate.</summary>
+    public float climateBands { get; init; } = 1f;
 }

@@ -140,19 +140,12 @@ public class RandomNames : MySingleton<RandomNames>
         string path = SettingsFilePath;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (OutsideFile.KindOf(path) == OutsideFile.Kind.Missing)
             {
                 return null;
             }
 
-            if (info.Length > MAX_SETTINGS_FILE_BYTES)
-            {
-                Logger.Warning($"I/O: {path} is {info.Length} bytes, more than a name list can be; the built-in names are used", Category.FileReading);
-                return null;
-            }
-
-            return RandomNameSettings.FromJson(File.ReadAllText(path));
+            return RandomNameSettings.FromJson(OutsideFile.ReadAllText(path, MAX_SETTINGS_FILE_BYTES));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

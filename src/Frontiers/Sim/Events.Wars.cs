@@ -341,6 +341,7 @@ public sealed partial class Events
                 Map.UpdateWholeMap();
             }
 
+            warEnded?.Invoke(w);
             activeWars.Remove(w);
         }
 

@@ -41,6 +41,9 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>Raised when the statistics graph should be rebuilt.</summary>
     public static event Action? statisticsChanged;
 
+    /// <summary>Raised when a war has been settled, before it leaves the register.</summary>
+    public static event Action<War>? warEnded;
+
     protected override void OnSingletonAwake() => ResetRegisters();
 
     // The registers reach every nation and, through them, every owned tile: let the world go with its scene.
@@ -66,6 +69,7 @@ public sealed partial class Events : MySingleton<Events>
         citySpawned = null;
         diplomacyChanged = null;
         statisticsChanged = null;
+        warEnded = null;
     }
 
     public static Nation GetN(int id) => allNations[id];

@@ -1,3 +1,4 @@
+using Frontiers.Flags;
 using Frontiers.Setup;
 
 namespace Frontiers.Sim;
@@ -7,7 +8,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window and the random-start panel. Built before the world, so the camera hears
+    /// views, history window, the random-start panel, the nation view and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -24,7 +25,11 @@ public static class SimulationScene
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
+        ui.AddComponent<ChronicleCard>();
+        ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
+        ui.AddComponent<NationView>();
+        ui.AddComponent<ModalFlagWindow>();
         return ui;
     }
 
@@ -49,6 +54,8 @@ public static class SimulationScene
         world.AddComponent<EconomyManager>();
         world.AddComponent<PopupCommands>();
         world.AddComponent<HistoryLogManager>();
+        world.AddComponent<ChartRecorder>();
+        world.AddComponent<TimelapseRecorder>();
         world.AddComponent<OpinionManager>();
         world.AddComponent<PauseManager>();
         world.AddComponent<StatsManager>();

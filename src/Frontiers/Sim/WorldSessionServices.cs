@@ -33,4 +33,6 @@ public class WorldSessionServices : SessionServices
     public override void EndWars() => Events.Instance?.EndWars();
 
     public override void RefreshStatistics() => StatsManager.Instance?.StatsUpdateLoop();
+
+    public override void FollowNationChanges() => NationView.Instance?.FollowNationChanges();
 }

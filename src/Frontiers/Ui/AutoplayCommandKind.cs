@@ -15,4 +15,7 @@ public enum AutoplayCommandKind
     Screenshot,
     Dump,
     Quit,
+
+    /// <summary>hover ID PX PY: the pointer rests over a shown widget, PX and PY per cent of its width and height from its top left.</summary>
+    Hover,
 }

@@ -11,6 +11,9 @@ public static class AutoplayScript
 {
     public const int EXIT_SCRIPT_ERROR = 3;
 
+    /// <summary>A script file may hold at most this much.</summary>
+    public const long MAX_FILE_BYTES = 4L << 20;
+
     /// <summary>The commands, or the first problem as "line N: …".</summary>
     public static List<AutoplayCommand> Parse(IEnumerable<string> lines, out string? error)
     {
@@ -59,6 +62,15 @@ public static class AutoplayScript
                 return Numbers(n, AutoplayCommandKind.Drag, args, 4, word, out problem);
             case "scroll":
                 return Numbers(n, AutoplayCommandKind.Scroll, args, 3, word, out problem);
+            case "hover":
+                if (args.Length != 3 || !int.TryParse(args[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int px)
+                    || !int.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int py) || px > 100 || py > 100)
+                {
+                    problem = "hover wants a widget id and two per cents from 0 to 100";
+                    return null;
+                }
+
+                return new AutoplayCommand(n, AutoplayCommandKind.Hover, args[0], [px, py], []);
             case "press":
                 if (args.Length != 1)
                 {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Frontiers.Flags;
 
 namespace Frontiers.Ui;
 
@@ -92,6 +93,47 @@ public static class GameStateDump
                 w.WriteEndObject();
             }
 
+            if (ChartsWindow.Instance is ChartsWindow charts)
+            {
+                w.WriteStartObject("charts");
+                w.WriteBoolean("open", charts.isShown);
+                w.WriteString("measure", charts.measure.ToString());
+                w.WriteString("view", charts.view.ToString());
+                w.WriteNumber("samples", ChartRecorder.Instance?.history.count ?? 0);
+                w.WriteNumber("step", ChartRecorder.Instance?.history.step ?? 0);
+                w.WriteStartArray("nations");
+                foreach (int id in charts.data.ids)
+                {
+                    w.WriteNumberValue(id);
+                }
+
+                w.WriteEndArray();
+                w.WriteStartObject("hover");
+                w.WriteNumber("sample", charts.hoverSample);
+                w.WriteString("date", charts.hoverDate);
+                w.WriteNumber("nation", charts.hoverNation);
+                w.WriteString("name", charts.hoverName);
+                w.WriteString("value", charts.HoverValueText());
+                w.WriteEndObject();
+                w.WriteBoolean("recording", TimelapseRecorder.Instance?.recording ?? false);
+                w.WriteNumber("frames", TimelapseRecorder.Instance?.frames ?? 0);
+                w.WriteEndObject();
+            }
+
+            if (ChronicleCard.Instance is ChronicleCard card)
+            {
+                w.WriteStartObject("chronicle");
+                w.WriteBoolean("open", card.isShown);
+                w.WriteStartArray("lines");
+                foreach (ChronicleCard.Line line in card.isShown ? card.lines : [])
+                {
+                    w.WriteStringValue(line.title + ": " + line.name + " " + line.value + " " + line.years);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
             if (HistoryLogWindow.Instance is HistoryLogWindow history)
             {
                 w.WriteStartObject("history");
@@ -110,10 +152,60 @@ public static class GameStateDump
                 w.WriteEndObject();
             }
 
+            WriteNationView(w);
+            WriteFlagWindow(w);
             w.WriteEndObject();
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The nation view: whether it is shown, for which nation, and its area, gold, income and luck as shown.</summary>
+    private static void WriteNationView(Utf8JsonWriter w)
+    {
+        NationView? v = NationView.Instance;
+        bool shown = v?.shown ?? false;
+        w.WriteStartObject("nationView");
+        w.WriteBoolean("shown", shown);
+        w.WriteNumber("nation", shown ? v!.nation?.id ?? 0 : 0);
+        (string area, string gold, string[] income, string luck) = shown ? v!.ShownTexts() : ("", "", [], "");
+        w.WriteString("area", area);
+        w.WriteString("gold", gold);
+        WriteStrings(w, "income", income);
+        w.WriteString("luck", luck);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The flag window: open or not, the chosen pack, its flags as listed, and where the flag is painted on screen.</summary>
+    private static void WriteFlagWindow(Utf8JsonWriter w)
+    {
+        ModalFlagWindow? f = ModalFlagWindow.Instance;
+        bool open = f?.isActive ?? false;
+        w.WriteStartObject("flagWindow");
+        w.WriteBoolean("open", open);
+        w.WriteNumber("nation", open ? f!.nation?.id ?? 0 : 0);
+        w.WriteString("pack", open ? f!.defaultFlags.selectedGroupTitle : "");
+        WriteStrings(w, "flags", open ? f!.defaultFlags.flagRows.Where(static r => r.shown).Select(static r => r.text) : []);
+        WriteStrings(w, "packs", open ? f!.defaultFlags.flagGroups.Select(static g => g.groupName) : []);
+        ScreenRect r = open ? f!.painter.flagRect : default;
+        w.WriteStartObject("flagRect");
+        w.WriteNumber("x", r.x);
+        w.WriteNumber("y", r.y);
+        w.WriteNumber("width", r.width);
+        w.WriteNumber("height", r.height);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteStrings(Utf8JsonWriter w, string name, IEnumerable<string> values)
+    {
+        w.WriteStartArray(name);
+        foreach (string v in values)
+        {
+            w.WriteStringValue(v);
+        }
+
+        w.WriteEndArray();
     }
 
     /// <summary>The names of the dialogs and panels the screen models say are shown, in a fixed order.</summary>
@@ -140,6 +232,16 @@ public static class GameStateDump
             open.Add("PauseMenu");
         }
 
+        if (ChartsWindow.Instance?.isShown ?? false)
+        {
+            open.Add("ChartsWindow");
+        }
+
+        if (ChronicleCard.Instance?.isShown ?? false)
+        {
+            open.Add("ChronicleCard");
+        }
+
         if (SettingsMenu.Instance?.isShown ?? false)
         {
             open.Add("SettingsPanel");
@@ -163,6 +265,16 @@ public static class GameStateDump
         if (CityPopup.Instance?.isOpen ?? false)
         {
             open.Add("CityPopup");
+        }
+
+        if (ModalFlagWindow.Instance?.isActive ?? false)
+        {
+            open.Add("ModalFlagWindow");
+        }
+
+        if (NationView.Instance?.shown ?? false)
+        {
+            open.Add("NationView");
         }
 
         return open;

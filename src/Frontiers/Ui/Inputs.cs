@@ -407,7 +407,8 @@ public sealed class Inputs : MySingleton<Inputs>
 
     private void OnFocus()
     {
-        if (ModalInputPanel.Instance?.isActive ?? false)
+        // F is also a letter typed into text fields and a hexadecimal digit of the flag window's colour field.
+        if ((ModalInputPanel.Instance?.isActive ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false))
         {
             return;
         }

@@ -24,7 +24,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     /// <summary>The history toggle's state.</summary>
     public bool saveHistoryToggle;
 
-    /// <summary>Asked before a toggle: true while the flag window or the setup painter is open.</summary>
+    /// <summary>Asked before a toggle: true while the setup painter is open.</summary>
     public static Func<bool>? toggleBlocked;
 
     /// <summary>Raised when the music should start on the first resume.</summary>
@@ -81,7 +81,8 @@ public sealed class PauseManager : MySingleton<PauseManager>
     public static void TogglePause()
     {
         Session? s = Session.Instance;
-        if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
+        if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
+            || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }

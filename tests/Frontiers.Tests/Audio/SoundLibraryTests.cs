@@ -30,7 +30,18 @@ public class SoundLibraryTests : WorldTest
         { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..100]) },
         { "one sample changed", path => { byte[] b = File.ReadAllBytes(path); b[^10] ^= 0x40; File.WriteAllBytes(path, b); } },
         { "replaced by text", path => File.WriteAllText(path, "not a sound") },
+        { "emptied of samples, with a manifest line to match", path => ReplaceKeepingManifest(path, WavFile.Encode(ReadOnlySpan<float>.Empty, SoundCatalog.Find(Path.GetFileNameWithoutExtension(path))!.sampleRate)) },
     };
+
+    /// <summary>Replaces a cached sound and makes the manifest vouch for the new bytes, as a hand edit would.</summary>
+    private static void ReplaceKeepingManifest(string path, byte[] bytes)
+    {
+        File.WriteAllBytes(path, bytes);
+        string manifest = Path.Combine(Path.GetDirectoryName(path)!, SoundLibrary.MANIFEST_NAME);
+        string name = Path.GetFileName(path);
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+        File.WriteAllLines(manifest, File.ReadAllLines(manifest).Select(l => l.StartsWith(name + " ", StringComparison.Ordinal) ? $"{name} {bytes.Length} {hash}" : l));
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]

@@ -154,4 +154,94 @@ public class FilesTests : WorldTest
         Assert.Null(Handler().LoadSave(folder));
         Assert.Equal(2, lines.Count(l => l.Contains("I/O: ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_save_replaces_its_record_and_flags_together_and_keeps_what_else_the_folder_holds()
+    {
+        FileDataHandler h = Handler();
+        string folder = Path.Combine(dataDir, "Saves", "Twice");
+        Assert.True(h.Save(new DataCollection(TinyRecord(3), "Twice", DataSource.Custom, DataType.Save) { flags = Flags(3) }, false));
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "mine");
+
+        GameData second = TinyRecord(2);
+        second.currentGameTime = 99f;
+        Assert.True(h.Save(new DataCollection(second, "Twice", DataSource.Custom, DataType.Save) { flags = Flags(2) }, false));
+        DataCollection loaded = h.LoadSave(folder)!;
+        PersistentDataManager.LoadFlagsForCollection(loaded);
+        Assert.Equal(99f, loaded.gameData!.currentGameTime);
+        Assert.Equal(2, loaded.flags.Count);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(folder, "notes.txt")));
+        Assert.Equal(["Twice"], Directory.GetDirectories(Path.Combine(dataDir, "Saves")).Select(Path.GetFileName));
+    }
+
+    /// <summary>What a save killed at some moment leaves in the Saves folder, and what the next start makes of it.</summary>
+    public static TheoryData<string, string[], string?> Interruptions => new()
+    {
+        { "killed while writing a first save", [".Game.0badc0de.new"], null },
+        { "killed while writing over an older save", ["Game", ".Game.0badc0de.new"], "old" },
+        { "killed between the two renames", [".Game.0badc0de.old", ".Game.0badc0de.new"], "new" },
+        { "killed with only the old folder moved aside", [".Game.0badc0de.old"], "old" },
+        { "killed before the old folder was removed", ["Game", ".Game.0badc0de.old"], "new" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void An_interrupted_save_is_finished_or_undone_at_the_next_start(string what, string[] left, string? expected)
+    {
+        string saves = Path.Combine(dataDir, "Saves");
+        foreach (string name in left)
+        {
+            string folder = Path.Combine(saves, name);
+            Directory.CreateDirectory(folder);
+            bool newer = name.EndsWith(".new", StringComparison.Ordinal) || (name == "Game" && left.Any(static l => l.EndsWith(".old", StringComparison.Ordinal)));
+            File.WriteAllText(Path.Combine(folder, "Save.tsr"), newer ? "new" : "old");
+            Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow.AddHours(-1));
+        }
+
+        DataFolder.RemoveLeftovers(dataDir, DateTime.UtcNow - DataFolder.STALE_AFTER);
+        string game = Path.Combine(saves, "Game", "Save.tsr");
+        Assert.True(expected is null ? !File.Exists(game) : File.ReadAllText(game) == expected, what);
+        Assert.Empty(Directory.GetDirectories(saves, ".*"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_writes_are_removed_at_start_unless_a_write_may_still_run()
+    {
+        string save = Path.Combine(dataDir, "Saves", "Game");
+        Directory.CreateDirectory(save);
+        string[] stale = [Path.Combine(save, ".Save.tsr.1a2b3c4d.tmp"), Path.Combine(dataDir, ".prefs.json.00ff00ff.tmp")];
+        string young = Path.Combine(save, ".flags.png.12345678.tmp");
+        string[] kept = [young, Path.Combine(save, ".notes"), Path.Combine(save, "Save.tsr"), Path.Combine(dataDir, ".Save.tsr.not-hex!.tmp")];
+        foreach (string f in stale.Concat(kept))
+        {
+            File.WriteAllText(f, "x");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddHours(-1));
+        }
+
+        File.SetLastWriteTimeUtc(young, DateTime.UtcNow);
+        Directory.CreateDirectory(Path.Combine(dataDir, ".Game.99999999.new"));
+        Assert.Equal(2, DataFolder.RemoveLeftovers(dataDir, DateTime.UtcNow - DataFolder.STALE_AFTER));
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> BadPictures => new()
+    {
+        { "cut short", () => new RgbaImage(80, 60, new Color32(10, 200, 30, 255)).EncodePng()[..120], "damaged" },
+        { "damaged inside", () => { byte[] b = new RgbaImage(80, 60, new Color32(10, 200, 30, 255)).EncodePng(); b.AsSpan(40, 30).Fill(0x5A); return b; }, "damaged" },
+        { "a BMP picture", () => { using var s = new MemoryStream(); new StbImageWriteSharp.ImageWriter().WriteBmp(new byte[80 * 60 * 4], 80, 60, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s); return s.ToArray(); }, "not a PNG" },
+        { "too narrow", () => new RgbaImage(49, 1000, new Color32(0, 0, 0, 255)).EncodePng(), "at least 50" },
+        { "too large", () => new RgbaImage(2001, 2000, new Color32(0, 0, 0, 255)).EncodePng(), "at most" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void A_map_picture_is_refused_with_what_is_wrong_with_it(string what, Func<byte[]> bytes, string reason)
+    {
+        string file = Path.Combine(dataDir, "map.png");
+        File.WriteAllBytes(file, bytes());
+        Assert.Null(FileDataHandler.ReadMapImage(file, out string? problem));
+        Assert.Contains(reason, problem);
+        Assert.True(problem!.All(static c => !char.IsControl(c)), what + ": " + problem);
+    }
 }

@@ -65,6 +65,7 @@ public class StorageTests : WorldTest
     public void Atomic_writes_replace_the_whole_file_and_leave_no_temporary_behind()
     {
         string file = Path.Combine(dataDir, "sub", "save.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         AtomicFile.WriteAllText(file, "first version, longer than the second");
         AtomicFile.WriteAllText(file, "second");
         Assert.Equal("second", File.ReadAllText(file));

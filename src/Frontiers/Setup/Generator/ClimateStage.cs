@@ -23,7 +23,9 @@ internal sealed class ClimateStage(MapDraft d)
     {
         RandomStream rs = d.rs;
         MapGeneratorOptions o = d.o;
-        float tundraLine = 0.8f + rs.Range(-0.03f, 0.03f);
+        float bands = MapDraft.Knob(o.climateBands, 0f, 2f, 1f);
+        // Stronger belts also bring the cold further from the poles.
+        float tundraLine = 0.8f + rs.Range(-0.03f, 0.03f) - 0.15f * (bands - 1f);
         float[] moist = new float[n];
         bool[] tundra = new bool[n];
         int landCount = 0;
@@ -32,6 +34,7 @@ internal sealed class ClimateStage(MapDraft d)
             float lat = d.Latitude(y);
             // Wet tropics, a dry subtropical belt, wet temperate westerlies.
             float belt = 0.16f * Bump(lat, 0f, 0.22f) - 0.38f * Bump(lat, 0.3f, 0.16f) + 0.14f * Bump(lat, 0.57f, 0.15f);
+            belt *= bands;
             int row = y * w;
             for (int x = 0; x < w; x++)
             {

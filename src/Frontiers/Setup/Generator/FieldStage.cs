@@ -89,6 +89,8 @@ internal sealed class FieldStage(MapDraft d)
         hillField!.FillRow(y, hillNoise.AsSpan(row, w));
         int pr = p0 * 2;
         uint sElev = d.sElev, sIsland = d.sIsland, sRidge = d.sRidge;
+        LandShape shape = d.shape;
+        bool flat = shape.isFlat;
         for (int x = 0; x < w; x++)
         {
             float lx = (x + 0.5f) * perPixel;
@@ -100,6 +102,14 @@ internal sealed class FieldStage(MapDraft d)
             if (bump > 0f)
             {
                 e += islandAmp * bump;
+            }
+
+            if (!flat)
+            {
+                // The shape takes the coast's warp too, so its outline is no clean ellipse.
+                float px = (lx + warp * shiftX[x]) / p0;
+                float py = ((ey - MapDraft.LATITUDE_OFFSET) / perPixel) / h;
+                e += shape.At(px, py);
             }
 
             int i = row + x;

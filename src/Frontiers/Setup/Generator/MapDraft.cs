@@ -38,6 +38,9 @@ internal sealed class MapDraft
 
     public readonly uint sWarpX, sWarpY, sElev, sIsland, sRidge, sMask, sMoist, sCold, sHill;
 
+    /// <summary>The large-scale form over the elevation; drawn from the stream only when there is one, so maps without it keep their bytes.</summary>
+    public readonly LandShape shape;
+
     private readonly RegionLabeller _labeller;
 
     public MapDraft(int width, int height, int seed, MapGeneratorOptions options)
@@ -60,6 +63,9 @@ internal sealed class MapDraft
         sMoist = rs.NextUInt();
         sCold = rs.NextUInt();
         sHill = rs.NextUInt();
+        shape = options.shape is MapShape.Pangaea or MapShape.InlandSea
+            ? new LandShape(options.shape, 0.5f + rs.Range(-0.15f, 0.15f), 0.5f + rs.Range(-0.05f, 0.05f))
+            : new LandShape(MapShape.None, 0f, 0f);
         elev = new float[n];
         ridge = new float[n];
         rangeMask = new float[n];
