@@ -165,6 +165,7 @@ public sealed partial class LandTile : ILandTileListener
         landValue = MapUtils.GetLandValue(terrain);
         health = MapUtils.GetTerrainHealth(terrain);
         traversal = MapUtils.getTerrainTraversal(terrain);
+        SteppedPointIndex.TileChanged(i);
     }
 
     public void SetType(Color color) => SetType(MapUtils.GetLandType(color));
@@ -223,6 +224,7 @@ public sealed partial class LandTile : ILandTileListener
 
         TileStore.health[i] = (byte)MapUtils.GetTerrainHealth(terrain);
         TileStore.owner[i] = newKey;
+        SteppedPointIndex.TileChanged(i);
         TileStore.RaiseOwnerChanged(i);
     }
 
