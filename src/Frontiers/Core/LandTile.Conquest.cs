@@ -9,19 +9,24 @@ public sealed partial class LandTile
     public void OnNationAttack() => HearAttack(index, null, 0, WorldAISettings.settings.loopingMap);
 
     /// <summary>
-    /// One attack of <paramref name="raiser"/> heard by the listeners at the given places, in order
-    /// (<see cref="OrderedTileSet{TAccess}.EMPTY"/> places are skipped).
+    /// One attack of <paramref name="raiser"/> heard by the listeners at the places before
+    /// <paramref name="end"/>, in order (<see cref="OrderedTileSet{TAccess}.EMPTY"/> places are skipped).
     /// </summary>
-    internal static void HearAttacks(int[] listeners, int end, Nation raiser)
+    internal static void HearAttacks(int[][] chunks, int end, Nation raiser)
     {
         int raiserKey = raiser.key;
         bool looping = WorldAISettings.settings.loopingMap;
-        for (int i = 0; i < end; i++)
+        for (int c = 0; c << TileIndexPool.CHUNK_BITS < end; c++)
         {
-            int t = listeners[i];
-            if (t != OrderedTileSet<ListenerList.ListenerSlot>.EMPTY)
+            int[] chunk = chunks[c];
+            int n = Math.Min(TileIndexPool.CHUNK, end - (c << TileIndexPool.CHUNK_BITS));
+            for (int i = 0; i < n; i++)
             {
-                HearAttack(t, raiser, raiserKey, looping);
+                int t = chunk[i];
+                if (t != OrderedTileSet<ListenerList.ListenerSlot>.EMPTY)
+                {
+                    HearAttack(t, raiser, raiserKey, looping);
+                }
             }
         }
     }

@@ -77,6 +77,7 @@ public static class TileStore
         _cities.Clear();
         _ownerListeners.Clear();
         NationKeys.NewWorld();
+        TileIndexPool.Clear();
     }
 
     /// <summary>Lets the arrays of a world that is gone be collected.</summary>

@@ -59,13 +59,15 @@ public sealed class ListenerList
     internal void RaiseAttack(Nation owner)
     {
         _raising = true;
+        _set.walked = true;
         try
         {
-            LandTile.HearAttacks(_set.items, _set.end, owner);
+            LandTile.HearAttacks(_set.chunks, _set.end, owner);
         }
         finally
         {
             _raising = false;
+            _set.walked = false;
             ApplyPending();
         }
     }

@@ -3,7 +3,8 @@ namespace Frontiers.Sim;
 /// <summary>
 /// Tile indices in the order they were added, with O(1) removal: the tile arrays remember, for each
 /// tile, which set holds it and where, so no lookup table is needed. Removed places are left empty
-/// (-1) and squeezed out later. Sets are numbered per world on first use.
+/// (-1) and squeezed out later. The places lie in chunks of one size shared through
+/// <see cref="TileIndexPool"/>. Sets are numbered per world on first use.
 /// </summary>
 public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 {
@@ -13,7 +14,8 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
     private static int _registered = 1;
     private static int _registryWorld;
 
-    private int[] _items = new int[8];
+    private int[][] _chunks = new int[1][];
+    private int _chunkCount;
     private int _end;
     private int _live;
     private int _id;
@@ -21,11 +23,18 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 
     public int Count => _live;
 
+    /// <summary>Set while a walk reads the places: the set then keeps its chunks, whatever is removed.</summary>
+    internal bool walked;
+
     /// <summary>One past the last used place (places below it may be empty).</summary>
     internal int end => _end;
 
-    /// <summary>The places: tile indices, or <see cref="EMPTY"/>.</summary>
-    internal int[] items => _items;
+    /// <summary>The chunks of places: place p is chunk p / CHUNK at p % CHUNK, a tile index or <see cref="EMPTY"/>.</summary>
+    internal int[][] chunks => _chunks;
+
+    internal int At(int place) => _chunks[place >> TileIndexPool.CHUNK_BITS][place & TileIndexPool.CHUNK_MASK];
+
+    private int capacity => _chunkCount << TileIndexPool.CHUNK_BITS;
 
     /// <summary>This set's number in the current world; a set first used in an earlier world starts empty.</summary>
     private int id
@@ -76,19 +85,20 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
             _registry[other]!.Remove(tile);
         }
 
-        if (_end == _items.Length)
+        if (_end == capacity)
         {
-            if (_live < _end / 2)
+            // Squeeze the empty places out once they are worth a chunk and an eighth of the set.
+            if (_end - _live >= Math.Max(TileIndexPool.CHUNK, _end >> 3))
             {
                 Compact();
             }
             else
             {
-                Array.Resize(ref _items, _items.Length * 2);
+                AddChunk();
             }
         }
 
-        _items[_end] = tile;
+        _chunks[_end >> TileIndexPool.CHUNK_BITS][_end & TileIndexPool.CHUNK_MASK] = tile;
         sets[tile] = me;
         TAccess.places[tile] = _end;
         _end++;
@@ -103,17 +113,26 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
             return false;
         }
 
-        _items[TAccess.places[tile]] = EMPTY;
+        int place = TAccess.places[tile];
+        _chunks[place >> TileIndexPool.CHUNK_BITS][place & TileIndexPool.CHUNK_MASK] = EMPTY;
         TAccess.sets[tile] = 0;
         _live--;
         if (_live == 0)
         {
             _end = 0;
+            ReleaseChunksFrom(0);
+        }
+        else if (!walked && capacity - _live > (_live >> 1) + 2 * TileIndexPool.CHUNK)
+        {
+            // Room a shrunken set no longer needs goes back for the sets that grow.
+            Compact();
+            ReleaseChunksFrom(((_live + (_live >> 3)) >> TileIndexPool.CHUNK_BITS) + 1);
         }
 
         return true;
     }
 
+    /// <summary>Empties the set; its chunks go back to the pool unless a walk still reads them.</summary>
     public void Clear()
     {
         if (_idWorld == TileStore.world)
@@ -121,7 +140,7 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
             int[] sets = TAccess.sets;
             for (int i = 0; i < _end; i++)
             {
-                int t = _items[i];
+                int t = At(i);
                 if (t != EMPTY && sets[t] == _id)
                 {
                     sets[t] = 0;
@@ -131,6 +150,7 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
 
         _end = 0;
         _live = 0;
+        ReleaseChunksFrom(0);
     }
 
     /// <summary>The tiles in order, as a new array (a snapshot later changes do not touch).</summary>
@@ -141,7 +161,7 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            int t = _items[i];
+            int t = At(i);
             if (t != EMPTY)
             {
                 result[n++] = tiles[t];
@@ -151,19 +171,45 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
         return result;
     }
 
+    private void AddChunk()
+    {
+        if (_chunkCount == _chunks.Length)
+        {
+            Array.Resize(ref _chunks, _chunks.Length * 2);
+        }
+
+        _chunks[_chunkCount++] = TileIndexPool.Rent();
+    }
+
+    /// <summary>Gives back the chunks from the given one on (never while a walk reads them).</summary>
+    private void ReleaseChunksFrom(int keep)
+    {
+        if (walked)
+        {
+            return;
+        }
+
+        while (_chunkCount > keep)
+        {
+            _chunkCount--;
+            TileIndexPool.Return(_chunks[_chunkCount]);
+            _chunks[_chunkCount] = null!;
+        }
+    }
+
     private void Compact()
     {
         int[] places = TAccess.places;
         int n = 0;
         for (int i = 0; i < _end; i++)
         {
-            int t = _items[i];
+            int t = At(i);
             if (t == EMPTY)
             {
                 continue;
             }
 
-            _items[n] = t;
+            _chunks[n >> TileIndexPool.CHUNK_BITS][n & TileIndexPool.CHUNK_MASK] = t;
             places[t] = n;
             n++;
         }

@@ -103,10 +103,9 @@ public sealed class TileList : IEnumerable<LandTile>
 
         public bool MoveNext()
         {
-            int[] items = _set.items;
             while (++_i < _set.end)
             {
-                int t = items[_i];
+                int t = _set.At(_i);
                 if (t != OrderedTileSet<OwnerSlot>.EMPTY)
                 {
                     Current = t;
