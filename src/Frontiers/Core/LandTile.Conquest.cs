@@ -58,6 +58,17 @@ public sealed partial class LandTile
             return;
         }
 
+        if ((flags[t] & TileStore.IDLE) != 0)
+        {
+            // Nothing to take: only the colour follows the owner's wars.
+            if (!Map.lazyAttackRedraw || ((flags[t] & TileStore.DRAWN_AT_WAR) != 0) != o.isAtWar())
+            {
+                Map.AddToUpdateTiles(t);
+            }
+
+            return;
+        }
+
         int w = TileStore.width;
         int x = TileStore.Column(t);
         int left = x == 0 ? t + w - 1 : t - 1;
@@ -97,6 +108,10 @@ public sealed partial class LandTile
             flags[t] |= TileStore.SAFE;
             becameSafe = true;
         }
+        else if (now != 0 && NothingToTake(now, left, right, up, down))
+        {
+            flags[t] |= TileStore.IDLE;
+        }
 
         // Every attack refreshes the tile's colour: that is how borders turn dark when a war starts and
         // light again at peace. In the normal view nothing else about an unchanged tile can have
@@ -106,6 +121,12 @@ public sealed partial class LandTile
             Map.AddToUpdateTiles(t);
         }
     }
+
+    /// <summary>Whether every neighbour of another owner than <paramref name="key"/> is water or mountain.</summary>
+    private static bool NothingToTake(int key, int left, int right, int up, int down) =>
+        Unattainable(left, key) && Unattainable(right, key) && Unattainable(up, key) && Unattainable(down, key);
+
+    private static bool Unattainable(int n, int key) => TileStore.owner[n] == key || !TileStore.IsOwnable(n);
 
     public void AttemptToTakeTile(Nation attacker) => AttemptToTakeTile(index, attacker, attacker.key, false);
 

@@ -152,7 +152,17 @@ public sealed partial class LandTile : ILandTileListener
             }
         }
 
+        bool becomesOwnable = !TileStore.IsOwnable(i) && TerrainInfo.IsOwnable(terrain);
         TileStore.terrain[i] = (byte)terrain;
+        if (becomesOwnable)
+        {
+            // Land where there was none: idle border tiles beside it have something to take.
+            foreach (int n in (ReadOnlySpan<int>)[TileStore.Left(i), TileStore.Up(i), TileStore.Right(i), TileStore.Down(i)])
+            {
+                TileStore.Set(n, TileStore.IDLE, false);
+            }
+        }
+
         if (o is not null && willBeLand)
         {
             o.AddToTileCount(terrain);
@@ -224,6 +234,7 @@ public sealed partial class LandTile : ILandTileListener
 
         TileStore.health[i] = (byte)MapUtils.GetTerrainHealth(terrain);
         TileStore.owner[i] = newKey;
+        TileStore.Set(i, TileStore.IDLE, false);
         SteppedPointIndex.TileChanged(i);
         TileStore.RaiseOwnerChanged(i);
     }
@@ -281,6 +292,7 @@ public sealed partial class LandTile : ILandTileListener
 
     internal static void AddObserver(int i, Nation nation)
     {
+        TileStore.Set(i, TileStore.IDLE, false);
         if (Settings.performanceBoost)
         {
             nation.listeners.Add(i);
@@ -312,6 +324,11 @@ public sealed partial class LandTile : ILandTileListener
             AddObserver(i, o);
             TileStore.Set(i, TileStore.SAFE, false);
             Map.AddToUpdateTiles(i);
+        }
+        else
+        {
+            // A neighbour changed: an idle border tile may have something to take again.
+            TileStore.Set(i, TileStore.IDLE, false);
         }
     }
 

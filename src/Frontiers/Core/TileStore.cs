@@ -19,6 +19,12 @@ public static class TileStore
     public const byte HAS_CITY = 16;
     public const byte HAS_OWNER_LISTENER = 32;
 
+    /// <summary>
+    /// A border tile whose neighbours of other owners can never be owned (water, mountains): it stays
+    /// registered and drawn as a border, but its attacks do nothing until a neighbour changes.
+    /// </summary>
+    public const byte IDLE = 64;
+
     public static int width { get; private set; }
 
     public static int height { get; private set; }
