@@ -1,23 +1,35 @@
 using Frontiers.Desktop.Audio;
+using Frontiers.Editor;
 
 namespace Frontiers.Desktop;
 
-/// <summary>Builds the objects of each scene in the window.</summary>
+/// <summary>
+/// Builds the objects of each scene in the window. Every change of scene goes through the window's
+/// curtain (<see cref="WindowHost.FadeToScene"/>): a scene this build has is loaded behind the fade, one it
+/// does not have yet (the main menu) closes the game instead, so exits that lead there need no
+/// change once it exists.
+/// </summary>
 public static class DesktopScenes
 {
     private static WindowHost? _host;
 
-    /// <summary>What the simulation scene opens when the player has not chosen anything yet.</summary>
+    /// <summary>The scene the window opens with: the simulation, or the terrain editor (--editor).</summary>
+    public static int startScene = SceneManager.SIMULATION_SCENE;
+
+    /// <summary>What the first scene opens when the player has not chosen anything yet.</summary>
     public static DataCollection? startEntry;
     public static InitState startMode = InitState.PlayEmptyMap;
+
+    private static readonly HashSet<int> _built = [SceneManager.SIMULATION_SCENE, SceneManager.EDITOR_SCENE];
 
     public static void Register(WindowHost host)
     {
         _host = host;
-        host.hasScene = static index => index == SceneManager.SIMULATION_SCENE;
+        host.hasScene = _built.Contains;
         host.curtain.musicOut = DesktopAudio.FadeMusicOut;
         host.curtain.musicIn = DesktopAudio.FadeMusicIn;
         SceneManager.RegisterScene(SceneManager.SIMULATION_SCENE, BuildSimulation);
+        SceneManager.RegisterScene(SceneManager.EDITOR_SCENE, BuildEditor);
     }
 
     private static void BuildSimulation(Scene scene)
@@ -33,11 +45,37 @@ public static class DesktopScenes
         SimulationScene.Build(services);
         PauseManager.Instance?.LoadHistorySetting();
         PersistentDataManager data = PersistentDataManager.Instance!;
-        if (!data.IsThereAnyData() && startEntry is not null)
+        if (TakeStartEntry(data))
         {
-            // The first visit opens what the command line chose; later visits (a restart) keep the current entry.
-            data.PlayEditDataFromMenu(startEntry);
             Settings.initState = startMode;
         }
+    }
+
+    /// <summary>The terrain editor: the chosen map (if the entry in hand is one) or the size chooser.</summary>
+    private static void BuildEditor(Scene scene)
+    {
+        _host!.curtain.fadeMusicIn = true;
+        _host.curtain.fadeMusicOut = true;
+        EditorScene.Build();
+        PersistentDataManager data = PersistentDataManager.Instance!;
+        TakeStartEntry(data);
+        MapEditorHandler handler = MapEditorHandler.Instance!;
+        handler.fadeToScene = _host.FadeToScene;
+        MapEditorControls.Instance!.brushSound = Frontiers.Audio.UISounds.PlayBrushSound;
+        handler.Begin(data.dataCollection);
+        _host.FadeIn();
+    }
+
+    /// <summary>The first visit opens what the command line chose; later visits keep the current entry.</summary>
+    private static bool TakeStartEntry(PersistentDataManager data)
+    {
+        if (data.IsThereAnyData() || startEntry is null)
+        {
+            return false;
+        }
+
+        data.PlayEditDataFromMenu(startEntry);
+        startEntry = null;
+        return true;
     }
 }

@@ -10,14 +10,24 @@ public static class Fonts
 
     private static FontSystem? _main;
     private static FontSystem? _bold;
+    private static readonly List<byte[]> _mainFaces = new();
+    private static StbTrueTypeSharp.StbTrueType.stbtt_fontinfo[]? _coverage;
 
     /// <summary>Latin and Cyrillic first, then CJK as a fallback for the characters the first lacks.</summary>
-    public static FontSystem main => _main ??= Build(FontLocator.LATIN, FontLocator.CJK);
+    public static FontSystem main => _main ??= Build(_mainFaces, FontLocator.LATIN, FontLocator.CJK);
 
     /// <summary>Titles and buttons: the bold face with the same fallback.</summary>
-    public static FontSystem bold => _bold ??= Build(FontLocator.LATIN_BOLD, FontLocator.CJK);
+    public static FontSystem bold => _bold ??= Build(null, FontLocator.LATIN_BOLD, FontLocator.CJK);
 
-    private static FontSystem Build(params string[] families)
+    /// <summary>Whether a face of the main fonts has a glyph of its own for the character (not the empty box of a missing one).</summary>
+    public static bool CanDraw(int codepoint)
+    {
+        _ = main;
+        _coverage ??= _mainFaces.Select(static b => StbTrueTypeSharp.StbTrueType.CreateFont(b, 0)).Where(static f => f is not null).ToArray();
+        return _coverage.Any(f => StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(f, codepoint) != 0);
+    }
+
+    private static FontSystem Build(List<byte[]>? faces, params string[] families)
     {
         var system = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         var added = new HashSet<string>(StringComparer.Ordinal);
@@ -32,7 +42,9 @@ public static class Fonts
             try
             {
                 byte[] bytes = OutsideFile.ReadAllBytes(path, MAX_FONT_BYTES);
-                system.AddFont(TrueTypeCollection.ExtractFont(bytes) ?? bytes);
+                byte[] face = TrueTypeCollection.ExtractFont(bytes) ?? bytes;
+                system.AddFont(face);
+                faces?.Add(face);
             }
             catch (Exception e)
             {

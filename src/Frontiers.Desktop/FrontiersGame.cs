@@ -3,6 +3,7 @@ using System.Globalization;
 using Frontiers.Desktop.Audio;
 using Frontiers.Desktop.Overlays;
 using Frontiers.Desktop.Screens;
+using Frontiers.Editor;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
@@ -30,11 +31,13 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly TextEntry _typing = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
     private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
+    private PointerCursors _cursors = null!;
     private long _framesDrawn;
     private bool _resizing;
 
@@ -82,14 +85,15 @@ public sealed class FrontiersGame : Game
 
         _renderer = new MapRenderer(GraphicsDevice);
         _overlays = new MapOverlays(GraphicsDevice);
-        _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
+        _cursors = new PointerCursors(GraphicsDevice);
+        _ui = new GameUi(GraphicsDevice, () => SceneDevices?.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
         Window.TextInput += OnTextInput;
         DesktopScenes.Register(_host);
         SceneManager.sceneLoaded += OnSceneLoaded;
-        SceneManager.LoadScene(SceneManager.SIMULATION_SCENE);
+        SceneManager.LoadScene(DesktopScenes.startScene);
         base.Initialize();
     }
 
@@ -111,6 +115,9 @@ public sealed class FrontiersGame : Game
         };
     }
 
+    /// <summary>The devices the current scene reads: the game's inputs, or the terrain editor's.</summary>
+    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices;
+
     private void OnSceneLoaded(Scene scene)
     {
         if (Inputs.Instance is Inputs inputs)
@@ -118,10 +125,17 @@ public sealed class FrontiersGame : Game
             inputs.isPointerOverUI = _ui.IsOverUI;
         }
 
+        if (MapEditorCameraControl.Instance is MapEditorCameraControl editorCamera)
+        {
+            editorCamera.isPointerOverUI = _ui.IsOverUI;
+            MapEditorControls.Instance!.isPointerOverUI = _ui.IsOverUI;
+        }
+
         Inputs.onZoom += static (zoom, limit) => DesktopAudio.OnZoom(zoom, limit.X, limit.Y);
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        _cursors.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -129,7 +143,7 @@ public sealed class FrontiersGame : Game
     {
         if (_script is null && !char.IsControl(e.Character))
         {
-            _ui.desktop.OnChar(e.Character);
+            _typing.Receive(_ui.desktop, e.Character);
         }
     }
 
@@ -195,9 +209,13 @@ public sealed class FrontiersGame : Game
             cam.viewportSize = new Vector2(vp.Width, vp.Height);
         }
 
+        if (SceneDevices is InputDeviceState devices)
+        {
+            _devices.Read(devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+        }
+
         if (Inputs.Instance is Inputs inputs)
         {
-            _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
             for (int f = 1; f <= DeviceReader.FunctionKeyPaths.Length; f++)
             {
                 if (inputs.devices.WasPressedThisFrame(DeviceReader.FunctionKeyPaths[f - 1]))
@@ -215,7 +233,7 @@ public sealed class FrontiersGame : Game
         SceneManager.RunFrame(dt);
         _overlays.AfterFrame(dt);
         _ui.Sync();
-        _renderer.Upload();
+        _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
         base.Update(gameTime);
     }
 
@@ -287,6 +305,7 @@ public sealed class FrontiersGame : Game
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();
+        _cursors.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

@@ -14,9 +14,11 @@ public static class GameLauncher
         ["map"] = 1,
         ["load"] = 1,
         ["scenario"] = 1,
+        ["edit"] = 0,
         ["autoplay"] = 1,
         ["frame-times"] = 1,
         ["size"] = 1,
+        ["editor"] = 0,
     };
 
     public static int Run(string[] args)
@@ -46,6 +48,12 @@ public static class GameLauncher
         if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
         {
             cl.errors.Add("choose one of --map, --load and --scenario");
+        }
+
+        bool edit = cl.Has("edit");
+        if (edit && scenario is null)
+        {
+            cl.errors.Add("option --edit opens a scenario for editing: give it with --scenario NAME");
         }
 
         int width = FrontiersGame.DEFAULT_WIDTH, height = FrontiersGame.DEFAULT_HEIGHT;
@@ -78,9 +86,17 @@ public static class GameLauncher
             }
         }
 
-        if (cl.positional.Count > 0)
+        // --editor [MAP]: the terrain editor, on a new map or on the map named after it.
+        bool editor = cl.Has("editor");
+        string? editorMap = editor && cl.positional.Count > 0 ? cl.positional[0] : null;
+        if (editor && (load is not null || scenario is not null || map is not null))
         {
-            cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
+            cl.errors.Add("--editor opens a map: give it as --editor MAP, without --map, --load or --scenario");
+        }
+
+        if (cl.positional.Count > (editorMap is null ? 0 : 1))
+        {
+            cl.errors.Add($"unexpected argument '{cl.positional[editorMap is null ? 0 : 1]}'");
         }
 
         foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]) })
@@ -108,7 +124,9 @@ public static class GameLauncher
 
         // The player's name tables are a file they may edit; the first start writes the example one.
         Frontiers.Setup.RandomNames.EnsureUserFile();
-        (DataCollection? entry, InitState mode, string? error) = StartChoice.Resolve(map, load, scenario, seed);
+        (DataCollection? entry, InitState mode, string? error) = editor
+            ? (editorMap is null ? (null, InitState.PlayEmptyMap, null) : StartChoice.ResolveMap(editorMap, seed))
+            : StartChoice.Resolve(map, load, scenario, seed);
         if (error is not null)
         {
             Console.Error.WriteLine("frontiers: " + error);
@@ -117,7 +135,10 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
-        DesktopScenes.startMode = mode;
+
+        // Editing opens the scenario straight into the setup tools instead of playing it.
+        DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
+        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : SceneManager.SIMULATION_SCENE;
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,

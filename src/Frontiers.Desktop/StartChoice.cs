@@ -65,21 +65,34 @@ public static class StartChoice
             }
         }
 
+        DataCollection? custom = CustomScenario(name, out string? problem);
+        return (custom, InitState.PlayScenario, problem);
+    }
+
+    /// <summary>A scenario of the player's by name (its folder in the data folder's scenarios), or a scenario folder, with its flags.</summary>
+    public static DataCollection? CustomScenario(string name, out string? problem)
+    {
+        problem = null;
         FileDataHandler files = FileDataHandler.ForDataFolder();
         string folder = Directory.Exists(name) ? name : Path.Combine(files.dataScenarioPath, name);
         if (!FileDataHandler.IsSafeName(name) && !Directory.Exists(name))
         {
-            return (null, InitState.PlayScenario, $"'{name}' is not a scenario name");
+            problem = $"'{name}' is not a scenario name";
+            return null;
         }
 
         if (Directory.Exists(folder) && files.LoadScenario(folder) is DataCollection custom)
         {
             PersistentDataManager.LoadFlagsForCollection(custom);
-            return (custom, InitState.PlayScenario, null);
+            return custom;
         }
 
-        return (null, InitState.PlayScenario, $"there is no scenario named '{name}'");
+        problem = $"there is no scenario named '{name}'";
+        return null;
     }
+
+    /// <summary>A map by name, picture file or random:... text (for the terrain editor), or the reason it cannot be opened.</summary>
+    public static (DataCollection? entry, InitState mode, string? error) ResolveMap(string nameOrPath, int seed) => LoadMap(nameOrPath, seed);
 
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
     {

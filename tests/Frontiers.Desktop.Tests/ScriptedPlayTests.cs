@@ -283,6 +283,8 @@ public class ScriptedPlayTests
     [InlineData("--load", "missing.tsr", "cannot be loaded")]
     [InlineData("--map", "Atlantis", "there is no map named 'Atlantis'")]
     [InlineData("--scenario", "../../etc", "is not a scenario name")]
+    [InlineData("--editor", "Atlantis", "there is no map named 'Atlantis'")]
+    [InlineData("--editor", "random:300x200:volcano:ABCD", "'volcano' is not a kind of map")]
     public void A_choice_that_cannot_be_opened_is_refused_with_a_message(string option, string value, string message)
     {
         using var game = new GameProcess();
@@ -325,5 +327,67 @@ public class ScriptedPlayTests
         Assert.Contains("ModalAlertPanel", Scripted.Open(s.Dump("shot.json")));
         Assert.Equal("Normal", s.Dump("shot.json").GetProperty("targetMapMode").GetString());
         Assert.Equal("Alliance", s.Dump("alliances.json").GetProperty("targetMapMode").GetString());
+    }
+
+    [Fact]
+    public void The_save_field_takes_keys_as_it_opens_and_typing_takes_whole_characters()
+    {
+        using var s = new Scripted();
+
+        // No wait between opening the dialog and typing; a character outside the basic plane, one that no
+        // font draws (private use, plane 15), and one the fonts have.
+        const string typed = "Q\U0001D538\U000F0041R";
+        (int exit, string err) = s.RunOnMap(Scripted.RandomStart + $$"""
+            wait 60
+            press menu
+            press pm_save
+            {{string.Concat(Enumerable.Repeat("key Back\n", 24))}}
+            type {{typed}}
+            press submit
+            wait 5
+            quit
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        Assert.True(File.Exists(s.PathOf(Path.Combine("Saves", "Q\U0001D538R", "Save.tsr"))), string.Join(", ", Directory.GetDirectories(s.PathOf("Saves"))));
+        Assert.Contains("U+F0041 has no glyph", s.game.ReadLog());
+    }
+
+    [Fact]
+    public void Names_of_any_length_in_a_save_are_cut_and_the_statistics_panel_stays_quick_to_draw()
+    {
+        using var s = new Scripted();
+        string save = s.PathOf("long.tsr");
+        (int made, _, string madeErr) = s.game.RunVerb(TimeSpan.FromMinutes(1), "sim", "--map", "random:200x120", "--nations", "30", "--cities", "20",
+            "--seconds", "60", "--seed", "3", "--out", save, "--summary", s.PathOf("made.json"));
+        Assert.True(made == 0, madeErr);
+        var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(save))!;
+        foreach (var n in record["nations"]!.AsArray())
+        {
+            n!["name"] = new string('N', 10_000) + n["id"];
+        }
+
+        foreach (var c in record["cities"]!.AsArray())
+        {
+            c!["n"] = new string('C', 20_000);
+        }
+
+        record["alliances"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{\"name\":\"" + new string('A', 99_999) + "\",\"ids\":[1,2]}"));
+        File.WriteAllText(save, record.ToJsonString());
+
+        (int exit, string err) = s.Run("""
+            wait 10
+            key Space
+            press bb_statistics
+            wait 60
+            set bb_ranking Alliances
+            wait 60
+            set bb_ranking City Revolts
+            wait 60
+            dump $DIR/long.json
+            quit
+            """, "--load", save);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        Assert.Contains("names were longer than 64 characters and cut", s.game.ReadLog());
+        Assert.Equal("State_ActiveGame", s.Dump("long.json").GetProperty("state").GetString());
     }
 }

@@ -234,7 +234,7 @@ public static class SimCommand
         return entry;
     }
 
-    /// <summary>A built-in scenario by its name key or its English name.</summary>
+    /// <summary>A built-in scenario by its name key or its English name, else one of the player's by its name.</summary>
     public static DataCollection? FindScenario(string name, out string? problem)
     {
         problem = null;
@@ -256,7 +256,13 @@ public static class SimCommand
             }
         }
 
-        problem = $"there is no built-in scenario named '{name}' (there are: {string.Join(", ", BuiltInContent.ScenarioPackage().Select(static e => LocalizationSystem.Localize(e.name)))})";
+        // Then the player's own scenarios in the data folder.
+        if (FileDataHandler.IsSafeName(name) && Directory.Exists(Path.Combine(FileDataHandler.ForDataFolder().dataScenarioPath, name)))
+        {
+            return StartChoice.CustomScenario(name, out problem);
+        }
+
+        problem = $"there is no built-in or custom scenario named '{name}' (the built-in ones: {string.Join(", ", BuiltInContent.ScenarioPackage().Select(static e => LocalizationSystem.Localize(e.name)))})";
         return null;
     }
 

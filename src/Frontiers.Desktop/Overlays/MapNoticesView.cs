@@ -104,7 +104,8 @@ public sealed class MapNoticesView : View
                 y = top + t.U(20f);
             }
 
-            x = Math.Clamp(x, margin, MathF.Max(margin, sw - margin - width));
+            float left = margin + _room.leftEdge();
+            x = Math.Clamp(x, left, MathF.Max(left, sw - margin - width));
             y = Math.Clamp(y, top, MathF.Max(top, bottom - height));
             y = Settle(x, y, width, height, gap, top);
             _placed.Add((x, y, width, height));

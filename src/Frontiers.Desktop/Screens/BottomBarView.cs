@@ -217,7 +217,8 @@ public sealed class BottomBarView : View
         ? 2L * (long)MathF.Floor((Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND)
         : 2L * (long)MathF.Floor(Events.inGameTime * Constants.DAYS_PER_SECOND) + 1;
 
-    private static Panel Separator(UiTheme t) => new()
+    /// <summary>The thin upright line between groups of a bar.</summary>
+    public static Panel Separator(UiTheme t) => new()
     {
         Background = UiTheme.Solid(UiTheme.PanelBorder),
         Width = Math.Max(1, t.U(0.5f)),

@@ -1,4 +1,5 @@
 using Frontiers.Desktop.Overlays;
+using Frontiers.Editor;
 using Frontiers.Flags;
 using Microsoft.Xna.Framework.Graphics;
 using System.Numerics;
@@ -21,6 +22,7 @@ public sealed class GameUi : IDisposable
     private UiTheme? _theme;
     private float _builtScale;
     private bool _rebuildRequested;
+    private bool _rescanTooltips;
     private BottomBarView? _bottomBar;
     private readonly List<Widget> _tooltipWidgets = new();
 
@@ -39,6 +41,7 @@ public sealed class GameUi : IDisposable
 
         // Characters come from the window's text input (any keyboard layout), not from key presses.
         desktop.HasExternalTextInput = true;
+        View.widgetsAdded += () => _rescanTooltips = true;
     }
 
     private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
@@ -51,14 +54,29 @@ public sealed class GameUi : IDisposable
     {
         _views.Clear();
         _bottomBar = null;
+        if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
+        {
+            BindEditor(editor, handler);
+            return;
+        }
+
         if (RandomSetupPanel.Instance is RandomSetupPanel random)
         {
             _views.Add(new RandomSetupView(random));
         }
 
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            _views.Add(new SetupTopView(setup, _device));
+            _views.Add(new ScenarioToolsView(setup, _device));
+            _views.Add(new SetupCityView(setup, _device));
+            _views.Add(new SetupNationView(setup, _device));
+            _views.Add(new ScenarioBarView(setup, _device));
+        }
+
         var room = new OverlayRoom();
         _views.Add(new MapNoticesView(room));
-        _views.Add(new NationTagView());
+        _views.Add(new NationTagView(_device));
         if (CityPopup.Instance is CityPopup cityPopup)
         {
             _views.Add(new CityPopupView(cityPopup, room));
@@ -78,7 +96,9 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            _views.Add(new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            _views.Add(nationPanel);
+            room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
@@ -112,6 +132,36 @@ public sealed class GameUi : IDisposable
             _views.Add(new FlagWindowView(flagWindow, _device));
         }
 
+        if (ModalNationSelect.Instance is ModalNationSelect chooser)
+        {
+            _views.Add(new NationSelectView(chooser));
+        }
+
+        AddDialogs();
+    }
+
+    /// <summary>The terrain editor's canvases, then the dialogs over them.</summary>
+    private void BindEditor(TerrainEditor editor, MapEditorHandler handler)
+    {
+        MapGeneratePanel? generate = MapGeneratePanel.Instance;
+        _views.Add(new MapEditorView(editor, handler, generate));
+        _views.Add(new MapEditorStatusView(handler));
+        if (generate is not null)
+        {
+            _views.Add(new MapGenerateView(generate));
+        }
+
+        if (MapEditorSetup.Instance is MapEditorSetup setup)
+        {
+            _views.Add(new MapEditorSetupView(setup, handler, _device));
+        }
+
+        AddDialogs();
+    }
+
+    /// <summary>The dialogs, alerts, tooltips and the curtain, over every other view.</summary>
+    private void AddDialogs()
+    {
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)
         {
             _views.Add(new ModalWindowView(modal));
@@ -164,10 +214,16 @@ public sealed class GameUi : IDisposable
             desktop.Widgets.Add(v.root);
         }
 
-        // Only widgets built with a tooltip can show one; they are found once per build, not every frame.
+        FindTooltipWidgets();
+        Sync();
+    }
+
+    /// <summary>Only widgets built with a tooltip can show one; they are found once per build (and when a list grows), not every frame.</summary>
+    private void FindTooltipWidgets()
+    {
+        _rescanTooltips = false;
         _tooltipWidgets.Clear();
         _tooltipWidgets.AddRange(AllWidgets().Where(static w => w.Tag is TooltipTrigger));
-        Sync();
     }
 
     /// <summary>After each frame of the scene: the widgets follow the models.</summary>
@@ -181,6 +237,11 @@ public sealed class GameUi : IDisposable
         foreach (View v in _views)
         {
             v.Sync(_theme);
+        }
+
+        if (_rescanTooltips)
+        {
+            FindTooltipWidgets();
         }
     }
 

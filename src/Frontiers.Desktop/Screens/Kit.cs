@@ -158,6 +158,29 @@ public static class Kit
         return s;
     }
 
+    /// <summary>
+    /// A slider under a header of its label and its value: both added to the panel. The slider calls
+    /// back unless <paramref name="quiet"/> says the view is filling it from the model.
+    /// </summary>
+    public static (HorizontalSlider slider, Label value) LabelledSlider(UiTheme t, VerticalStackPanel panel, string key, float min, float max, float value,
+        Action<float> onChange, Func<bool> quiet, float width)
+    {
+        var header = new HorizontalStackPanel { Spacing = t.U(4f), Margin = Margin(t, 0, 3, 0, 0) };
+        header.Widgets.Add(Text(t, LocalizationSystem.Localize(key), 8f));
+        Label shown = Text(t, "", 8f, UiTheme.Accent, bold: true);
+        header.Widgets.Add(shown);
+        panel.Widgets.Add(header);
+        HorizontalSlider slider = Slider(t, key, min, max, value, v =>
+        {
+            if (!quiet())
+            {
+                onChange(v);
+            }
+        }, width);
+        panel.Widgets.Add(slider);
+        return (slider, shown);
+    }
+
     public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
     {
         var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };

@@ -1,20 +1,33 @@
+using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D.Brushes;
+using Myra.Graphics2D.TextureAtlases;
 using Myra.Graphics2D.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Frontiers.Desktop.Screens;
 
-/// <summary>The selected nation's name in its colours at the top of the window, and the pause badge under it.</summary>
+/// <summary>The selected nation's flag and name in its colours at the top of the window, and the pause badge under it.</summary>
 public sealed class NationTagView : View
 {
+    private readonly GraphicsDevice _device;
+    private readonly XnaColor[] _flagBuffer = new XnaColor[Constants.FLAG_WIDTH * Constants.FLAG_HEIGHT];
+    private Texture2D? _flagTexture;
+    private Image _flag = null!;
+    private RgbaImage? _shownFlag;
     private VerticalStackPanel _column = null!;
     private Label _name = null!;
     private SolidBrush _nameBack = null!;
     private HorizontalStackPanel _paused = null!;
     private Nation? _shownNation;
 
+    public NationTagView(GraphicsDevice device) => _device = device;
+
     public override void Build(UiTheme t)
     {
+        _flagTexture?.Dispose();
+        _flagTexture = new Texture2D(_device, Constants.FLAG_WIDTH, Constants.FLAG_HEIGHT);
+        _shownFlag = null;
+        _flag = new Image { Renderable = new TextureRegion(_flagTexture), Width = t.U(24f), Height = t.U(16f), ResizeMode = ImageResizeMode.Stretch, VerticalAlignment = VerticalAlignment.Center, Visible = false };
         _column = new VerticalStackPanel
         {
             Spacing = t.U(4f),
@@ -41,7 +54,10 @@ public sealed class NationTagView : View
         };
         _paused.Widgets.Add(new Image { Renderable = t.pauseIcon, Color = UiTheme.Accent, Width = t.U(9f), Height = t.U(9f), VerticalAlignment = VerticalAlignment.Center });
         _paused.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("pm_paused"), 8f, UiTheme.Accent, bold: true));
-        _column.Widgets.Add(_name);
+        var tag = new HorizontalStackPanel { Spacing = t.U(3f), HorizontalAlignment = HorizontalAlignment.Center };
+        tag.Widgets.Add(_flag);
+        tag.Widgets.Add(_name);
+        _column.Widgets.Add(tag);
         _column.Widgets.Add(_paused);
         _shownNation = null;
         root = _column;
@@ -52,6 +68,15 @@ public sealed class NationTagView : View
         Session? s = Session.Instance;
         Nation? n = s?.activeStateOn ?? false ? s!.selectedNation : null;
         _name.Visible = n is not null;
+        RgbaImage? flag = n?.flag is { width: Constants.FLAG_WIDTH, height: Constants.FLAG_HEIGHT } f ? f : null;
+        _flag.Visible = flag is not null;
+        if (flag is not null && !ReferenceEquals(flag, _shownFlag))
+        {
+            // A confirmed painting gives the nation a new picture, so a new reference is a new flag.
+            _shownFlag = flag;
+            BottomBarArt.CopyInto(_flagTexture!, flag, _flagBuffer);
+        }
+
         if (n is not null)
         {
             if (!ReferenceEquals(n, _shownNation) || _name.Text != n.name)

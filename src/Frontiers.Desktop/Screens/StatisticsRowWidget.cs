@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Frontiers.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
@@ -35,6 +36,8 @@ public sealed class StatisticsRowWidget : IDisposable
     private StatsRow? _bound;
     private RgbaImage? _shownFlag;
     private string _text = "";
+    private readonly SpriteFontBase _font;
+    private int _fittedWidth = -1;
     private int _fillWidth = -1;
     private (int left, int right) _margins = (-1, -1);
 
@@ -55,6 +58,7 @@ public sealed class StatisticsRowWidget : IDisposable
             ResizeMode = ImageResizeMode.Stretch,
             VerticalAlignment = VerticalAlignment.Center,
         };
+        _font = t.Font(7f);
         _under = RowLabel(t, UiTheme.Text);
         _over = RowLabel(t, XnaColor.White);
         _fill = new Panel
@@ -112,11 +116,10 @@ public sealed class StatisticsRowWidget : IDisposable
 
     private Label RowLabel(UiTheme t, XnaColor color) => new()
     {
-        Font = t.Font(7f),
+        Font = _font,
         TextColor = color,
         Width = _barWidth,
         VerticalAlignment = VerticalAlignment.Center,
-        AutoEllipsisMethod = FontStashSharp.RichText.AutoEllipsisMethod.Character,
         Wrap = false,
     };
 
@@ -165,11 +168,16 @@ public sealed class StatisticsRowWidget : IDisposable
             _over.Padding = m;
         }
 
-        if (row.label != _text)
+        // The label is cut to the bar here, in one pass, rather than by the label's own ellipsis, which
+        // measures the text again for every character it takes off.
+        int room = _barWidth - _under.Padding.Left - _under.Padding.Right;
+        if (row.label != _text || room != _fittedWidth)
         {
             _text = row.label;
-            _under.Text = _text;
-            _over.Text = _text;
+            _fittedWidth = room;
+            string shown = TextFit.Fit(_font, _text, room);
+            _under.Text = shown;
+            _over.Text = shown;
         }
     }
 

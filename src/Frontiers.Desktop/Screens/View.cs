@@ -10,6 +10,11 @@ public abstract class View
 {
     public Widget root { get; protected set; } = null!;
 
+    /// <summary>Raised when a view added widgets after its build (rows of a list), so their tooltips are found.</summary>
+    public static event Action? widgetsAdded;
+
+    protected static void WidgetsAdded() => widgetsAdded?.Invoke();
+
     public abstract void Build(UiTheme t);
 
     public abstract void Sync(UiTheme t);

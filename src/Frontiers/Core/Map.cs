@@ -444,19 +444,5 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>The current picture, one pixel per tile.</summary>
-    public RgbaImage ToImage()
-    {
-        var image = new RgbaImage(width, height);
-        for (int i = 0; i < mainColorMap.Length; i++)
-        {
-            Color32 c = mainColorMap[i];
-            int p = i * 4;
-            image.pixels[p] = c.r;
-            image.pixels[p + 1] = c.g;
-            image.pixels[p + 2] = c.b;
-            image.pixels[p + 3] = c.a;
-        }
-
-        return image;
-    }
+    public RgbaImage ToImage() => RgbaImage.FromColors(mainColorMap, width, height);
 }

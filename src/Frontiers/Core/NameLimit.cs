@@ -8,23 +8,22 @@ public static class NameLimit
 {
     public const int MAX_LENGTH = 64;
 
-    /// <summary>The name cut to <see cref="MAX_LENGTH"/> characters, never inside a character that takes two.</summary>
-    public static string Cut(string name)
+    /// <summary>The text cut to <paramref name="max"/> characters, never inside a character that takes two.</summary>
+    public static string Cut(string name, int max = MAX_LENGTH)
     {
-        if (name.Length <= MAX_LENGTH)
+        if (name.Length <= max)
         {
             return name;
         }
 
-        int length = char.IsHighSurrogate(name[MAX_LENGTH - 1]) ? MAX_LENGTH - 1 : MAX_LENGTH;
-        return name[..length];
+        return name[..(char.IsHighSurrogate(name[max - 1]) ? max - 1 : max)];
     }
 
     /// <summary>
-    /// Cuts every name of the list that is too long and logs one line saying how many (with
-    /// <paramref name="where"/>, as "in the name settings"); answers how many were cut.
+    /// Cuts every name of the list that is too long and, unless <paramref name="where"/> is null, logs
+    /// one line saying how many (as "in the name settings"); answers how many were cut.
     /// </summary>
-    public static int CutAll(string[] names, string where)
+    public static int CutAll(string[] names, string? where)
     {
         int cut = 0;
         for (int i = 0; i < names.Length; i++)
@@ -36,7 +35,11 @@ public static class NameLimit
             }
         }
 
-        LogCuts(cut, where);
+        if (where is not null)
+        {
+            LogCuts(cut, where);
+        }
+
         return cut;
     }
 

@@ -32,13 +32,54 @@ public sealed class FileDataHandler
         Path.Combine(Paths.persistentDataPath, Constants.SCENARIO_PATH),
         Path.Combine(Paths.persistentDataPath, Constants.MAP_PATH));
 
+    /// <summary>The longest save or scenario name, in characters.</summary>
+    public const int MAX_NAME_LENGTH = 200;
+
+    /// <summary>
+    /// The longest name in UTF-8 bytes: a file system takes 255 bytes for a name, and a save's folder
+    /// is written under a hidden name 14 bytes longer (".NAME.1a2b3c4d.new") before it takes its place.
+    /// </summary>
+    public const int MAX_NAME_BYTES = 241;
+
     /// <summary>
     /// A name the player typed may only name a file inside its folder: no path characters, no
     /// control characters, not "." or "..", not blank.
     /// </summary>
-    public static bool IsSafeName(string? name) =>
-        !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && name.Length <= 200
-        && !name.Any(static c => Constants.PATH_CHARS.Contains(c) || char.IsControl(c));
+    public static bool IsSafeName(string? name) => NameProblem(name) is null;
+
+    /// <summary>
+    /// Why a name cannot be a save's or scenario's name, as a localisation key and its argument (the
+    /// limit it passes), or null when it can.
+    /// </summary>
+    public static (string key, int limit)? NameProblem(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return ("save_name_blank", 0);
+        }
+
+        if (name is "." or "..")
+        {
+            return ("save_name_dots", 0);
+        }
+
+        if (name.Any(static c => Constants.PATH_CHARS.Contains(c) || char.IsControl(c)))
+        {
+            return ("save_name_characters", 0);
+        }
+
+        if (name.Length > MAX_NAME_LENGTH)
+        {
+            return ("save_name_too_long", MAX_NAME_LENGTH);
+        }
+
+        if (Encoding.UTF8.GetByteCount(name) > MAX_NAME_BYTES)
+        {
+            return ("save_name_too_many_bytes", MAX_NAME_BYTES);
+        }
+
+        return null;
+    }
 
     public string SavePathOf(string filename) => Path.Combine(dataSavePath, filename, SAVE_FILE);
 
@@ -287,9 +328,9 @@ public sealed class FileDataHandler
             return false;
         }
 
-        if (!IsSafeName(collection.filename))
+        if (NameProblem(collection.filename) is (string why, int limit))
         {
-            Logger.Error("I/O: Refused to save under the name '" + collection.filename + "': it is not a plain file name", Category.FileReading);
+            Logger.Error("I/O: Refused to save under the name '" + collection.filename + "': " + LocalizationSystem.Localize(why, limit), Category.FileReading);
             return false;
         }
 
@@ -318,6 +359,30 @@ public sealed class FileDataHandler
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("I/O: Error occured when trying to save data to file: " + path, Category.FileReading, e);
+            return false;
+        }
+    }
+
+    /// <summary>Writes a map picture as a custom map, name + ".png" in the map folder; false (and a log line) when it cannot.</summary>
+    public bool SaveMap(string name, RgbaImage image)
+    {
+        if (!IsSafeName(name))
+        {
+            Logger.Error("I/O: Refused to save a map under the name '" + name + "': it is not a plain file name", Category.FileReading);
+            return false;
+        }
+
+        string path = Path.Combine(dataMapPath, name + ".png");
+        try
+        {
+            Directory.CreateDirectory(dataMapPath);
+            image.SavePng(path);
+            Logger.Log("I/O: Map saved to " + path, Category.FileReading);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: Error occured when trying to save a map to file: " + path, Category.FileReading, e);
             return false;
         }
     }

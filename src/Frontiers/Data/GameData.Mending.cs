@@ -90,7 +90,7 @@ public sealed partial class GameData
         }
     }
 
-    /// <summary>An alliance holds living nations only, each once, and a nation is in one alliance at most.</summary>
+    /// <summary>An alliance holds two living nations or more, each once, and a nation is in one alliance at most.</summary>
     private void MendAlliances(List<string> notes)
     {
         var member = new HashSet<int>();
@@ -105,6 +105,14 @@ public sealed partial class GameData
         if (dropped > 0)
         {
             notes.Add(F("{0} alliance member(s) were dead, doubled or already in another alliance and are left out", dropped));
+        }
+
+        // As in play, an alliance that is down to one member is no more.
+        int count = alliances.Count;
+        alliances = alliances.Where(static a => a.ids.Count >= 2).ToList();
+        if (alliances.Count < count)
+        {
+            notes.Add(F("{0} alliance(s) had fewer than two members and are dissolved", count - alliances.Count));
         }
     }
 

@@ -60,6 +60,13 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
             return false;
         }
 
+        if (FileDataHandler.NameProblem(dataCollection.filename) is (string why, int limit))
+        {
+            // Say what is wrong with the name rather than that something went wrong.
+            Alerts.Show("save_failed", why, true, 3f, limit);
+            return false;
+        }
+
         dataCollection.gameData ??= new GameData();
         Map.SaveData(dataCollection.gameData);
         Events.SaveData(dataCollection);

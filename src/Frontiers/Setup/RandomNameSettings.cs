@@ -120,6 +120,13 @@ public class RandomNameSettings
         settings.lastNames = Clean(settings.lastNames);
         settings.fullNames = Clean(settings.fullNames);
         settings.allianceNames = Clean(settings.allianceNames);
+        int cut = 0;
+        foreach (string[] list in new[] { settings.firstNames, settings.lastNames, settings.fullNames, settings.allianceNames })
+        {
+            cut += NameLimit.CutAll(list, null);
+        }
+
+        NameLimit.LogCuts(cut, "in the name settings");
         return settings;
     }
 

@@ -8,7 +8,7 @@ public sealed partial class Events
     public const string EASTER_EGG_NAME = "Morovinka";
 
     /// <summary>A generated nation name in the style of the interface language.</summary>
-    public static string GenerateNationName() => RandomNames.Instance?.GenerateNationName() ?? "Nation " + allNations.Count;
+    public static string GenerateNationName() => NameLimit.Cut(RandomNames.Instance?.GenerateNationName() ?? "Nation " + allNations.Count);
 
     /// <summary>A random flag, or the easter-egg flag for its own name; none without a flag maker in the scene.</summary>
     public static RgbaImage? FlagFor(string name)
@@ -30,11 +30,12 @@ public sealed partial class Events
     public static string GenerateAllianceName(Nation leader, Alliance? renamed = null)
     {
         string? cityName = leader.capital?.city?.name;
-        string name = RandomNames.Instance?.GetAllianceName(leader.name, cityName) ?? leader.name;
+        string name = NameLimit.Cut(RandomNames.Instance?.GetAllianceName(leader.name, cityName) ?? leader.name);
         string candidate = name;
         for (int i = 2; AllianceNameTaken(candidate, renamed); i++)
         {
-            candidate = name + " " + i.ToString(CultureInfo.InvariantCulture);
+            string number = " " + i.ToString(CultureInfo.InvariantCulture);
+            candidate = NameLimit.Cut(name, NameLimit.MAX_LENGTH - number.Length) + number;
         }
 
         return candidate;

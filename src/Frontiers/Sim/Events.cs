@@ -481,9 +481,35 @@ public sealed partial class Events : MySingleton<Events>
         n.goldf = 50f;
         n.combatEfficiency = 5;
         city.tile.RevoltOnTile(n);
+
+        // A nation that rises again lives: it is counted, ticks and shows its name like any other.
+        if (!activeNations.Contains(n))
+        {
+            activeNations.Add(n);
+        }
+
+        if (!HasLiveObjects(n))
+        {
+            SpawnNationAndCapitalObjects(n, false);
+        }
+
         EconomyManager.Instance?.UpdateIncomeValues();
         city.tile.UpdateRevoltSafety();
         Map.UpdateNationTilesOnMap(n);
+    }
+
+    /// <summary>True while the nation's per-frame logic still exists (it goes one frame after the nation dies).</summary>
+    private static bool HasLiveObjects(Nation n)
+    {
+        foreach (GameObject go in SceneManager.activeScene.rootObjects)
+        {
+            if (go.GetComponent<NationLogic>() is NationLogic l && ReferenceEquals(l.me, n) && !go.isDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Before a scenario is saved: forgets histories and removes dead nations no city claims, renumbering ids.</summary>

@@ -8,7 +8,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window, the random-start panel, the nation view and the flag window. Built before the world, so the camera hears
+    /// views, history window, the random-start panel, the setup screen, the nation view and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -30,6 +30,10 @@ public static class SimulationScene
         ui.AddComponent<RandomSetupPanel>();
         ui.AddComponent<NationView>();
         ui.AddComponent<ModalFlagWindow>();
+        ui.AddComponent<SetupUI>();
+        ui.AddComponent<ModalNationSelect>();
+        ui.AddComponent<AreaPainterHelp>();
+        ui.AddComponent<CustomCursor>();
         return ui;
     }
 
@@ -49,6 +53,7 @@ public static class SimulationScene
         var world = new GameObject("World");
         world.AddComponent<ColorStuff>();
         world.AddComponent<Map>();
+        world.AddComponent<AreaPainter>();
         world.AddComponent<Events>();
         world.AddComponent<EventGiver>();
         world.AddComponent<EconomyManager>();

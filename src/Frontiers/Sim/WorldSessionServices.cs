@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Sim;
 
 /// <summary>
@@ -23,6 +25,27 @@ public class WorldSessionServices : SessionServices
     public override void GetAchievementStats(bool useSavefileData, bool randomSim) => Events.Instance?.GetAchievementStats(useSavefileData, randomSim);
 
     public override bool IsPaintingTerritory() => Map.painter?.isPaintingTerritory ?? false;
+
+    public override void InitializeSetupUI() => SetupUI.Instance?.InitializeSetupUI();
+
+    public override void UpdateSetupUI() => SetupUI.Instance?.UpdateSetupUI();
+
+    public override void BeginScenarioSetup() => SetupUI.Instance?.BeginScenarioSetup();
+
+    public override void BeginRandomSetup() => SetupUI.Instance?.BeginRandomSetup();
+
+    public override void CloseSetupWindows()
+    {
+        SetupUI.Instance?.DisableSetupViews();
+        SetupUI.Instance?.CloseAnySetupUI();
+        RandomSetupPanel.Instance?.Hide();
+    }
+
+    public override void ResetTerrainBrush() => AreaPainter.Instance?.SetNewTerrain(Terrain.Land, false);
+
+    public override void PrepareAreaPainterForGame() => AreaPainter.Instance?.PrepareForGame();
+
+    public override void EnablePlayerInput() => Inputs.Instance?.EnableInputs();
 
     public override void SpawnRandomNationsAndCities() => Events.SpawnRandomNationsAndCities();
 

@@ -122,12 +122,22 @@ public static class ChronicleCardPicture
             return text;
         }
 
-        while (text.Length > 1 && font.MeasureText(text + "…") > width)
+        // The longest start that fits with the ellipsis, found by halving: a few measures, not one for every character.
+        int fits = 1, tooLong = text.Length;
+        while (tooLong - fits > 1)
         {
-            text = text[..^1];
+            int mid = (fits + tooLong) / 2;
+            if (font.MeasureText(text[..mid] + "…") <= width)
+            {
+                fits = mid;
+            }
+            else
+            {
+                tooLong = mid;
+            }
         }
 
-        return text + "…";
+        return NameLimit.Cut(text, fits) + "…";
     }
 
     private static SKTypeface Typeface(string family)

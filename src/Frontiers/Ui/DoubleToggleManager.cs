@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -64,10 +66,19 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
 
     public bool MaskToggleIsActive() => setup.mask || inGame.mask;
 
+    /// <summary>Both touch-screen mask toggles off, which also releases the painter's Alt.</summary>
     public void TurnOffMaskToggle()
     {
         setup.mask = false;
         inGame.mask = false;
+        AreaPainter.Instance?.SetAlt(Inputs.Instance?.isPressingAlt() ?? false);
+    }
+
+    /// <summary>The touch-screen mask toggle of the current set: on, the next map click picks a mask.</summary>
+    public void SetMaskToggle(bool on)
+    {
+        current.mask = on;
+        AreaPainter.Instance?.SetAlt(on || (Inputs.Instance?.isPressingAlt() ?? false));
     }
 
     /// <summary>Sets one view toggle of the current set (by the view's mode) and applies it.</summary>

@@ -47,6 +47,33 @@ public sealed class EscapeCascade
         s.close = close;
     }
 
+    /// <summary>
+    /// Adds a second occupant to a slot (the running game's city popup and the setup screen's city
+    /// panel share one): the slot applies when either does, and closes whichever is open.
+    /// </summary>
+    public void Join(string name, Func<bool> isOpen, Action close)
+    {
+        Step s = _steps.Find(x => x.name == name) ?? throw new ArgumentException("no escape step named " + name, nameof(name));
+        if (s.isOpen is not Func<bool> otherOpen || s.close is not Action otherClose)
+        {
+            Set(name, isOpen, close);
+            return;
+        }
+
+        s.isOpen = () => isOpen() || otherOpen();
+        s.close = () =>
+        {
+            if (isOpen())
+            {
+                close();
+            }
+            else
+            {
+                otherClose();
+            }
+        };
+    }
+
     /// <summary>Runs the first applicable step and answers its name, or none when nothing applied.</summary>
     public string? Run()
     {

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Frontiers.Editor;
 using Frontiers.Flags;
+using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
@@ -43,6 +45,7 @@ public static class GameStateDump
             w.WriteNumber("tileX", under?.x ?? -1);
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteString("terrain", under?.type.ToString() ?? "");
             w.WriteEndObject();
             CityPopup? popup = CityPopup.Instance;
             w.WriteStartObject("cityPopup");
@@ -70,6 +73,7 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            WriteSetup(w);
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -154,10 +158,89 @@ public static class GameStateDump
 
             WriteNationView(w);
             WriteFlagWindow(w);
+            if (TerrainEditor.Instance is TerrainEditor editor)
+            {
+                EditorDump.Write(w, editor);
+            }
+
             w.WriteEndObject();
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
+    private static void WriteSetup(Utf8JsonWriter w)
+    {
+        AreaPainter? painter = AreaPainter.Instance;
+        w.WriteString("paintType", (painter?.paintType ?? PaintType.None).ToString());
+        w.WriteNumber("brushSize", painter?.brushSize ?? 0);
+        w.WriteNumber("spawnSize", painter?.spawnSize ?? 0);
+        w.WriteNumber("maskNation", painter?.mask?.id ?? 0);
+        SetupCounters c = SetupCounters.Count();
+        w.WriteStartObject("setupCounters");
+        w.WriteNumber("flags", c.flags);
+        w.WriteNumber("nations", c.nations);
+        w.WriteNumber("living", c.living);
+        w.WriteNumber("destroyed", c.destroyed);
+        w.WriteNumber("cities", c.cities);
+        w.WriteNumber("cores", c.cores);
+        w.WriteEndObject();
+        WriteStrings(w, "setupPanels", SetupPanels());
+        w.WriteStartArray("nations");
+        foreach (Nation n in Events.activeNations.OrderBy(static n => n.id))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", n.id);
+            w.WriteString("name", n.name);
+            w.WriteNumber("area", n.area);
+            w.WriteNumber("cities", n.cities.Count);
+            w.WriteStartArray("enemies");
+            foreach (int e in n.GetWarEnemies().Order())
+            {
+                w.WriteNumberValue(e);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The setup screen's open panels, in a fixed order.</summary>
+    public static List<string> SetupPanels()
+    {
+        var open = new List<string>();
+        if (RandomSetupPanel.Instance?.isShown ?? false)
+        {
+            open.Add("RandomSetupPanel");
+        }
+
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            if (setup.scenarioToolsShown)
+            {
+                open.Add("ScenarioTools");
+            }
+
+            if (setup.nationShown is not null)
+            {
+                open.Add("NationPanel");
+            }
+
+            if (setup.cityToFollow is not null)
+            {
+                open.Add("CityPanel");
+            }
+        }
+
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
+        }
+
+        return open;
     }
 
     /// <summary>The nation view: whether it is shown, for which nation, and its area, gold, income and luck as shown.</summary>
@@ -227,6 +310,11 @@ public static class GameStateDump
             open.Add("ModalAlertPanel");
         }
 
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
+        }
+
         if (PauseManager.Instance?.menuShown ?? false)
         {
             open.Add("PauseMenu");
@@ -265,6 +353,16 @@ public static class GameStateDump
         if (CityPopup.Instance?.isOpen ?? false)
         {
             open.Add("CityPopup");
+        }
+
+        if (MapEditorHandler.Instance?.setupCanvas ?? false)
+        {
+            open.Add("MapEditorSetup");
+        }
+
+        if (MapGeneratePanel.Instance?.isShown ?? false)
+        {
+            open.Add("MapGeneratePanel");
         }
 
         if (ModalFlagWindow.Instance?.isActive ?? false)

@@ -8,7 +8,7 @@ namespace Frontiers.Ui;
 /// focus and screenshot shortcuts. The window fills <see cref="devices"/> before each frame and
 /// answers whether a screen point is over its widgets.
 /// </summary>
-public sealed class Inputs : MySingleton<Inputs>
+public sealed partial class Inputs : MySingleton<Inputs>
 {
     /// <summary>Keyboard camera speed in world units per second of real time.</summary>
     public const float MOVE_SPEED = 20f;
@@ -32,8 +32,8 @@ public sealed class Inputs : MySingleton<Inputs>
     public Vector3 cameraDifference;
     public readonly List<object> movementBlockers = new();
 
-    /// <summary>True while a tool toggle wants map clicks for itself (god-mode actions, setup toggles).</summary>
-    public Func<bool>? leftClickPreventerToggles;
+    /// <summary>The click-diverting toggles (painter tools, god-mode actions, setup toggles): while any is on, map clicks go to them.</summary>
+    public readonly List<Func<bool>> leftClickPreventerToggles = new();
 
     public Vector2 moveLimitX;
     public Vector2 moveLimitY;
@@ -89,20 +89,9 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
     public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
     {
-        zoomLimit = new Vector2(MIN_ZOOM, MathF.Max(MIN_ZOOM, height * cellSize));
-        moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
-        moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
         cameraMovement ??= CameraFollowZoom.Instance;
-        float depth = cameraMovement?.position.Z ?? -10f;
-        cameraFollowPosition = new Vector3(mapCenter.X, mapCenter.Y, depth);
-        zoom = 0.75f * height * cellSize;
-        if (cameraMovement is not null)
-        {
-            // A new map is shown whole at once rather than zooming out from the last one.
-            cameraMovement.position = cameraFollowPosition;
-            cameraMovement.orthographicSize = zoom;
-            cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
-        }
+        CameraMoves.Frame(width, height, mapCenter, cellSize, cameraMovement?.position.Z ?? -10f, out moveLimitX, out moveLimitY, out zoomLimit, out cameraFollowPosition, out zoom);
+        CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -122,6 +111,8 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.leftClick.started += OnLeftClickStarted;
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
+        inputs.leftAlt.started += OnAltDown;
+        inputs.leftAlt.canceled += OnAltUp;
         inputs.esc.started += OnEscape;
         inputs.screenshot.performed += OnScreenshotF11;
     }
@@ -164,6 +155,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
         ReadPointer();
         TrackPointerPress();
+        PaintWhileHeld();
         if (!allowCameraMovement || movementBlockers.Count > 0)
         {
             drag = false;
@@ -209,17 +201,22 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void MoveByKeys(float dt)
+    /// <summary>True while any click-diverting toggle is on.</summary>
+    public bool AnyClickPreventerOn()
     {
-        Vector2 move = inputs.moveCamera.vectorValue;
-        if (move == Vector2.Zero)
+        foreach (Func<bool> on in leftClickPreventerToggles)
         {
-            return;
+            if (on())
+            {
+                return true;
+            }
         }
 
-        cameraFollowPosition.X = Math.Clamp(cameraFollowPosition.X + move.X * MOVE_SPEED * dt, moveLimitX.X, moveLimitX.Y);
-        cameraFollowPosition.Y = Math.Clamp(cameraFollowPosition.Y + move.Y * MOVE_SPEED * dt, moveLimitY.X, moveLimitY.Y);
+        return false;
     }
+
+    private void MoveByKeys(float dt) =>
+        cameraFollowPosition = CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY);
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
@@ -269,22 +266,14 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float notches = devices.ReadAxis(InputControls.SCROLL_UP) - devices.ReadAxis(InputControls.SCROLL_DOWN);
-        float before = zoom;
-        if (notches != 0f)
-        {
-            zoom *= MathF.Pow(1f - WHEEL_ZOOM_STEP, notches * Settings.scrollSensitivity);
-        }
-        else if (inputs.zoomCamera.value != 0f)
-        {
-            zoom -= inputs.zoomCamera.value * dt * Settings.scrollSensitivity;
-        }
-        else
+        if (CameraMoves.Zoom(zoom, notches, inputs.zoomCamera.value, dt, zoomLimit) is not float next)
         {
             return;
         }
 
-        zoom = Math.Clamp(zoom, zoomLimit.X, zoomLimit.Y);
-        if (zoom != before || notches != 0f)
+        bool changed = next != zoom || notches != 0f;
+        zoom = next;
+        if (changed)
         {
             onZoom?.Invoke(zoom, zoomLimit);
         }
@@ -311,7 +300,7 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
-        zoom = Math.Clamp(zoom + (_pinchDistance - d) * dt * Settings.scrollSensitivity, zoomLimit.X, zoomLimit.Y);
+        zoom = CameraMoves.Pinch(zoom, _pinchDistance, d, dt, zoomLimit);
         onZoom?.Invoke(zoom, zoomLimit);
         _pinchDistance = d;
     }
@@ -347,7 +336,7 @@ public sealed class Inputs : MySingleton<Inputs>
                     break;
                 }
 
-                if (leftClickPreventerToggles?.Invoke() ?? false)
+                if (AnyClickPreventerOn())
                 {
                     leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
                 }
@@ -384,8 +373,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void OnLeftClickStarted() => RecheckAfterFocus();
-
     private void OnRightClick()
     {
         RecheckAfterFocus();
@@ -400,7 +387,11 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                ClickAndSwitchNation(tileUnderMouse!);
+                if (!PickTerrain(tileUnderMouse!))
+                {
+                    ClickAndSwitchNation(tileUnderMouse!);
+                }
+
                 break;
         }
     }

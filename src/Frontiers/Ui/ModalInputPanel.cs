@@ -37,14 +37,7 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
 
     public bool headerShown => title.Length > 0;
 
-    protected internal override void Update()
-    {
-        transition.Step(Time.unscaledDeltaTime);
-        if (transition.justOpened && isActive)
-        {
-            focusRequested = true;
-        }
-    }
+    protected internal override void Update() => transition.Step(Time.unscaledDeltaTime);
 
     protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
@@ -80,7 +73,9 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
         }
 
         isActive = true;
-        focusRequested = false;
+
+        // The field takes the keys as soon as the dialog opens, not only once it has finished growing.
+        focusRequested = true;
         transition.Open();
         version++;
     }

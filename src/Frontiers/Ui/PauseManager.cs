@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -24,7 +26,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     /// <summary>The history toggle's state.</summary>
     public bool saveHistoryToggle;
 
-    /// <summary>Asked before a toggle: true while the setup painter is open.</summary>
+    /// <summary>Asked before a toggle: true while something else that forbids pausing is open.</summary>
     public static Func<bool>? toggleBlocked;
 
     /// <summary>Raised when the music should start on the first resume.</summary>
@@ -82,7 +84,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     {
         Session? s = Session.Instance;
         if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
-            || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
+            || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }

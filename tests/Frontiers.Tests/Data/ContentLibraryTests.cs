@@ -100,6 +100,31 @@ public class ContentLibraryTests : WorldTest
         Assert.NotNull(FileDataHandler.LoadFile(Path.Combine(dataDir, "Saves", "Campaign", "Save.tsr")));
     }
 
+    [Theory]
+    [InlineData("over two hundred characters", "save_name_too_long")]
+    [InlineData("over the file system's bytes", "save_name_too_many_bytes")]
+    [InlineData("a NUL inside", "save_name_characters")]
+    [InlineData("a path", "save_name_characters")]
+    [InlineData("two dots", "save_name_dots")]
+    public void A_refused_save_name_says_why(string what, string reason)
+    {
+        TestWorld.Build("A1B2");
+        string name = what switch
+        {
+            "over two hundred characters" => new string('s', FileDataHandler.MAX_NAME_LENGTH + 1),
+            "over the file system's bytes" => new string('\u4e16', 90),
+            "a NUL inside" => "Save\0Game",
+            "a path" => "../elsewhere",
+            _ => "..",
+        };
+        PersistentDataManager p = PersistentDataManager.Instance!;
+        p.dataCollection = new DataCollection { filename = name };
+        Assert.False(p.SaveGame(false));
+        Assert.Equal(("save_failed", reason, true), (Alerts.last!.Value.titleKey, Alerts.last.Value.textKey, Alerts.last.Value.isError));
+        Assert.DoesNotContain("{0}", LocalizationSystem.Localize(reason, Alerts.last.Value.textParameters));
+        Assert.False(Directory.Exists(Path.Combine(dataDir, "Saves")) && Directory.EnumerateFileSystemEntries(Path.Combine(dataDir, "Saves")).Any());
+    }
+
     [Fact]
     public void Every_built_in_resource_loads()
     {
@@ -118,6 +143,9 @@ public class ContentLibraryTests : WorldTest
             DataCollection c = MenuDataManager.LoadPremadeScenario(e)!;
             Assert.NotNull(c);
             Assert.Null(c.gameData!.Validate());
+
+            // A built-in world needs none of the repairs reading makes to a damaged record.
+            Assert.Empty(c.gameData.DeepCopy().Mend());
             PersistentDataManager.LoadFlagsForCollection(c);
             Assert.Equal(FileDataHandler.FlagCount(c.gameData), c.flags.Count);
         }

@@ -124,6 +124,21 @@ public class RandomNamesTests : WorldTest
     }
 
     [Fact]
+    public void Names_longer_than_a_name_can_be_are_cut_with_one_log_line()
+    {
+        var lines = new List<string>();
+        Logger.lineWritten += (_, line) => lines.Add(line);
+        string huge = new('x', 99_999);
+        RandomNameSettings? s = RandomNameSettings.FromJson($$"""
+            { "customNamesEnabled": true, "fullNames": ["{{huge}}", "Avalon"], "firstNames": ["{{huge}}"], "allianceNames": ["{0} {{huge}}"] }
+            """);
+        Assert.NotNull(s);
+        Assert.Equal([NameLimit.MAX_LENGTH, 6], s.fullNames.Select(static n => n.Length));
+        Assert.All(s.firstNames.Concat(s.allianceNames), static n => Assert.Equal(NameLimit.MAX_LENGTH, n.Length));
+        Assert.Single(lines, static l => l.Contains("3 names were longer than 64 characters and cut in the name settings", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Included_defaults_come_first_then_the_players_lists()
     {
         File.WriteAllText(SettingsPath, """{"customNamesEnabled": true, "alsoIncludeDefaultNames": true, "firstNames": ["Amber"], "lastNames": ["shore"], "fullNames": ["Avalon"], "allianceNames": ["Ring of {0}"]}""");

@@ -15,6 +15,7 @@ public partial class BuiltInTableTests
         ["setup_s_rename_nation"] = 1,
         ["gm_mask_tooltip"] = 2,
         ["gm_terrain_mask_tooltip"] = 2,
+        ["setup_help_left_click"] = 1,
         ["ac_die_confirm_h"] = 1,
         ["nv_rename_disclaimer"] = 1,
         ["pm_save_replace_d"] = 1,
@@ -57,6 +58,8 @@ public partial class BuiltInTableTests
         ["tl_frames"] = 1,
         ["tl_done"] = 1,
         ["tl_no_ffmpeg"] = 1,
+        ["save_name_too_long"] = 1,
+        ["save_name_too_many_bytes"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.

@@ -95,8 +95,8 @@ public class DialogTests : WorldTest
         Assert.Equal("Other", input.title);
         Assert.Equal("", input.descriptionKey);
         Assert.Equal("abc", input.text);
-        Assert.False(input.focusRequested);
-        RunFrames(31);
+
+        // The field is to take the keys at once, while the dialog still opens.
         Assert.True(input.focusRequested);
     }
 
@@ -105,10 +105,30 @@ public class DialogTests : WorldTest
     [InlineData(ValidationType.ExcludePath, "a\\b*c?d\"e<f>g|h", "abcdefgh")]
     [InlineData(ValidationType.OnlyNumbers, "19a3-6", "1936")]
     [InlineData(ValidationType.None, "any/thing", "any/thing")]
+    [InlineData(ValidationType.ExcludePath, "nul\0and\tcontrol", "nulandcontrol")]
     public void The_character_filter_leaves_rejected_characters_out(ValidationType type, string typed, string kept)
     {
         Assert.Equal(kept, TextValidator.Filter(typed, type));
         Assert.Equal(typed.All(c => kept.Contains(c)), typed.All(c => TextValidator.IsAllowed(c, type)));
+    }
+
+    [Theory]
+    [InlineData(ValidationType.None, "a name of seventy-one characters: abcdefghijklmnopqrstuvwxyz 0123456789", "a name of seventy-one characters: abcdefghijklmnopqrstuvwxyz 012")]
+    [InlineData(ValidationType.None, "sixty-three characters then one that takes two: ...............\U0001F600", "sixty-three characters then one that takes two: ...............")]
+    [InlineData(ValidationType.ExcludePath, "", "")]
+    public void A_name_field_takes_no_more_than_a_name_can_hold(ValidationType type, string typed, string kept)
+    {
+        if (typed.Length == 0)
+        {
+            // A file name may be longer than other names, up to what a save's name can be.
+            typed = new string('f', FileDataHandler.MAX_NAME_LENGTH + 10);
+            kept = typed[..FileDataHandler.MAX_NAME_LENGTH];
+        }
+
+        Assert.Equal(kept, TextValidator.Filter(typed, type));
+        (_, ModalInputPanel input, _, _) = Panels();
+        input.Show("Name", "", typed, 0, static _ => { }, type);
+        Assert.Equal(kept, input.text);
     }
 
     [Fact]

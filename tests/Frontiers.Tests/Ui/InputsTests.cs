@@ -164,7 +164,7 @@ public class InputsTests : WorldTest
         Session s = UiWorld.Build(World);
         var tapped = new List<LandTile>();
         Inputs.leftClickWhileToggleOn += tapped.Add;
-        UiWorld.inputs.leftClickPreventerToggles = static () => true;
+        UiWorld.inputs.leftClickPreventerToggles.Add(static () => true);
         UiWorld.Click(UiWorld.ScreenOf(16, 3));
         Assert.Null(s.selectedNation);
         Assert.Equal([TestWorld.Tile(16, 3)], tapped);

@@ -46,6 +46,53 @@ public class RandomSetupAndSettingsTests : WorldTest
         Assert.Equal((1, false), (backs, panel.isShown));
     }
 
+    [Fact]
+    public void A_random_start_on_a_new_map_generates_it_at_the_map_s_size_before_scattering_the_nations()
+    {
+        SimulationScene.BuildInterface();
+        string sea = string.Join('\n', Enumerable.Repeat(new string('~', 160), 100));
+        TestWorld.Build(sea, running: false);
+        RandomSetupPanel panel = RandomSetupPanel.Instance!;
+        panel.Open(Map.landArea);
+        Assert.Equal(0u, Map.landArea);
+
+        panel.SetGenerateNewMap(true);
+        panel.choice.SetPreset(Frontiers.Setup.MapPreset.Pangaea);
+        panel.choice.SetCode("abcd");
+        panel.SetNations(12);
+        Assert.True(panel.mapOutOfDate);
+        panel.Play();
+        SceneManager.RunFrame(1f / 60f);
+
+        var recipe = new Frontiers.Setup.MapRecipe(160, 100, Frontiers.Setup.MapPreset.Pangaea, "ABCD");
+        Terrain[] expected = recipe.GenerateTerrain();
+        Assert.All(Enumerable.Range(0, expected.Length), i => Assert.Equal(expected[i], TestWorld.Tile(i % 160, i / 160).type));
+        Assert.Equal((uint)expected.Count(TerrainInfo.IsOwnableLand), Map.landArea);
+        DataCollection entry = PersistentDataManager.Instance!.dataCollection!;
+        Assert.Equal(recipe.Generate().pixels, entry.mapTexture!.pixels);
+        Assert.Equal("Pangaea ABCD", entry.filename);
+        Assert.InRange(Events.activeNations.Count, 10, 12);
+        Assert.All(Events.activeNations, n => Assert.True(n.capital!.isOwnableLand()));
+        Assert.IsType<State_ActiveGame>(Session.Instance!.currentState);
+    }
+
+    [Fact]
+    public void Without_a_new_map_or_with_a_bad_code_the_map_stays_as_it_was()
+    {
+        SimulationScene.BuildInterface();
+        TestWorld.Build("~~~~######~~~~\n~~~~######~~~~", running: false);
+        RandomSetupPanel panel = RandomSetupPanel.Instance!;
+        panel.Open(Map.landArea);
+        Assert.False(panel.mapOutOfDate);
+
+        panel.SetGenerateNewMap(true);
+        panel.choice.SetCode("x!");
+        Assert.False(panel.MakeMap());
+        panel.Play();
+        Assert.True(panel.isShown);
+        Assert.Equal(12u, Map.landArea);
+    }
+
     [Theory]
     [InlineData(0f, -80)]
     [InlineData(0.5f, -39)]
