@@ -108,7 +108,13 @@ public static class WorldBenchmark
     /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
     private const float STEADY_AFTER = 30f;
 
-    private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40)
+    /// <summary>
+    /// Runs a world for <paramref name="seconds"/> of game time and measures its frames. With
+    /// <paramref name="settledShare"/> the world first plays unmeasured until that share of its land is owned
+    /// (or 400 game seconds pass), and the measured seconds count from there: worlds of any size are then
+    /// compared in the same phase of play, not one still settling empty land while another fights.
+    /// </summary>
+    private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40, double settledShare = 0)
     {
         Logger.writeToStandardError = false;
         SceneManager.ResetAll();
@@ -117,6 +123,16 @@ public static class WorldBenchmark
         GC.Collect();
         Rng.InitState(1);
         HeadlessRun run = HeadlessRun.Start(map, nations, cities, SPEED, boost, 1);
+        if (settledShare > 0)
+        {
+            while (Events.inGameTime < 400f && (run.frames % 60 != 0 || HeadlessRun.OwnedLand() < settledShare * Map.landArea))
+            {
+                run.Step();
+            }
+
+            seconds += Events.inGameTime;
+        }
+
         FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
         var times = new List<double>(8192);
         var floorTimes = new List<double>(8192);
@@ -217,33 +233,47 @@ public static class WorldBenchmark
 
     /// <summary>
     /// Cost of one border tile per frame, on maps from half a million to four million cells with 200
-    /// nations, and with 50 to 400 nations on the benchmark's map: each from a steady stretch of play.
+    /// nations, and with 50 to 400 nations on the benchmark's map: each over a stretch of play once
+    /// nearly all land is owned.
     /// </summary>
     private static void Scaling(bool quick)
     {
-        float seconds = quick ? 40f : 90f;
+        float seconds = quick ? 20f : 60f;
+        double settled = quick ? 0.9 : 0.97;
         (int w, int h)[] sizes = [(1000, 500), (1414, 707), (WIDTH, HEIGHT), (LARGEST_WIDTH, LARGEST_HEIGHT)];
         var bySize = new List<double>();
+        var floorBySize = new List<double>();
         foreach ((int w, int h) in sizes)
         {
-            Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: false);
-            Report.Line($"scaling_tiles_{w * h}_nations_200_ns_per_border_tile", r.nsPerBorderTile);
-            Report.Line($"scaling_tiles_{w * h}_nations_200_frame_ms_median", r.median);
+            Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: true, settledShare: settled);
+            ScalingLine($"scaling_tiles_{w * h}_nations_200", r);
             bySize.Add(r.nsPerBorderTile);
+            floorBySize.Add(r.floorNsPerBorderTile);
         }
 
         RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
         var byNations = new List<double>();
+        var floorByNations = new List<double>();
         foreach (int nations in (int[])[50, 100, 200, 400])
         {
-            Figures r = RunOnce(map, seconds, boost: false, withFloor: false, nations: nations, cities: nations / 5);
-            Report.Line($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}_ns_per_border_tile", r.nsPerBorderTile);
-            Report.Line($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}_frame_ms_median", r.median);
+            Figures r = RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled);
+            ScalingLine($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}", r);
             byNations.Add(r.nsPerBorderTile);
+            floorByNations.Add(r.floorNsPerBorderTile);
         }
 
         Report.Line("scaling_tiles_spread", bySize.Max() / bySize.Min());
         Report.Line("scaling_nations_spread", byNations.Max() / byNations.Min());
+        Report.Line("scaling_floor_tiles_spread", floorBySize.Max() / floorBySize.Min());
+        Report.Line("scaling_floor_nations_spread", floorByNations.Max() / floorByNations.Min());
+    }
+
+    private static void ScalingLine(string prefix, Figures r)
+    {
+        Report.Line(prefix + "_ns_per_border_tile", r.nsPerBorderTile);
+        Report.Line(prefix + "_floor_ns_per_border_tile", r.floorNsPerBorderTile);
+        Report.Line(prefix + "_border_tiles", r.borderMean);
+        Report.Line(prefix + "_frame_ms_median", r.median);
     }
 
     /// <summary>Recolouring every tile of the map in the normal and the diplomatic view.</summary>

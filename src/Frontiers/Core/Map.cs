@@ -152,6 +152,7 @@ public sealed partial class Map : MySingleton<Map>
     public void SetupMeshAndTexture()
     {
         mainColorMap = new Color32[width * height];
+        ForgetChanges();
         updateWholeMap = true;
         UpdateMapTexture();
         mapCreated?.Invoke(this);
@@ -311,6 +312,7 @@ public sealed partial class Map : MySingleton<Map>
         if (updateWholeMap)
         {
             RedrawAll(selected);
+            MarkAllChanged();
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -321,7 +323,12 @@ public sealed partial class Map : MySingleton<Map>
             LandTile[] all = tiles;
             foreach (int t in tilesToUpdate)
             {
-                mainColorMap[t] = GetColor32(all[t], selected);
+                Color32 c = GetColor32(all[t], selected);
+                if (!c.Equals(mainColorMap[t]))
+                {
+                    mainColorMap[t] = c;
+                    MarkChanged(t);
+                }
             }
         }
 
