@@ -38,14 +38,14 @@ public sealed partial class LandTile
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void HearAttack(int t, Nation? raiser, int raiserKey, bool looping)
     {
-        byte[] flags = TileStore.flags;
-        int[] owners = TileStore.owner;
-        if ((flags[t] & TileStore.SAFE) != 0)
+        uint[] cells = TileStore.cell;
+        uint c = cells[t];
+        if ((c & TileStore.SAFE) != 0)
         {
             return;
         }
 
-        int key = owners[t];
+        int key = TileStore.KeyIn(c);
         if (key == 0)
         {
             return;
@@ -58,10 +58,10 @@ public sealed partial class LandTile
             return;
         }
 
-        if ((flags[t] & TileStore.IDLE) != 0)
+        if ((c & TileStore.IDLE) != 0)
         {
             // Nothing to take: only the colour follows the owner's wars.
-            if (!Map.lazyAttackRedraw || ((flags[t] & TileStore.DRAWN_AT_WAR) != 0) != o.isAtWar())
+            if (!Map.lazyAttackRedraw || ((c & TileStore.DRAWN_AT_WAR) != 0) != o.isAtWar())
             {
                 Map.AddToUpdateTiles(t);
             }
@@ -73,7 +73,7 @@ public sealed partial class LandTile
         int x = TileStore.Column(t);
         int left = x == 0 ? t + w - 1 : t - 1;
         int right = x == w - 1 ? t - w + 1 : t + 1;
-        int up = t + w < owners.Length ? t + w : t;
+        int up = t + w < cells.Length ? t + w : t;
         int down = t >= w ? t - w : t;
         switch (Rng.Range(0, 5))
         {
@@ -100,33 +100,32 @@ public sealed partial class LandTile
                 break;
         }
 
-        int now = owners[t];
+        int now = TileStore.KeyIn(cells[t]);
+        uint cl = cells[left], cr = cells[right], cu = cells[up], cd = cells[down];
         bool becameSafe = false;
-        if (now != 0 && owners[left] == now && owners[right] == now && owners[up] == now && owners[down] == now)
+        if (now != 0 && TileStore.KeyIn(cl) == now && TileStore.KeyIn(cr) == now && TileStore.KeyIn(cu) == now && TileStore.KeyIn(cd) == now)
         {
             RemoveObserver(t, NationKeys.Get(now)!);
-            flags[t] |= TileStore.SAFE;
+            cells[t] |= TileStore.SAFE;
             becameSafe = true;
         }
-        else if (now != 0 && NothingToTake(now, left, right, up, down))
+        else if (now != 0 && Unattainable(cl, now) && Unattainable(cr, now) && Unattainable(cu, now) && Unattainable(cd, now))
         {
-            flags[t] |= TileStore.IDLE;
+            cells[t] |= TileStore.IDLE;
         }
 
         // Every attack refreshes the tile's colour: that is how borders turn dark when a war starts and
         // light again at peace. In the normal view nothing else about an unchanged tile can have
         // changed its colour, so it is only queued when it would come out differently.
-        if (becameSafe || !Map.lazyAttackRedraw || ((flags[t] & TileStore.DRAWN_AT_WAR) != 0) != (now != 0 && NationKeys.Get(now)!.isAtWar()))
+        if (becameSafe || !Map.lazyAttackRedraw || ((cells[t] & TileStore.DRAWN_AT_WAR) != 0) != (now != 0 && NationKeys.Get(now)!.isAtWar()))
         {
             Map.AddToUpdateTiles(t);
         }
     }
 
-    /// <summary>Whether every neighbour of another owner than <paramref name="key"/> is water or mountain.</summary>
-    private static bool NothingToTake(int key, int left, int right, int up, int down) =>
-        Unattainable(left, key) && Unattainable(right, key) && Unattainable(up, key) && Unattainable(down, key);
-
-    private static bool Unattainable(int n, int key) => TileStore.owner[n] == key || !TileStore.IsOwnable(n);
+    /// <summary>Whether a neighbour (its cell word) is <paramref name="key"/>'s own or water or mountain: nothing to take.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Unattainable(uint neighbour, int key) => TileStore.KeyIn(neighbour) == key || !TileStore.IsOwnableCell(neighbour);
 
     public void AttemptToTakeTile(Nation attacker) => AttemptToTakeTile(index, attacker, attacker.key, false);
 
@@ -137,7 +136,7 @@ public sealed partial class LandTile
             return;
         }
 
-        int key = TileStore.owner[x];
+        int key = TileStore.OwnerKey(x);
         if (key == attackerKey)
         {
             return;
@@ -156,7 +155,7 @@ public sealed partial class LandTile
                 return;
             }
 
-            TileStore.Set(x, TileStore.OCCUPIED, attacker.isAtWar());
+            TileStore.SetMark(x, TileStore.OCCUPIED, attacker.isAtWar());
             UpdateOwner(x, attacker, true, false, true, true, true, false);
             return;
         }
@@ -234,7 +233,7 @@ public sealed partial class LandTile
             return;
         }
 
-        TileStore.Set(x, TileStore.OCCUPIED, true);
+        TileStore.SetMark(x, TileStore.OCCUPIED, true);
         if (o.goldf <= 0f || o.LowCE())
         {
             UpdateOwner(x, attacker, true, false, false, true, true, false);

@@ -47,8 +47,8 @@ public sealed partial class LandTile : ILandTileListener
 
     public bool occupied
     {
-        get => TileStore.Has(index, TileStore.OCCUPIED);
-        set => TileStore.Set(index, TileStore.OCCUPIED, value);
+        get => TileStore.HasMark(index, TileStore.OCCUPIED);
+        set => TileStore.SetMark(index, TileStore.OCCUPIED, value);
     }
 
     public Nation? previousOwner
@@ -153,7 +153,7 @@ public sealed partial class LandTile : ILandTileListener
         }
 
         bool becomesOwnable = !TileStore.IsOwnable(i) && TerrainInfo.IsOwnable(terrain);
-        TileStore.terrain[i] = (byte)terrain;
+        TileStore.SetTerrain(i, terrain);
         if (becomesOwnable)
         {
             // Land where there was none: idle border tiles beside it have something to take.
@@ -185,7 +185,7 @@ public sealed partial class LandTile : ILandTileListener
     public bool isTheCapital() => IsTheCapital(index);
 
     internal static bool IsTheCapital(int i) =>
-        TileStore.Has(i, TileStore.HAS_CITY) && TileStore.OwnerOf(i) is Nation o && IsAt(i, o.pos);
+        TileStore.HasMark(i, TileStore.HAS_CITY) && TileStore.OwnerOf(i) is Nation o && IsAt(i, o.pos);
 
     private static bool IsAt(int i, Vector2Int p) => p.x == TileStore.Column(i) && p.y == TileStore.Row(i);
 
@@ -193,14 +193,14 @@ public sealed partial class LandTile : ILandTileListener
 
     internal static bool IsSafe(int i)
     {
-        int[] owners = TileStore.owner;
-        int o = owners[i];
-        return o == 0 || (owners[TileStore.Left(i)] == o && owners[TileStore.Right(i)] == o && owners[TileStore.Up(i)] == o && owners[TileStore.Down(i)] == o);
+        int o = TileStore.OwnerKey(i);
+        return o == 0 || (TileStore.OwnerKey(TileStore.Left(i)) == o && TileStore.OwnerKey(TileStore.Right(i)) == o
+            && TileStore.OwnerKey(TileStore.Up(i)) == o && TileStore.OwnerKey(TileStore.Down(i)) == o);
     }
 
     internal static void SetOwner(int i, Nation? value)
     {
-        int oldKey = TileStore.owner[i];
+        int oldKey = TileStore.OwnerKey(i);
         int newKey = NationKeys.KeyOf(value);
         if (newKey == oldKey)
         {
@@ -233,7 +233,7 @@ public sealed partial class LandTile : ILandTileListener
         }
 
         TileStore.health[i] = (byte)MapUtils.GetTerrainHealth(terrain);
-        TileStore.owner[i] = newKey;
+        TileStore.SetOwnerKey(i, newKey);
         TileStore.Set(i, TileStore.IDLE, false);
         SteppedPointIndex.TileChanged(i);
         TileStore.RaiseOwnerChanged(i);
@@ -336,25 +336,24 @@ public sealed partial class LandTile : ILandTileListener
 
     internal static void WakeUpEnemies(int i)
     {
-        int[] owners = TileStore.owner;
-        int o = owners[i];
+        int o = TileStore.OwnerKey(i);
         int down = TileStore.Down(i), left = TileStore.Left(i), up = TileStore.Up(i), right = TileStore.Right(i);
-        if (owners[down] != o)
+        if (TileStore.OwnerKey(down) != o)
         {
             WakeUp(down);
         }
 
-        if (owners[left] != o)
+        if (TileStore.OwnerKey(left) != o)
         {
             WakeUp(left);
         }
 
-        if (owners[up] != o)
+        if (TileStore.OwnerKey(up) != o)
         {
             WakeUp(up);
         }
 
-        if (owners[right] != o)
+        if (TileStore.OwnerKey(right) != o)
         {
             WakeUp(right);
         }
@@ -418,7 +417,7 @@ public sealed partial class LandTile : ILandTileListener
         bool differs = false;
         foreach (int n in (ReadOnlySpan<int>)[TileStore.Left(i), TileStore.Up(i), TileStore.Right(i), TileStore.Down(i)])
         {
-            if (TileStore.owner[n] == TileStore.owner[i])
+            if (TileStore.OwnerKey(n) == TileStore.OwnerKey(i))
             {
                 continue;
             }

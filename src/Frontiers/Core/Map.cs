@@ -224,8 +224,8 @@ public sealed partial class Map : MySingleton<Map>
 
     internal static void AddToUpdateTiles(int tile)
     {
-        byte[] flags = TileStore.flags;
-        if ((flags[tile] & TileStore.QUEUED_FOR_REDRAW) != 0)
+        uint[] cells = TileStore.cell;
+        if ((cells[tile] & TileStore.QUEUED_FOR_REDRAW) != 0)
         {
             return;
         }
@@ -236,7 +236,7 @@ public sealed partial class Map : MySingleton<Map>
             return;
         }
 
-        flags[tile] |= TileStore.QUEUED_FOR_REDRAW;
+        cells[tile] |= TileStore.QUEUED_FOR_REDRAW;
         m.tilesToUpdate.Add(tile);
     }
 
@@ -332,10 +332,10 @@ public sealed partial class Map : MySingleton<Map>
             }
         }
 
-        byte[] flags = TileStore.flags;
+        uint[] cells = TileStore.cell;
         foreach (int t in tilesToUpdate)
         {
-            flags[t] &= unchecked((byte)~TileStore.QUEUED_FOR_REDRAW);
+            cells[t] &= ~TileStore.QUEUED_FOR_REDRAW;
         }
 
         tilesToUpdate.Clear();

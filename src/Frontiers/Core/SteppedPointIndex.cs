@@ -68,7 +68,7 @@ public static class SteppedPointIndex
         }
 
         int point = y / _step * _columns + x / _step;
-        int key = TileStore.IsLand(i) ? TileStore.owner[i] : 0;
+        int key = TileStore.IsLand(i) ? TileStore.OwnerKey(i) : 0;
         if (_keyOf[point] == key)
         {
             return;
@@ -100,7 +100,7 @@ public static class SteppedPointIndex
         for (int point = 0; point < count; point++)
         {
             int i = TileStore.Index(X(point), Y(point));
-            List(point, TileStore.IsLand(i) ? TileStore.owner[i] : 0);
+            List(point, TileStore.IsLand(i) ? TileStore.OwnerKey(i) : 0);
         }
     }
 

@@ -3,27 +3,37 @@ using System.Runtime.CompilerServices;
 namespace Frontiers.Core;
 
 /// <summary>
-/// The map's tiles field by field: one array a field, indexed by tile (x + y × width). The attack loop
-/// reads and writes these arrays directly, so a border tile's attack touches a few bytes in a few
-/// rows instead of whole objects; <see cref="LandTile"/> is a view over one index for everything else.
-/// Owners are nation keys (<see cref="NationKeys"/>), 0 for none. Rare fields (the city on a tile and
-/// the listeners of its owner changes) live in dictionaries, marked by a flag so the common case
-/// never looks them up.
+/// The map's tiles field by field: arrays indexed by tile (x + y × width). What a border tile's attack
+/// reads of itself and its four neighbours (owner, terrain and the flags of the attack loop) shares one
+/// word a tile in <see cref="cell"/>, so an attack touches the three rows it stands in and little else;
+/// <see cref="LandTile"/> is a view over one index for everything else. Owners are nation keys
+/// (<see cref="NationKeys"/>), 0 for none. Rare fields (the city on a tile and the listeners of its
+/// owner changes) live in dictionaries, marked so the common case never looks them up.
 /// </summary>
 public static class TileStore
 {
-    public const byte SAFE = 1;
-    public const byte OCCUPIED = 2;
-    public const byte QUEUED_FOR_REDRAW = 4;
-    public const byte DRAWN_AT_WAR = 8;
-    public const byte HAS_CITY = 16;
-    public const byte HAS_OWNER_LISTENER = 32;
+    // Flags in a tile's cell, between its terrain (the low four bits) and its owner's key (from bit 8).
+    public const uint SAFE = 1 << 4;
 
     /// <summary>
     /// A border tile whose neighbours of other owners can never be owned (water, mountains): it stays
     /// registered and drawn as a border, but its attacks do nothing until a neighbour changes.
     /// </summary>
-    public const byte IDLE = 64;
+    public const uint IDLE = 1 << 5;
+
+    public const uint DRAWN_AT_WAR = 1 << 6;
+    public const uint QUEUED_FOR_REDRAW = 1 << 7;
+
+    // Marks in a tile's byte of <see cref="marks"/>.
+    public const byte OCCUPIED = 1;
+    public const byte HAS_CITY = 2;
+    public const byte HAS_OWNER_LISTENER = 4;
+
+    private const uint TERRAIN_MASK = 15;
+    private const int OWNER_SHIFT = 8;
+
+    /// <summary>Largest nation key a cell holds.</summary>
+    public const int MAX_KEY = (1 << (32 - OWNER_SHIFT)) - 1;
 
     public static int width { get; private set; }
 
@@ -36,19 +46,18 @@ public static class TileStore
 
     private static ulong _columnMultiplier = 1;
 
-    /// <summary>Nation key of the owner, 0 for none.</summary>
-    public static int[] owner = [];
+    /// <summary>Per tile: owner key &lt;&lt; 8 | flags | terrain.</summary>
+    public static uint[] cell = [];
+
+    /// <summary>Per tile: <see cref="OCCUPIED"/> and the marks of rare fields.</summary>
+    public static byte[] marks = [];
 
     /// <summary>Nation key of the last nation that owned or painted the tile, 0 for none.</summary>
     public static int[] previousOwner = [];
 
-    public static byte[] terrain = [];
     public static byte[] health = [];
     public static byte[] traversal = [];
     public static byte[] landValue = [];
-
-    /// <summary><see cref="SAFE"/>, <see cref="OCCUPIED"/> and the other flags.</summary>
-    public static byte[] flags = [];
 
     /// <summary>The owner tile list holding the tile (a set number, 0 for none) and its place there.</summary>
     public static int[] ownerSet = [];
@@ -69,13 +78,12 @@ public static class TileStore
         count = w * h;
         world++;
         _columnMultiplier = w > 0 ? ulong.MaxValue / (uint)w + 1 : 1;
-        owner = new int[count];
+        cell = new uint[count];
+        marks = new byte[count];
         previousOwner = new int[count];
-        terrain = new byte[count];
         health = new byte[count];
         traversal = new byte[count];
         landValue = new byte[count];
-        flags = new byte[count];
         ownerSet = new int[count];
         ownerPlace = new int[count];
         listenerSet = new int[count];
@@ -114,32 +122,61 @@ public static class TileStore
     public static int Down(int i) => i >= width ? i - width : i;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Has(int i, byte flag) => (flags[i] & flag) != 0;
+    public static bool Has(int i, uint flag) => (cell[i] & flag) != 0;
 
-    public static void Set(int i, byte flag, bool on)
+    public static void Set(int i, uint flag, bool on)
     {
         if (on)
         {
-            flags[i] |= flag;
+            cell[i] |= flag;
         }
         else
         {
-            flags[i] &= (byte)~flag;
+            cell[i] &= ~flag;
         }
     }
 
-    public static Terrain TerrainOf(int i) => (Terrain)terrain[i];
+    public static bool HasMark(int i, byte mark) => (marks[i] & mark) != 0;
+
+    public static void SetMark(int i, byte mark, bool on)
+    {
+        if (on)
+        {
+            marks[i] |= mark;
+        }
+        else
+        {
+            marks[i] &= (byte)~mark;
+        }
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsOwnable(int i) => terrain[i] is not ((byte)Terrain.Water or (byte)Terrain.Mountain);
+    public static int OwnerKey(int i) => (int)(cell[i] >> OWNER_SHIFT);
+
+    /// <summary>The owner key held in a cell word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int KeyIn(uint c) => (int)(c >> OWNER_SHIFT);
+
+    public static void SetOwnerKey(int i, int key) => cell[i] = (cell[i] & ((1u << OWNER_SHIFT) - 1)) | ((uint)key << OWNER_SHIFT);
+
+    public static Terrain TerrainOf(int i) => (Terrain)(cell[i] & TERRAIN_MASK);
+
+    public static void SetTerrain(int i, Terrain t) => cell[i] = (cell[i] & ~TERRAIN_MASK) | ((uint)t & TERRAIN_MASK);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsLand(int i) => terrain[i] is not ((byte)Terrain.Water or (byte)Terrain.Crossing);
+    public static bool IsOwnable(int i) => IsOwnableCell(cell[i]);
+
+    /// <summary>Whether the terrain held in a cell word can be owned.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsOwnableCell(uint c) => (c & TERRAIN_MASK) is not ((uint)Terrain.Water or (uint)Terrain.Mountain);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Nation? OwnerOf(int i) => NationKeys.Get(owner[i]);
+    public static bool IsLand(int i) => (cell[i] & TERRAIN_MASK) is not ((uint)Terrain.Water or (uint)Terrain.Crossing);
 
-    public static City? CityOf(int i) => Has(i, HAS_CITY) ? _cities[i] : null;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Nation? OwnerOf(int i) => NationKeys.Get(OwnerKey(i));
+
+    public static City? CityOf(int i) => HasMark(i, HAS_CITY) ? _cities[i] : null;
 
     public static void SetCity(int i, City? city)
     {
@@ -152,13 +189,13 @@ public static class TileStore
             _cities[i] = city;
         }
 
-        Set(i, HAS_CITY, city is not null);
+        SetMark(i, HAS_CITY, city is not null);
     }
 
     public static void AddOwnerListener(int i, Action listener)
     {
         _ownerListeners[i] = _ownerListeners.TryGetValue(i, out Action? old) ? old + listener : listener;
-        Set(i, HAS_OWNER_LISTENER, true);
+        SetMark(i, HAS_OWNER_LISTENER, true);
     }
 
     public static void RemoveOwnerListener(int i, Action listener)
@@ -172,7 +209,7 @@ public static class TileStore
         if (left is null)
         {
             _ownerListeners.Remove(i);
-            Set(i, HAS_OWNER_LISTENER, false);
+            SetMark(i, HAS_OWNER_LISTENER, false);
         }
         else
         {
@@ -182,7 +219,7 @@ public static class TileStore
 
     public static void RaiseOwnerChanged(int i)
     {
-        if (Has(i, HAS_OWNER_LISTENER) && _ownerListeners.TryGetValue(i, out Action? listeners))
+        if (HasMark(i, HAS_OWNER_LISTENER) && _ownerListeners.TryGetValue(i, out Action? listeners))
         {
             listeners();
         }

@@ -26,6 +26,11 @@ public static class NationKeys
 
     internal static int Register(Nation n)
     {
+        if (_count > TileStore.MAX_KEY)
+        {
+            throw new InvalidOperationException($"a world holds at most {TileStore.MAX_KEY} nations");
+        }
+
         if (_count == _byKey.Length)
         {
             Array.Resize(ref _byKey, _byKey.Length * 2);
