@@ -39,7 +39,10 @@ public static class WorldBenchmark
         }
 
         Figures on = RunOnce(map, seconds, boost: true, withFloor: false);
-        Figures off = RunOnce(map, seconds, boost: false, withFloor: true);
+        // The floor's frames interleaved with the world's share the caches with them, so they run in a
+        // world of their own, apart from the figures of the world alone.
+        Figures sideBySide = RunOnce(map, seconds, boost: false, withFloor: true);
+        Figures off = RunOnce(map, seconds, boost: false, withFloor: false);
         (double sampleMs, double perFrameMs) recorder = RecorderCost();
         ChartRecorder.recording = false;
         Figures unrecorded = RunOnce(map, seconds, boost: false, withFloor: false);
@@ -56,16 +59,19 @@ public static class WorldBenchmark
         Report.Line("boost_on_frame_ms_p99", on.p99);
         Report.Line("boost_on_realtime_factor", on.factor);
         Report.Line("boost_on_off_ratio", on.median / off.median);
-        Report.Line("floor_frame_ms_median", off.floorMedian);
-        Report.Line("floor_frame_ms_p99", off.floorP99);
-        Report.Line("world_to_floor_ratio", off.median / off.floorMedian);
-        Report.Line("world_border_tiles_mean", off.borderMean);
-        Report.Line("floor_border_tiles_mean", off.floorBorderMean);
-        Report.Line("world_ns_per_border_tile", off.nsPerBorderTile);
-        Report.Line("floor_ns_per_border_tile", off.floorNsPerBorderTile);
-        Report.Line("world_to_floor_border_tile_ratio", off.nsPerBorderTile / off.floorNsPerBorderTile);
+        Report.Line("floor_frame_ms_median", sideBySide.floorMedian);
+        Report.Line("floor_frame_ms_p99", sideBySide.floorP99);
+        Report.Line("floor_world_frame_ms_median", sideBySide.median);
+        Report.Line("world_to_floor_ratio", sideBySide.median / sideBySide.floorMedian);
+        Report.Line("world_border_tiles_mean", sideBySide.borderMean);
+        Report.Line("floor_border_tiles_mean", sideBySide.floorBorderMean);
+        Report.Line("world_ns_per_border_tile", sideBySide.nsPerBorderTile);
+        Report.Line("floor_ns_per_border_tile", sideBySide.floorNsPerBorderTile);
+        Report.Line("world_to_floor_border_tile_ratio", sideBySide.nsPerBorderTile / sideBySide.floorNsPerBorderTile);
         Report.Line("alloc_bytes_per_frame", off.allocPerFrame);
         Report.Line("alloc_bytes_per_frame_boost_on", on.allocPerFrame);
+        Report.Line("alloc_bytes_per_frame_recorder_off", unrecorded.allocPerFrame);
+        Report.Line("alloc_frames_allocating_share", off.allocatingShare);
         Report.Line("alloc_frames_measured", off.allocFrames);
         Report.Line("recorder_off_frame_ms_median", unrecorded.median);
         Report.Line("recorder_on_frame_ms_median", off.median);
@@ -103,7 +109,8 @@ public static class WorldBenchmark
 
     /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>
     private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
-        double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames);
+        double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames,
+        double allocatingShare);
 
     /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
     private const float STEADY_AFTER = 30f;
@@ -136,9 +143,11 @@ public static class WorldBenchmark
         FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
         var times = new List<double>(8192);
         var floorTimes = new List<double>(8192);
-        double borderSum = 0, floorBorderSum = 0, timeSum = 0, floorTimeSum = 0;
+        var perTile = new List<double>(8192);
+        var floorPerTile = new List<double>(8192);
+        double borderSum = 0, floorBorderSum = 0;
         long allocated = 0;
-        int allocFrames = 0;
+        int allocFrames = 0, allocatingFrames = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
         double floorWall = 0;
@@ -153,11 +162,19 @@ public static class WorldBenchmark
             long after = GC.GetTotalAllocatedBytes(precise: true);
             times.Add(ms);
             borderSum += border;
-            timeSum += ms;
+            if (border > 0)
+            {
+                perTile.Add(ms * 1e6 / border);
+            }
+
             if (steady)
             {
                 allocated += after - before;
                 allocFrames++;
+                if (after > before)
+                {
+                    allocatingFrames++;
+                }
             }
 
             if (floor is not null)
@@ -170,7 +187,11 @@ public static class WorldBenchmark
                 floorWall += fms;
                 floorTimes.Add(fms);
                 floorBorderSum += floorBorder;
-                floorTimeSum += fms;
+                if (floorBorder > 0)
+                {
+                    floorPerTile.Add(fms * 1e6 / floorBorder);
+                }
+
             }
         }
 
@@ -181,11 +202,9 @@ public static class WorldBenchmark
         return new Figures(Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), frames / wall / 60.0,
             Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
             borderSum / frames, floorBorderSum / frames,
-            NsPer(timeSum, borderSum), NsPer(floorTimeSum, floorBorderSum),
-            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames);
+            Report.Percentile(perTile.ToArray(), 0.5), Report.Percentile(floorPerTile.ToArray(), 0.5),
+            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0);
     }
-
-    private static double NsPer(double ms, double count) => count > 0 ? ms * 1e6 / count : 0;
 
     /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>
     private static int BorderTiles(bool boost)
