@@ -92,7 +92,7 @@ public sealed partial class Map : MySingleton<Map>
 
     /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
     /// <summary>Memory a map of this many tiles takes while it is built (tile views, grid and lookups).</summary>
-    public static long BuildBytes(long tileCount) => tileCount * 64 + (16L << 20);
+    public static long BuildBytes(long tileCount) => tileCount * 96 + (16L << 20);
 
     public void CreateEmptyMap(RgbaImage image)
     {

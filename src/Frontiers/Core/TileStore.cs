@@ -92,6 +92,8 @@ public static class TileStore
         _ownerListeners.Clear();
         NationKeys.NewWorld();
         TileIndexPool.Clear();
+        OrderedTileSet<TileList.OwnerSlot>.ForgetWorld();
+        OrderedTileSet<ListenerList.ListenerSlot>.ForgetWorld();
     }
 
     /// <summary>Lets the arrays of a world that is gone be collected.</summary>

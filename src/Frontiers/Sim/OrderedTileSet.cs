@@ -67,6 +67,14 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
         }
     }
 
+    /// <summary>Lets the sets of a world that is gone be collected: each set takes a new number when next used.</summary>
+    internal static void ForgetWorld()
+    {
+        Array.Clear(_registry, 0, _registered);
+        _registered = 1;
+        _registryWorld = TileStore.world;
+    }
+
     public bool Contains(int tile) => _idWorld == TileStore.world && (uint)tile < (uint)TAccess.sets.Length && TAccess.sets[tile] == _id;
 
     /// <summary>Appends the tile (after taking it out of any other set of this kind); false when it is already here.</summary>
