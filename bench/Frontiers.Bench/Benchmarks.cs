@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "nationview"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "nationview", "skip"];
 
     public static int Run(string name, string[] options)
     {
@@ -24,6 +24,8 @@ public static class Benchmarks
                 return ChartsBenchmark.Run();
             case "nationview":
                 return NationViewBenchmark.Run(options.Contains("--quick"));
+            case "skip":
+                return SkipBenchmark.Run(options.Contains("--quick"));
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -208,11 +208,14 @@ public sealed class FrontiersGame : Game
         {
             Viewport vp = GraphicsDevice.Viewport;
             cam.viewportSize = new Vector2(vp.Width, vp.Height);
+            cam.coveredBottom = _ui.coveredBottom;
         }
 
+        SkipAhead? skip = SkipAhead.Instance is SkipAhead sk && sk.running ? sk : null;
         if (SceneDevices is InputDeviceState devices)
         {
-            _devices.Read(devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
+            // A skip runs many frames at once: the player's keys and pointer do not reach them.
+            _devices.Read(devices, _script, skip is null && (IsActive || _script is not null), _ui.TextFieldHasKeyboard());
         }
 
         if (Inputs.Instance is Inputs inputs)
@@ -231,7 +234,15 @@ public sealed class FrontiersGame : Game
             _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
         }
 
-        SceneManager.RunFrame(dt);
+        if (skip is not null)
+        {
+            RunSkip(skip);
+        }
+        else
+        {
+            SceneManager.RunFrame(dt);
+        }
+
         _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
@@ -241,6 +252,25 @@ public sealed class FrontiersGame : Game
         }
 
         base.Update(gameTime);
+    }
+
+    /// <summary>Real time a window frame gives a skip ahead; the rest draws its progress.</summary>
+    public const double SKIP_BUDGET_MS = 45;
+
+    /// <summary>Skipped frames per window frame in a scripted run, so that a script sees the same skip every time.</summary>
+    public const int SCRIPTED_SKIP_FRAMES = 240;
+
+    private void RunSkip(SkipAhead skip)
+    {
+        if (_options.fixedFrameTime is not null)
+        {
+            int left = SCRIPTED_SKIP_FRAMES;
+            skip.Run(() => left-- > 0);
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        skip.Run(() => clock.Elapsed.TotalMilliseconds < SKIP_BUDGET_MS);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -285,7 +315,7 @@ public sealed class FrontiersGame : Game
                 return;
             }
 
-            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(), WriteWindowState));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -309,6 +339,17 @@ public sealed class FrontiersGame : Game
         {
             Logger.Error("I/O: cannot write the " + what + " " + path, Category.FileReading, e);
         }
+    }
+
+    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("curtain");
+        w.WriteNumber("alpha", _host.curtain.alpha);
+        w.WriteBoolean("catchesClicks", _host.curtain.catchesClicks);
+        w.WriteEndObject();
+        _ui.WriteDump(w);
+        _overlays.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -165,6 +165,8 @@ public static class GameLauncher
         }
         finally
         {
+            // The world switches the player set in god mode are kept for the next game.
+            WorldAISettings.Instance?.SaveSettings();
             PlayerPrefs.Save();
             Logger.CloseFile();
         }

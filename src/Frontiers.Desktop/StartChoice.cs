@@ -48,46 +48,48 @@ public static class StartChoice
 
     private static (DataCollection?, InitState, string?) LoadScenario(string name)
     {
-        if (BuiltInContent.Exists(BuiltInContent.SCENARIO_PACKAGE))
+        if (ContentNames.FindBuiltInScenario(name) is BuiltInContent.ScenarioEntry e)
         {
-            foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
-            {
-                if (Matches(name, e.name))
-                {
-                    DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
+            DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
 
-                    // Built-in records name their nations, alliances and cities by translation keys.
-                    premade?.ApplyLocalizationToDataCollection();
-                    return premade is null
-                        ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
-                        : (premade, InitState.PlayScenario, null);
-                }
-            }
+            // Built-in records name their nations, alliances and cities by translation keys.
+            premade?.ApplyLocalizationToDataCollection();
+            return premade is null
+                ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
+                : (premade, InitState.PlayScenario, null);
         }
 
         DataCollection? custom = CustomScenario(name, out string? problem);
         return (custom, InitState.PlayScenario, problem);
     }
 
-    /// <summary>A scenario of the player's by name (its folder in the data folder's scenarios), or a scenario folder, with its flags.</summary>
+    /// <summary>
+    /// A scenario of the player's by name (its folder in the data folder's scenarios, in any case), or
+    /// a scenario folder, with its flags; a name that finds none is told the scenarios there are.
+    /// </summary>
     public static DataCollection? CustomScenario(string name, out string? problem)
     {
         problem = null;
         FileDataHandler files = FileDataHandler.ForDataFolder();
-        string folder = Directory.Exists(name) ? name : Path.Combine(files.dataScenarioPath, name);
-        if (!FileDataHandler.IsSafeName(name) && !Directory.Exists(name))
+        if (Directory.Exists(name) && files.LoadScenario(name) is DataCollection fromFolder)
         {
-            problem = $"'{name}' is not a scenario name";
+            PersistentDataManager.LoadFlagsForCollection(fromFolder);
+            return fromFolder;
+        }
+
+        if (!FileDataHandler.IsSafeName(name.Trim()))
+        {
+            problem = $"'{name}' is not a scenario name ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
             return null;
         }
 
-        if (Directory.Exists(folder) && files.LoadScenario(folder) is DataCollection custom)
+        if (ContentNames.FindCustomScenarioFolder(files.dataScenarioPath, name) is string folder && files.LoadScenario(folder) is DataCollection custom)
         {
             PersistentDataManager.LoadFlagsForCollection(custom);
             return custom;
         }
 
-        problem = $"there is no scenario named '{name}'";
+        problem = $"there is no scenario named '{name}' ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
         return null;
     }
 
@@ -118,7 +120,7 @@ public static class StartChoice
         if (BuiltInContent.Exists(BuiltInContent.DEFAULT_MAPS))
         {
             List<BuiltInContent.MapEntry> maps = BuiltInContent.DefaultMapEntries();
-            BuiltInContent.MapEntry? pick = maps.Cast<BuiltInContent.MapEntry?>().FirstOrDefault(m => Matches(wanted, m!.Value.name));
+            BuiltInContent.MapEntry? pick = maps.Cast<BuiltInContent.MapEntry?>().FirstOrDefault(m => ContentNames.Matches(wanted, m!.Value.name, m.Value.resource));
             if (pick is null && nameOrPath is null && maps.Count > 0)
             {
                 pick = maps[0];
@@ -143,7 +145,7 @@ public static class StartChoice
                 return (c, InitState.PlayEmptyMap, null);
             }
 
-            return (null, InitState.PlayEmptyMap, $"there is no map named '{nameOrPath}' (give a built-in map's name, a custom map's name or a PNG file)");
+            return (null, InitState.PlayEmptyMap, $"there is no map named '{nameOrPath}' (give a built-in map's name, a custom map's name or a PNG file; {ContentNames.MapChoices(files.dataMapPath)})");
         }
 
         // No built-in maps in this build: a generated world stands in for the Earth map.
@@ -168,18 +170,5 @@ public static class StartChoice
         }
 
         return (resource, RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS));
-    }
-
-    /// <summary>A name matches a key ("map_earth"), its translation ("Earth") or the key without its prefix, ignoring case.</summary>
-    private static bool Matches(string wanted, string key)
-    {
-        string w = wanted.Trim();
-        if (string.Equals(w, key, StringComparison.OrdinalIgnoreCase) || string.Equals(w, LocalizationSystem.Localize(key), StringComparison.OrdinalIgnoreCase))
-        {
-            return true;
-        }
-
-        int underscore = key.IndexOf('_');
-        return underscore >= 0 && string.Equals(w, key[(underscore + 1)..], StringComparison.OrdinalIgnoreCase);
     }
 }

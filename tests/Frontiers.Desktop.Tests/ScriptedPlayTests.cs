@@ -283,6 +283,7 @@ public class ScriptedPlayTests
     [InlineData("--load", "missing.tsr", "cannot be loaded")]
     [InlineData("--map", "Atlantis", "there is no map named 'Atlantis'")]
     [InlineData("--scenario", "../../etc", "is not a scenario name")]
+    [InlineData("--scenario", "Ring", "there is no scenario named 'Ring' (there are: 'Modern World', 'Ring Wars' (The Ring Wars), 'Six Realms' (Age of the Six Realms))")]
     [InlineData("--editor", "Atlantis", "there is no map named 'Atlantis'")]
     [InlineData("--editor", "random:300x200:volcano:ABCD", "'volcano' is not a kind of map")]
     public void A_choice_that_cannot_be_opened_is_refused_with_a_message(string option, string value, string message)

@@ -214,7 +214,7 @@ public sealed class CityPopupView : View
         _core.Enabled = _model.coreInteractable;
         _revert.Enabled = _model.revertInteractable;
         _revolt.Enabled = _model.revoltInteractable;
-        _puppet.Enabled = _model.revoltInteractable;
+        _puppet.Enabled = _model.puppetInteractable;
 
         Place(t);
     }

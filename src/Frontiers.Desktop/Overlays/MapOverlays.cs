@@ -129,6 +129,9 @@ public sealed class MapOverlays : IDisposable
         _canvas.End();
     }
 
+    /// <summary>For the dump: the nation names drawn in the last frame.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w) => names.WriteDump(w);
+
     public void Dispose()
     {
         Events.citySpawned -= _onCity;

@@ -96,12 +96,19 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device)
+            {
+                actions = NationActionsView.Instance is NationActionsView actions ? new NationActionsWidget(actions, _device) : null,
+            };
             _views.Add(nationPanel);
             room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
+        if (GodModePanel.Instance is GodModePanel godMode)
+        {
+            _views.Add(new GodModePanelView(godMode, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
+        }
 
         if (HistoryLogWindow.Instance is HistoryLogWindow history)
         {
@@ -115,6 +122,11 @@ public sealed class GameUi : IDisposable
         if (PauseManager.Instance is PauseManager pause)
         {
             _views.Add(new PauseMenuView(pause));
+        }
+
+        if (SkipAhead.Instance is SkipAhead skip)
+        {
+            _views.Add(new SkipAheadView(skip));
         }
 
         if (ChronicleCard.Instance is ChronicleCard card)
@@ -247,6 +259,9 @@ public sealed class GameUi : IDisposable
 
     public void Render() => desktop.Render();
 
+    /// <summary>Pixels at the bottom of the window the bottom bar and its legend take while shown.</summary>
+    public float coveredBottom => _bottomBar is { isShown: true } bar ? bar.heightPx : 0f;
+
     public string dateText => _bottomBar?.dateText ?? TimeFunctions.GetFullCurrentDateString();
 
     /// <summary>What the dump calls open: the shown dialogs and panels by their component names.</summary>
@@ -260,6 +275,40 @@ public sealed class GameUi : IDisposable
 
         return open;
     }
+
+    /// <summary>For the dump: what the views show that their models do not say, and where each shown widget with an id is.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        foreach (View v in _views)
+        {
+            v.WriteDump(w);
+        }
+
+        w.WriteStartObject("widgets");
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Widget x in AllWidgets().Reverse())
+        {
+            // The topmost of several with one id, as a script's press finds it.
+            if (string.IsNullOrEmpty(x.Id) || !IsShown(x) || !written.Add(x.Id))
+            {
+                continue;
+            }
+
+            XnaPoint at = x.ToGlobal(XnaPoint.Zero);
+            w.WriteStartObject(x.Id);
+            w.WriteNumber("x", at.X);
+            w.WriteNumber("y", at.Y);
+            w.WriteNumber("width", x.Bounds.Width);
+            w.WriteNumber("height", x.Bounds.Height);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>A shown, usable text field has the keyboard: keys then type into it instead of steering the game.</summary>
+    public bool TextFieldHasKeyboard() =>
+        desktop.FocusedKeyboardWidget is TextBox box && box.Enabled && IsShown(box);
 
     public bool IsOverUI(Vector2 p) => desktop.IsPointOverGUI(new XnaPoint((int)p.X, (int)p.Y));
 

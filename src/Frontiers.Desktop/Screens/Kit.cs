@@ -149,6 +149,9 @@ public static class Kit
             VerticalAlignment = VerticalAlignment.Center,
             Background = t.track,
         };
+        // Our knob is the button's own background; the framework's knob picture would show under it.
+        s.ImageButton.Content = null;
+        s.ImageButton.Id = key + "_knob";
         s.ImageButton.Background = t.primary;
         s.ImageButton.OverBackground = t.primaryOver;
         s.ImageButton.PressedBackground = t.primaryOver;
@@ -187,6 +190,20 @@ public static class Kit
         foreach (string item in items)
         {
             c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = t.Pad(4f, 1.5f) });
+        }
+
+        // The box's inner button would draw the framework's grey bar over our field: it shows only our arrow.
+        var arrow = new DropArrowBrush(t.downIcon, UiTheme.TextDim, t.U(3f));
+        foreach (Widget w in c.GetChildren())
+        {
+            if (w is ButtonBase2 inner)
+            {
+                inner.Background = arrow;
+                inner.OverBackground = new DropArrowBrush(t.downIcon, UiTheme.Text, t.U(3f));
+                inner.PressedBackground = arrow;
+                inner.FocusedBackground = null;
+                inner.DisabledBackground = arrow;
+            }
         }
 
         c.SelectedIndex = selected;

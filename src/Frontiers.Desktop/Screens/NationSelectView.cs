@@ -82,7 +82,7 @@ public sealed class NationSelectView : DialogView
                 TextColor = SetupWidgets.Xna(n.GetTextColor()),
                 Margin = Kit.Margin(t, n.destroyed ? 8f : 1f, 0, 0, 0),
 
-                // A long name wraps: a row wider than the list would run under the scroll bar.
+                // A long name wraps: a row wider than the list would run under the scroll bar and cut the bar short.
                 Wrap = true,
             };
             var row = new Button
@@ -90,8 +90,8 @@ public sealed class NationSelectView : DialogView
                 Id = "ns_nation_" + n.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Content = label,
                 Padding = t.Pad(2f, 1.5f),
-                Background = new SolidBrush(SetupWidgets.Xna(n.color)),
-                OverBackground = new SolidBrush(SetupWidgets.Xna(n.color) * 0.8f),
+                Background = new SolidBrush(SetupWidgets.Xna(n.DisplayColor)),
+                OverBackground = new SolidBrush(SetupWidgets.Xna(n.DisplayColor) * 0.8f),
                 HorizontalAlignment = HorizontalAlignment.Stretch,
             };
             Nation picked = n;
@@ -104,5 +104,23 @@ public sealed class NationSelectView : DialogView
         }
 
         _scroll.ScrollPosition = Microsoft.Xna.Framework.Point.Zero;
+    }
+
+    /// <summary>For the dump: the list's right edge, its scroll bar's width and the right edge of its widest row.</summary>
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("chooser");
+        bool open = _model.isActive && GameUi.IsShown(_scroll);
+        w.WriteBoolean("open", open);
+        if (open)
+        {
+            Microsoft.Xna.Framework.Point at = _scroll.ToGlobal(Microsoft.Xna.Framework.Point.Zero);
+            w.WriteNumber("rows", _list.Widgets.Count);
+            w.WriteNumber("listRight", at.X + _scroll.Bounds.Width);
+            w.WriteNumber("barWidth", _scroll.VerticalScrollBackground?.Size.X ?? 0);
+            w.WriteNumber("widestRowRight", _list.Widgets.Count == 0 ? 0 : _list.Widgets.Max(static r => r.ToGlobal(Microsoft.Xna.Framework.Point.Zero).X + r.Bounds.Width));
+        }
+
+        w.WriteEndObject();
     }
 }

@@ -2,7 +2,7 @@ using Myra.Graphics2D.UI;
 
 namespace Frontiers.Desktop.Screens;
 
-/// <summary>The settings panel: zoom sensitivity, time scale, interface scale, full screen and the three volumes.</summary>
+/// <summary>The settings panel: zoom sensitivity, time scale, interface scale, full screen, colour vision and the three volumes.</summary>
 public sealed class SettingsView : View
 {
     private readonly SettingsMenu _model;
@@ -15,6 +15,7 @@ public sealed class SettingsView : View
     private HorizontalSlider _uiScale = null!;
     private Label _uiScaleValue = null!;
     private CheckButton _fullScreen = null!;
+    private ComboView _colorVision = null!;
     private readonly List<(string key, HorizontalSlider slider, Label value)> _volumes = new();
     private bool _filling;
 
@@ -89,6 +90,16 @@ public sealed class SettingsView : View
         Kit.SetToggleText(_fullScreen, "");
         AddRow(t, grid, row++, "set_full_screen", _fullScreen, null);
 
+        _colorVision = Kit.Combo(t, "set_color_vision",
+            ColorVisionKeys.Select(LocalizationSystem.Localize).ToList(), (int)Settings.colorVision, i =>
+            {
+                if (!_filling)
+                {
+                    SettingsMenu.SetColorVision(i);
+                }
+            });
+        AddRow(t, grid, row++, "set_color_vision", _colorVision, null);
+
         _volumes.Clear();
         foreach ((string key, string label) in new[] { (SettingsMenu.GAME_VOLUME, "set_game_volume"), (SettingsMenu.UI_VOLUME, "set_ui_volume"), (SettingsMenu.MUSIC_VOLUME, "set_music_volume") })
         {
@@ -114,6 +125,8 @@ public sealed class SettingsView : View
         root = _overlay;
         _shownVersion = -1;
     }
+
+    private static readonly string[] ColorVisionKeys = ["cv_normal", "cv_protanopia", "cv_deuteranopia", "cv_tritanopia"];
 
     private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
     {
@@ -151,6 +164,7 @@ public sealed class SettingsView : View
             _timeScale.SelectedIndex = (int)Settings.timeScale;
             _uiScale.Value = Settings.uiScale;
             _fullScreen.IsChecked = _model.getFullScreen?.Invoke() ?? false;
+            _colorVision.SelectedIndex = (int)Settings.colorVision;
             foreach ((string key, HorizontalSlider s, _) in _volumes)
             {
                 s.Value = SettingsMenu.GetVolume(key);

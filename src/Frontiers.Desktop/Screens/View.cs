@@ -19,6 +19,11 @@ public abstract class View
 
     public abstract void Sync(UiTheme t);
 
+    /// <summary>Writes what a scripted run checks of this view and its model cannot tell (nothing, for most views).</summary>
+    public virtual void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+    }
+
     /// <summary>Eases a dialog's scale in and out like a pop.</summary>
     protected static float PopScale(float openness) => Tween.Evaluate(Ease.OutBack, Math.Clamp(openness, 0f, 1f)) * 0.25f + 0.75f * openness;
 }

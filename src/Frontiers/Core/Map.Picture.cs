@@ -2,8 +2,8 @@ namespace Frontiers.Core;
 
 /// <summary>
 /// The map as the picture the window shows. A redraw of some tiles marks the blocks of the picture
-/// they lie in, so the window uploads those blocks (joined along their rows) instead of the whole
-/// picture; a redraw of every tile marks it all.
+/// whose pixels changed, and the rows they lie in, so the window uploads those blocks (joined along
+/// their rows) instead of the whole picture; a redraw of every tile marks it all.
 /// </summary>
 public sealed partial class Map : IMapPicture
 {
@@ -22,6 +22,8 @@ public sealed partial class Map : IMapPicture
     private int _blocksHigh;
     private bool _allChanged;
     private bool _anyChanged;
+    private int _firstChangedRow = int.MaxValue;
+    private int _lastChangedRow = int.MinValue;
 
     int IMapPicture.pictureWidth => width;
 
@@ -45,6 +47,8 @@ public sealed partial class Map : IMapPicture
 
         _allChanged = false;
         _anyChanged = false;
+        _firstChangedRow = int.MaxValue;
+        _lastChangedRow = int.MinValue;
     }
 
     private void MarkAllChanged()
@@ -55,25 +59,26 @@ public sealed partial class Map : IMapPicture
 
     private void MarkChanged(int tile)
     {
-        int block = TileStore.Row(tile) / CHANGE_BLOCK_HEIGHT * _blocksAcross + TileStore.Column(tile) / CHANGE_BLOCK_WIDTH;
+        int row = TileStore.Row(tile);
+        int block = row / CHANGE_BLOCK_HEIGHT * _blocksAcross + TileStore.Column(tile) / CHANGE_BLOCK_WIDTH;
         _changedBlocks[block >> 6] |= 1UL << block;
         _anyChanged = true;
+        _firstChangedRow = Math.Min(_firstChangedRow, row);
+        _lastChangedRow = Math.Max(_lastChangedRow, row);
     }
 
-    (int first, int last) IMapPicture.TakeChangedRows()
+    (int first, int last) IMapPicture.TakeChangedRows() => TakeChangedRows();
+
+    /// <summary>
+    /// The rows whose pixels changed since the last call (first and last, inclusive; first above last
+    /// for none), and forgets every change.
+    /// </summary>
+    public (int first, int last) TakeChangedRows()
     {
-        int first = int.MaxValue, last = -1;
-        foreach (PictureRect r in TakeParts(_rowScratch))
-        {
-            first = Math.Min(first, r.y);
-            last = Math.Max(last, r.y + r.height - 1);
-        }
-
-        _rowScratch.Clear();
-        return last < 0 ? (0, -1) : (first, last);
+        (int first, int last) rows = !_anyChanged ? (int.MaxValue, int.MinValue) : _allChanged || _changedBlocks.Length == 0 ? (0, height - 1) : (_firstChangedRow, _lastChangedRow);
+        ForgetChanges();
+        return rows;
     }
-
-    private readonly List<PictureRect> _rowScratch = new();
 
     void IMapPicture.TakeChangedParts(List<PictureRect> into) => TakeParts(into);
 

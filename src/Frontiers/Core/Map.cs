@@ -28,26 +28,33 @@ public sealed partial class Map : MySingleton<Map>
     /// </summary>
     public static bool lazyAttackRedraw;
 
+    /// <summary>While set (skipping ahead), redraws are dropped and the whole map is drawn once it clears.</summary>
+    public static bool drawingHeld;
+
     /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
     public static bool setupDiploView;
 
     /// <summary>Raised when a grid has been built: the camera and the drawing set themselves up from it.</summary>
     public static event Action<Map>? mapCreated;
 
-    /// <summary>Colours by income, low to high.</summary>
-    public Gradient gradient = new(
-        (0f, Color.FromBytes(120, 20, 30)),
-        (0.35f, Color.FromBytes(225, 120, 40)),
-        (0.65f, Color.FromBytes(240, 220, 70)),
-        (1f, Color.FromBytes(40, 170, 60)));
+    /// <summary>Colours by income, low to high (the current colour set's).</summary>
+    public Gradient gradient = MapColorSet.Normal.income;
+
+    /// <summary>The colours the views draw with, for the player's colour vision.</summary>
+    public MapColorSet colors = MapColorSet.Normal;
+
+    /// <summary>Which palette colour each nation is drawn in under a colour-blind set.</summary>
+    public ColorBlindPalette palette = new(ColorVision.Normal);
+
+    private bool _paletteRebuild;
 
     /// <summary>One colour per tile, index x + y × width.</summary>
     public Color32[] mainColorMap = [];
 
     public bool updateWholeMap;
 
-    /// <summary>Indices of the tiles to recolour at the next redraw, each once.</summary>
-    public readonly List<int> tilesToUpdate = new();
+    /// <summary>The tiles to recolour at the next redraw, each once.</summary>
+    public readonly TileQueue tilesToUpdate = new();
     public MapMode targetMapMode = MapMode.Normal;
     public FrameSituation frameSituation;
 
@@ -63,6 +70,18 @@ public sealed partial class Map : MySingleton<Map>
         painter = null;
         setupDiploView = false;
         lazyAttackRedraw = false;
+        drawingHeld = false;
+        SetColorVision(Settings.colorVision);
+    }
+
+    /// <summary>Draws with the colours for that kind of colour vision from the next redraw on.</summary>
+    public void SetColorVision(ColorVision vision)
+    {
+        colors = MapColorSet.For(vision);
+        gradient = colors.income;
+        palette = new ColorBlindPalette(vision);
+        _paletteRebuild = true;
+        updateWholeMap = true;
     }
 
     protected override void OnSingletonDestroy()
@@ -291,7 +310,25 @@ public sealed partial class Map : MySingleton<Map>
         }
     }
 
-    public void LateUpdateMap() => UpdateMapTexture();
+    public void LateUpdateMap()
+    {
+        if (drawingHeld)
+        {
+            foreach (LandTile t in tilesToUpdate)
+            {
+                t.queuedForRedraw = false;
+            }
+
+            tilesToUpdate.Clear();
+            updateWholeMap = true;
+            return;
+        }
+
+        UpdateMapTexture();
+    }
+
+    /// <summary>After changes the redraws did not see (a skip ahead): every touching pair of one palette colour is parted.</summary>
+    public void RecheckPalette() => palette.CheckAll();
 
     public void UpdateMapTexture()
     {
@@ -321,19 +358,26 @@ public sealed partial class Map : MySingleton<Map>
         else
         {
             LandTile[] all = tiles;
-            foreach (int t in tilesToUpdate)
+            bool checkPalette = palette.active;
+            foreach (int t in tilesToUpdate.indices)
             {
-                Color32 c = GetColor32(all[t], selected);
+                LandTile tile = all[t];
+                Color32 c = GetColor32(tile, selected);
                 if (!c.Equals(mainColorMap[t]))
                 {
                     mainColorMap[t] = c;
                     MarkChanged(t);
                 }
+
+                if (checkPalette)
+                {
+                    palette.CheckTile(tile);
+                }
             }
         }
 
         uint[] cells = TileStore.cell;
-        foreach (int t in tilesToUpdate)
+        foreach (int t in tilesToUpdate.indices)
         {
             cells[t] &= ~TileStore.QUEUED_FOR_REDRAW;
         }

@@ -84,6 +84,13 @@ public sealed class Session : BaseStateMachine
         selectedNationChanged?.Invoke(nation);
     }
 
+    /// <summary>Subscribes a handler to selection changes once, however often it is asked.</summary>
+    public void FollowSelection(Action<Nation?> handler)
+    {
+        selectedNationChanged -= handler;
+        selectedNationChanged += handler;
+    }
+
     public void SetupStateStarted() => setupStateStarted?.Invoke();
 
     public void ActiveStateStarted() => activeStateStarted?.Invoke();

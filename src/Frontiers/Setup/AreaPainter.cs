@@ -126,6 +126,22 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
 
     public void UpdateBrushMesh(int size) => brushSize = Math.Max(1, size);
 
+    /// <summary>A brush-size slider moved: the brush takes the size only while its own tool is the one in use.</summary>
+    public void ResizeBrushOf(PaintType tool, int size)
+    {
+        if (_paintType == tool)
+        {
+            UpdateBrushMesh(size);
+        }
+    }
+
+    /// <summary>Territory painting leaves other nations' tiles alone, or not; either way the mask nation goes.</summary>
+    public void SetIgnoreOwnedTiles(bool on)
+    {
+        ignoreOwnedTiles = on;
+        ClearMaskNation();
+    }
+
     /// <summary>
     /// The square a stroke at a tile covers, before clamping to the map: an odd brush is centred, an
     /// even one reaches one tile further left and down.

@@ -388,9 +388,10 @@ public sealed partial class Events : MySingleton<Events>
 
     // ---- Donations and nukes ----
 
+    /// <summary>God mode: a fifth of the gold (at most 5000) to a fellow member; two nations without an alliance count as fellows, a nation never gives to itself.</summary>
     public static bool ManualDonate(Nation selected, Nation? clicked)
     {
-        if (clicked is null || !ReferenceEquals(selected.alliance, clicked.alliance))
+        if (clicked is null || ReferenceEquals(selected, clicked) || !ReferenceEquals(selected.alliance, clicked.alliance))
         {
             return false;
         }

@@ -8,7 +8,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window, the random-start panel, the setup screen, the nation view and the flag window. Built before the world, so the camera hears
+    /// views, history window, the random-start panel, the setup screen, the nation view with its actions, the god-mode panel and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -29,7 +29,10 @@ public static class SimulationScene
         ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
         ui.AddComponent<NationView>();
+        ui.AddComponent<NationActionsView>();
+        ui.AddComponent<GodModePanel>();
         ui.AddComponent<ModalFlagWindow>();
+        ui.AddComponent<SkipAhead>();
         ui.AddComponent<SetupUI>();
         ui.AddComponent<ModalNationSelect>();
         ui.AddComponent<AreaPainterHelp>();

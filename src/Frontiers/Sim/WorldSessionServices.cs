@@ -57,5 +57,9 @@ public class WorldSessionServices : SessionServices
 
     public override void RefreshStatistics() => StatsManager.Instance?.StatsUpdateLoop();
 
-    public override void FollowNationChanges() => NationView.Instance?.FollowNationChanges();
+    public override void FollowNationChanges()
+    {
+        NationView.Instance?.FollowNationChanges();
+        NationActionsView.Instance?.FollowNationChanges();
+    }
 }

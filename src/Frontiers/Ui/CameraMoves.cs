@@ -2,7 +2,8 @@ namespace Frontiers.Ui;
 
 /// <summary>
 /// The camera rules the game map and the terrain editor share: the limits and opening view of a
-/// map, movement by keys within the limits, and zooming by the wheel, the zoom keys and a pinch.
+/// map, movement by keys within the limits, keeping a quarter of the view on the map, the view of
+/// the whole map, and zooming by the wheel, the zoom keys and a pinch.
 /// </summary>
 public static class CameraMoves
 {
@@ -34,6 +35,56 @@ public static class CameraMoves
         Math.Clamp(follow.X + move.X * Inputs.MOVE_SPEED * dt, limitX.X, limitX.Y),
         Math.Clamp(follow.Y + move.Y * Inputs.MOVE_SPEED * dt, limitY.X, limitY.Y),
         follow.Z);
+
+    /// <summary>The whole map in view leaves this share of its size free around it.</summary>
+    public const float FIT_MARGIN = 1.06f;
+
+    /// <summary>Half the view's width and height in world units, for a view this many units half-high in a window of this size.</summary>
+    public static Vector2 ViewHalfSize(Vector2 viewport, float halfHeight)
+    {
+        float widthPerHeight = viewport.X > 0f && viewport.Y > 0f ? viewport.X / viewport.Y : 16f / 9f;
+        return new Vector2(halfHeight * widthPerHeight, halfHeight);
+    }
+
+    /// <summary>
+    /// A view centre from which at least half the view's width and half its height, so at least a
+    /// quarter of the view, lie over the map (a map smaller than that stays whole in view): however
+    /// far the map is dragged, it never leaves the window.
+    /// </summary>
+    public static Vector3 KeepOnMap(Vector3 centre, Vector2 viewHalf, Vector2 limitX, Vector2 limitY)
+    {
+        if (limitX.Y <= limitX.X || limitY.Y <= limitY.X)
+        {
+            return centre;
+        }
+
+        return new Vector3(KeepOnAxis(centre.X, limitX, viewHalf.X), KeepOnAxis(centre.Y, limitY, viewHalf.Y), centre.Z);
+    }
+
+    private static float KeepOnAxis(float centre, Vector2 limits, float half)
+    {
+        float keep = MathF.Min(half, limits.Y - limits.X);
+        return Math.Clamp(centre, limits.X - half + keep, limits.Y + half - keep);
+    }
+
+    /// <summary>
+    /// The centre and zoom that show the whole map with a little room, in the window above the pixels
+    /// the bottom bar covers; none for a map without limits.
+    /// </summary>
+    public static (Vector3 centre, float zoom)? FitWhole(Vector2 viewport, float coveredBottom, Vector2 limitX, Vector2 limitY, float depth)
+    {
+        if (limitX.Y <= limitX.X || limitY.Y <= limitY.X || viewport.X <= 0f || viewport.Y <= 0f)
+        {
+            return null;
+        }
+
+        float covered = Math.Clamp(coveredBottom, 0f, viewport.Y / 2f);
+        float ppu = MathF.Min((viewport.Y - covered) / ((limitY.Y - limitY.X) * FIT_MARGIN), viewport.X / ((limitX.Y - limitX.X) * FIT_MARGIN));
+        float zoom = viewport.Y / (2f * ppu);
+
+        // The map's middle stands in the middle of the free part: the view's centre lies half the covered height lower.
+        return (new Vector3((limitX.X + limitX.Y) / 2f, (limitY.X + limitY.Y) / 2f - covered / 2f / ppu, depth), zoom);
+    }
 
     /// <summary>
     /// The zoom after this frame's wheel notches (each a share of the zoom, so a notch feels the same

@@ -89,6 +89,9 @@ public sealed class CityPopup : MySingleton<CityPopup>
 
     public bool revoltInteractable => coreInteractable;
 
+    /// <summary>A city breaks away as its holder's puppet only when the holder is no puppet itself.</summary>
+    public bool puppetInteractable => revoltInteractable && cityToFollow?.owner?.liegeId == 0;
+
     /// <summary>Capitals offer only rename, the rightful owner and the unrest controls.</summary>
     public bool showsCityOnlyButtons => !isCapitalCity;
 

@@ -172,16 +172,25 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
         _ => null,
     };
 
-    /// <summary>Flips the toggle a function key stands for; F5 does nothing on the setup screen.</summary>
+    /// <summary>
+    /// Flips the toggle a function key stands for; F5 does nothing on the setup screen, and no key
+    /// does anything while a window stands over the map (the history window, a dialog, the pause menu).
+    /// </summary>
     public void FunctionKey(int f)
     {
-        if (ViewForFunctionKey(f) is not MapMode view || (view == MapMode.Income && !Active))
+        if (ViewForFunctionKey(f) is not MapMode view || (view == MapMode.Income && !Active) || WindowOverMap())
         {
             return;
         }
 
         SetView(view, !IsOn(view));
     }
+
+    private static bool WindowOverMap() =>
+        (HistoryLogWindow.Instance?.isActive ?? false)
+        || (ModalWindowPanel.Instance?.isActive ?? false)
+        || (ModalInputPanel.Instance?.isActive ?? false)
+        || (PauseManager.Instance?.menuShown ?? false);
 
     public static void SetNameStyle(int index)
     {

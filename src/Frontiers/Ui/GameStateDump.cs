@@ -6,9 +6,10 @@ using Frontiers.Setup;
 namespace Frontiers.Ui;
 
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
-public static class GameStateDump
+public static partial class GameStateDump
 {
-    public static string ToJson(string dateText, IReadOnlyList<string> open)
+    /// <summary>The dump; <paramref name="window"/> adds what only the window knows (what its widgets show).</summary>
+    public static string ToJson(string dateText, IReadOnlyList<string> open, Action<Utf8JsonWriter>? window = null)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -27,6 +28,15 @@ public static class GameStateDump
             Map? map = Map.Instance;
             w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
             w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
+            w.WriteString("colorVision", Settings.colorVision.ToString());
+            SkipAhead? skip = SkipAhead.Instance;
+            w.WriteStartObject("skip");
+            w.WriteBoolean("running", skip?.running ?? false);
+            w.WriteNumber("years", skip?.years ?? 0);
+            w.WriteNumber("progress", MathF.Round(skip?.progress ?? 0f, 4));
+            w.WriteNumber("frames", skip?.frames ?? 0);
+            w.WriteEndObject();
+            w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
             Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;
@@ -40,6 +50,22 @@ public static class GameStateDump
             w.WriteNumber("y", target.Y);
             w.WriteEndObject();
             w.WriteNumber("orthographicSize", CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+            if (inputs is not null)
+            {
+                // The map's rectangle and half the camera's view, in world units: how much of the view shows the map.
+                Vector2 half = inputs.ViewHalfSize(CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+                w.WriteStartObject("mapBounds");
+                w.WriteNumber("left", inputs.moveLimitX.X);
+                w.WriteNumber("right", inputs.moveLimitX.Y);
+                w.WriteNumber("bottom", inputs.moveLimitY.X);
+                w.WriteNumber("top", inputs.moveLimitY.Y);
+                w.WriteEndObject();
+                w.WriteStartObject("viewHalf");
+                w.WriteNumber("x", half.X);
+                w.WriteNumber("y", half.Y);
+                w.WriteEndObject();
+            }
+
             LandTile? under = inputs?.tileUnderMouse;
             w.WriteStartObject("pointer");
             w.WriteNumber("tileX", under?.x ?? -1);
@@ -59,6 +85,8 @@ public static class GameStateDump
             {
                 w.WriteStartObject();
                 w.WriteString("key", n.key);
+                w.WriteNumber("count", n.count);
+                w.WriteBoolean("hasPlace", n.hasPlace);
                 w.WriteStartArray("nations");
                 foreach (object? p in n.parameters)
                 {
@@ -73,6 +101,8 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            WriteDialogs(w);
+            window?.Invoke(w);
             WriteSetup(w);
             w.WriteStartArray("open");
             foreach (string name in open)
@@ -157,6 +187,7 @@ public static class GameStateDump
             }
 
             WriteNationView(w);
+            WriteActions(w);
             WriteFlagWindow(w);
             if (TerrainEditor.Instance is TerrainEditor editor)
             {
@@ -167,6 +198,34 @@ public static class GameStateDump
         }
 
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>The texts of the shown dialogs: the confirmation, the text input with its field, the alert banner.</summary>
+    private static void WriteDialogs(Utf8JsonWriter w)
+    {
+        if (ModalWindowPanel.Instance is ModalWindowPanel { isActive: true } window)
+        {
+            w.WriteStartObject("dialog");
+            w.WriteString("title", window.title);
+            w.WriteString("description", window.description);
+            w.WriteEndObject();
+        }
+
+        if (ModalInputPanel.Instance is ModalInputPanel { isActive: true } input)
+        {
+            w.WriteStartObject("input");
+            w.WriteString("title", input.title);
+            w.WriteString("text", input.text);
+            w.WriteEndObject();
+        }
+
+        if (ModalAlertPanel.Instance is ModalAlertPanel { isShown: true } alert)
+        {
+            w.WriteStartObject("alert");
+            w.WriteString("title", alert.title);
+            w.WriteString("description", alert.description);
+            w.WriteEndObject();
+        }
     }
 
     /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
@@ -320,6 +379,11 @@ public static class GameStateDump
             open.Add("PauseMenu");
         }
 
+        if (SkipAhead.Instance?.running ?? false)
+        {
+            open.Add("SkipAhead");
+        }
+
         if (ChartsWindow.Instance?.isShown ?? false)
         {
             open.Add("ChartsWindow");
@@ -373,6 +437,11 @@ public static class GameStateDump
         if (NationView.Instance?.shown ?? false)
         {
             open.Add("NationView");
+        }
+
+        if (GodModePanel.Instance?.shown ?? false)
+        {
+            open.Add("GodModePanel");
         }
 
         return open;

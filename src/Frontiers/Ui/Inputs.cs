@@ -70,6 +70,9 @@ public sealed partial class Inputs : MySingleton<Inputs>
         leftClickWhileToggleOn = null;
         onNonUIClick = null;
         Map.mapCreated += OnMapCreated;
+
+        // Escape works from the first frame: on the setup screen, before the game's controls are on, it takes the random-start panel back.
+        inputs.esc.started += OnEscape;
         escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
         escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
         escape.Set(EscapeCascade.HISTORY_LOG, static () => HistoryLogWindow.Instance?.isActive ?? false, static () => HistoryLogWindow.Instance!.Close());
@@ -92,6 +95,9 @@ public sealed partial class Inputs : MySingleton<Inputs>
         cameraMovement ??= CameraFollowZoom.Instance;
         CameraMoves.Frame(width, height, mapCenter, cellSize, cameraMovement?.position.Z ?? -10f, out moveLimitX, out moveLimitY, out zoomLimit, out cameraFollowPosition, out zoom);
         CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
+
+        // What follows the zoom (the large names' opacity) hears the new map's zoom, also when it was made before the map.
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -113,8 +119,8 @@ public sealed partial class Inputs : MySingleton<Inputs>
         inputs.focusOnNation.performed += OnFocus;
         inputs.leftAlt.started += OnAltDown;
         inputs.leftAlt.canceled += OnAltUp;
-        inputs.esc.started += OnEscape;
         inputs.screenshot.performed += OnScreenshotF11;
+        inputs.wholeMap.performed += FitWholeMap;
     }
 
     public void SetZoom(float zoomAmount)
@@ -137,7 +143,28 @@ public sealed partial class Inputs : MySingleton<Inputs>
     public void FocusPoint(Vector2Int cell)
     {
         Vector3 p = Map.grid?.GetWorldPosition(cell.x, cell.y) ?? new Vector3(cell.x * Constants.MAP_CELL_SIZE, cell.y * Constants.MAP_CELL_SIZE, 0f);
-        cameraFollowPosition = new Vector3(p.X, p.Y, cameraFollowPosition.Z);
+        cameraFollowPosition = KeepOnMap(new Vector3(p.X, p.Y, cameraFollowPosition.Z), zoom);
+    }
+
+    /// <summary>Half the view's width and height in world units, for a view this many units half-high.</summary>
+    public Vector2 ViewHalfSize(float halfHeight) => CameraMoves.ViewHalfSize(cameraMovement?.viewportSize ?? Vector2.Zero, halfHeight);
+
+    /// <summary>The view centre kept where at least a quarter of the view shows the map.</summary>
+    public Vector3 KeepOnMap(Vector3 centre, float halfHeight) => CameraMoves.KeepOnMap(centre, ViewHalfSize(halfHeight), moveLimitX, moveLimitY);
+
+    /// <summary>Home and the bottom bar's button: the whole map in view, in the part of the window the bar leaves free.</summary>
+    public void FitWholeMap()
+    {
+        if (cameraMovement is null || CameraMoves.FitWhole(cameraMovement.viewportSize, cameraMovement.coveredBottom, moveLimitX, moveLimitY, cameraFollowPosition.Z) is not (Vector3 centre, float fit))
+        {
+            return;
+        }
+
+        // A map much wider than the window may ask for more than the usual farthest zoom.
+        zoomLimit.Y = MathF.Max(zoomLimit.Y, fit);
+        zoom = Math.Clamp(fit, zoomLimit.X, zoomLimit.Y);
+        cameraFollowPosition = KeepOnMap(centre, zoom);
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     public bool isPressingShift() => inputs.shift.inProgress;
@@ -167,6 +194,12 @@ public sealed partial class Inputs : MySingleton<Inputs>
         Drag();
         Zoom(dt);
         Pinch(dt);
+
+        // Zooming changes how much of the view the map fills: the centre is checked again (a drag keeps its own).
+        if (!drag)
+        {
+            cameraFollowPosition = KeepOnMap(cameraFollowPosition, zoom);
+        }
     }
 
     /// <summary>What the pointer is over, its world position and the tile under it.</summary>
@@ -216,11 +249,11 @@ public sealed partial class Inputs : MySingleton<Inputs>
     }
 
     private void MoveByKeys(float dt) =>
-        cameraFollowPosition = CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY);
+        cameraFollowPosition = KeepOnMap(CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY), zoom);
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
-    /// left button once the press has moved beyond a click. The result is not clamped.
+    /// left button once the press has moved beyond a click; until the map would leave the window.
     /// </summary>
     private void Drag()
     {
@@ -251,7 +284,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
             dragOrigin = byPointer && !byButton ? cameraMovement.ScreenToWorld(_pressPosition) : mouseWorldPosition;
         }
 
-        Vector3 target = dragOrigin - cameraDifference;
+        Vector3 target = KeepOnMap(dragOrigin - cameraDifference, cameraMovement.orthographicSize);
         cameraFollowPosition = new Vector3(target.X, target.Y, cameraFollowPosition.Z);
 
         // The camera jumps to the target so the grabbed point stays exactly under the pointer.
@@ -407,7 +440,17 @@ public sealed partial class Inputs : MySingleton<Inputs>
         FocusNation(Session.Instance?.selectedNation);
     }
 
-    private void OnEscape() => escape.Run();
+    private void OnEscape()
+    {
+        if (_inputsEnabled)
+        {
+            escape.Run();
+        }
+        else if (RandomSetupPanel.Instance is RandomSetupPanel random && random.isShown)
+        {
+            random.Back();
+        }
+    }
 
     /// <summary>F11: the map picture into the screenshots folder, and an alert saying so.</summary>
     public void OnScreenshotF11()
@@ -417,9 +460,9 @@ public sealed partial class Inputs : MySingleton<Inputs>
             return;
         }
 
-        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is not null)
+        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is string path)
         {
-            Alerts.Show("screenshot_saved", "screenshot_folder");
+            Alerts.Show("screenshot_saved", "screenshot_saved_to", false, 5f, path);
         }
         else
         {

@@ -168,16 +168,18 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public void OnSettings() => SettingsMenu.Instance?.Show();
 
-    /// <summary>A one-button dialog listing the keys: move, zoom and drag, focus, screenshot.</summary>
+    /// <summary>A one-button dialog listing every key and what the mouse does.</summary>
     public void OnControls() =>
         ModalWindowPanel.Instance?.ShowContinue(LocalizationSystem.Localize("pm_controls"), ControlsText(), null);
 
+    /// <summary>The four lines of move, zoom and drag, focus and screenshot, then the other keys and the mouse.</summary>
     public static string ControlsText() =>
         LocalizationSystem.Localize("pm_controls_explain",
-            "[W] [A] [S] [D] / [\u2190] [\u2191] [\u2192] [\u2193]\n",
-            "[Q] [E] / [" + LocalizationSystem.Localize("pm_mouse_wheel") + "] / [" + LocalizationSystem.Localize("pm_mouse_drag") + "]\n",
-            "[F]\n",
-            "[F11]");
+            "W A S D / \u2190 \u2191 \u2192 \u2193\n",
+            "Q E / " + LocalizationSystem.Localize("pm_mouse_wheel") + " / " + LocalizationSystem.Localize("pm_mouse_drag") + "\n",
+            "F\n",
+            "F11\n")
+        + LocalizationSystem.Localize("pm_controls_more");
 
     public void OnRestart() =>
         ModalWindowPanel.Instance?.ShowLoc("pm_restart", "pm_restart_d", static () => Session.Instance?.services.FadeToScene(SceneManager.SIMULATION_SCENE));
@@ -208,8 +210,33 @@ public sealed class PauseManager : MySingleton<PauseManager>
             return;
         }
 
-        string current = data.dataCollection?.filename ?? "";
+        // A built-in map or scenario is named by a key: the player sees and keeps its title.
+        string current = data.dataCollection?.GetNameLocalized() ?? "";
         input.ShowLoc("pm_save", "pm_save_name", current, 1, OnSaveNameChosen, ValidationType.ExcludePath);
+    }
+
+    /// <summary>Asks how many years to skip ahead (digits only) and starts the skip.</summary>
+    public void OnSkipAhead()
+    {
+        if (!(Session.Instance?.activeStateOn ?? false) || (SkipAhead.Instance?.running ?? true))
+        {
+            return;
+        }
+
+        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+    }
+
+    /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>
+    public static void OnSkipYearsChosen(string text)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int years)
+            || years < 1 || years > SkipAhead.MAX_YEARS)
+        {
+            Alerts.Show("pm_skip_h", "pm_skip_range", true, 3f, SkipAhead.MAX_YEARS);
+            return;
+        }
+
+        SkipAhead.Instance?.Begin(years);
     }
 
     private static void OnSaveNameChosen(string name)

@@ -64,6 +64,15 @@ public sealed class SettingsMenu : MySingleton<SettingsMenu>
         PlayerPrefs.SetInt(Settings.Keys.timeScale, (int)Settings.timeScale);
     }
 
+    /// <summary>The colour vision by its index (normal, protanopia, deuteranopia, tritanopia); the map recolours at once.</summary>
+    public static void SetColorVision(int index)
+    {
+        var vision = Enum.IsDefined((ColorVision)index) ? (ColorVision)index : ColorVision.Normal;
+        Settings.colorVision = vision;
+        PlayerPrefs.SetInt(Settings.Keys.colorVision, (int)vision);
+        Map.Instance?.SetColorVision(vision);
+    }
+
     /// <summary>Whole steps from -3 to 3, announced through the event hub.</summary>
     public static void SetUiScale(float value)
     {

@@ -8,7 +8,7 @@ namespace Frontiers.Ui;
 /// with its war rows, and the city panel of a clicked city. The setup state drives it; the window
 /// builds the widgets and calls these operations.
 /// </summary>
-public sealed partial class SetupUI : MySingleton<SetupUI>
+public sealed partial class SetupUI : MySingleton<SetupUI>, IPaintTools
 {
     /// <summary>The grey behind "no nation" and "no mask".</summary>
     public static readonly Color NO_SELECTION_GREY = new(0.7254902f, 0.7254902f, 0.7254902f, 1f);
@@ -226,6 +226,22 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
 
     public bool IsToolOn(PaintType type) => painter?.paintType == type;
 
+    /// <summary>Territory is painted only once the counters allow it.</summary>
+    public bool IsToolEnabled(PaintType type) => type != PaintType.Territory || rules.territoryTool;
+
+    public bool maskPickEnabled => rules.maskToggle;
+
+    /// <summary>The scenario tools name the selected nation, fallen or not.</summary>
+    public Nation? territoryNation => Session.Instance?.selectedNation;
+
+    int IPaintTools.territoryBrushSize => territoryBrushSize;
+
+    int IPaintTools.terrainBrushSize => terrainBrushSize;
+
+    public IReadOnlyList<TerrainColorToggle> paintTerrainChooser => paintTerrainToggles;
+
+    public IReadOnlyList<TerrainColorToggle> maskTerrainChooser => maskTerrainToggles;
+
     public void SetSpawnSize(float value)
     {
         if (painter is AreaPainter p)
@@ -237,19 +253,13 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
     public void SetTerritoryBrushSize(float value)
     {
         territoryBrushSize = Math.Clamp((int)value, BRUSH_SIZE_MIN, BRUSH_SIZE_MAX);
-        if (painter is AreaPainter p && p.IsPaintingTerritory())
-        {
-            p.UpdateBrushMesh(territoryBrushSize);
-        }
+        painter?.ResizeBrushOf(PaintType.Territory, territoryBrushSize);
     }
 
     public void SetTerrainBrushSize(float value)
     {
         terrainBrushSize = Math.Clamp((int)value, BRUSH_SIZE_MIN, BRUSH_SIZE_MAX);
-        if (painter is AreaPainter p && p.IsPaintingTerrain())
-        {
-            p.UpdateBrushMesh(terrainBrushSize);
-        }
+        painter?.ResizeBrushOf(PaintType.Terrain, terrainBrushSize);
     }
 
     public void SetCoresByDefault(bool on)
@@ -260,14 +270,7 @@ public sealed partial class SetupUI : MySingleton<SetupUI>
         }
     }
 
-    public void SetIgnoreOwnedTiles(bool on)
-    {
-        if (painter is AreaPainter p)
-        {
-            p.ignoreOwnedTiles = on;
-            p.ClearMaskNation();
-        }
-    }
+    public void SetIgnoreOwnedTiles(bool on) => painter?.SetIgnoreOwnedTiles(on);
 
     /// <summary>The mask toggle for touch: the next map click picks the mask nation.</summary>
     public void SetMaskToggle(bool on)

@@ -227,6 +227,26 @@ public class AreaPainterTests : WorldTest
     }
 
     [Fact]
+    public void A_stroke_redraws_only_the_tiles_it_painted_and_the_picture_changes_only_in_their_rows()
+    {
+        StrokeFootprint(1, 0, 0);
+        Map map = Map.Instance!;
+        painter.SelectPaintTool(PaintType.Territory, 3);
+        map.LateUpdateMap();
+        Assert.Equal((0, Map.height - 1), map.TakeChangedRows());
+        long version = map.textureVersion;
+
+        painter.PaintAt(5, 5);
+        Assert.InRange(map.tilesToUpdate.Count, 9, 9 + 12);
+        Assert.All(map.tilesToUpdate, static t => Assert.True(Math.Abs(t.x - 5) <= 2 && Math.Abs(t.y - 5) <= 2, t.ToString()));
+        map.LateUpdateMap();
+        (int first, int last) = map.TakeChangedRows();
+        Assert.True(first >= 3 && last <= 7 && first <= 4 && last >= 6, $"rows {first} to {last}");
+        Assert.True(map.textureVersion > version);
+        Assert.Equal(TestWorld.N(1).DisplayColor.ToColor32(), map.mainColorMap[5 + 5 * Map.width] with { a = 255 });
+    }
+
+    [Fact]
     public void Painting_in_the_running_game_ends_iron_man_but_placing_a_city_does_not()
     {
         TestWorld.Build("""

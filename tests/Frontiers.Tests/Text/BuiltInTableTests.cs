@@ -20,6 +20,9 @@ public partial class BuiltInTableTests
         ["nv_rename_disclaimer"] = 1,
         ["pm_save_replace_d"] = 1,
         ["pm_controls_explain"] = 4,
+        ["screenshot_saved_to"] = 1,
+        ["history_saved_to"] = 1,
+        ["history_not_saved_to"] = 1,
         ["editor_min_land_tiles"] = 1,
         ["editor_current_land_tiles"] = 1,
         ["tpt_war"] = 2,
@@ -39,6 +42,10 @@ public partial class BuiltInTableTests
         ["tpt_core"] = 2,
         ["tpt_seized_puppet_city"] = 3,
         ["tpt_seized_puppet_territory"] = 2,
+        ["tpt_times"] = 1,
+        ["mm_legend"] = 1,
+        ["mm_legend_nation"] = 2,
+        ["mm_legend_over"] = 3,
         ["fl_title"] = 1,
         ["fl_pack_skipped_d"] = 1,
         ["cc_title"] = 1,
@@ -60,6 +67,9 @@ public partial class BuiltInTableTests
         ["tl_no_ffmpeg"] = 1,
         ["save_name_too_long"] = 1,
         ["save_name_too_many_bytes"] = 1,
+        ["pm_skip_range"] = 1,
+        ["skip_progress"] = 2,
+        ["skip_date"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
