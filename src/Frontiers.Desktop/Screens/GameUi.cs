@@ -110,13 +110,15 @@ public sealed class GameUi : IDisposable
             _views.Add(new GodModePanelView(godMode, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
         }
 
-        if (HistoryLogWindow.Instance is HistoryLogWindow history)
-        {
-            _views.Add(new HistoryLogView(history, _device));
-        }
+        // The charts window stays open while the game runs: the history window, opened from the bar over it, covers it.
         if (ChartsWindow.Instance is ChartsWindow charts)
         {
             _views.Add(new ChartsView(charts, _device));
+        }
+
+        if (HistoryLogWindow.Instance is HistoryLogWindow history)
+        {
+            _views.Add(new HistoryLogView(history, _device));
         }
 
         if (PauseManager.Instance is PauseManager pause)

@@ -151,6 +151,19 @@ public static partial class GameStateDump
                 w.WriteEndObject();
                 w.WriteBoolean("recording", TimelapseRecorder.Instance?.recording ?? false);
                 w.WriteNumber("frames", TimelapseRecorder.Instance?.frames ?? 0);
+                w.WriteNumber("skipped", TimelapseRecorder.Instance?.skipped ?? 0);
+                w.WriteNumber("everyDays", charts.everyDays);
+                w.WriteStartObject("export");
+                w.WriteBoolean("running", charts.export.running);
+                w.WriteNumber("frames", charts.export.frames);
+                w.WriteStartArray("written");
+                foreach (string file in charts.export.written)
+                {
+                    w.WriteStringValue(file);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
 

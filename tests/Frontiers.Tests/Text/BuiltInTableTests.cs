@@ -59,6 +59,7 @@ public partial class BuiltInTableTests
         ["cc_in_year"] = 1,
         ["cc_span"] = 2,
         ["cc_since"] = 1,
+        ["cc_versus"] = 2,
         ["cc_saved"] = 1,
         ["ch_share"] = 1,
         ["tl_every"] = 1,
