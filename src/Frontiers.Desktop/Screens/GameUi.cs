@@ -52,8 +52,21 @@ public sealed class GameUi : IDisposable
     /// <summary>New views over the models of the scene just built.</summary>
     public void BindScene()
     {
+        foreach (View v in _views)
+        {
+            (v as IDisposable)?.Dispose();
+        }
+
         _views.Clear();
         _bottomBar = null;
+        if (MainMenu.Instance is MainMenu menu)
+        {
+            _views.Add(new MainMenuView(menu, SettingsMenu.Instance, _device, RequestRebuild));
+            _views.Add(new ImportChooserView(menu.importChooser));
+            AddDialogs();
+            return;
+        }
+
         if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
         {
             BindEditor(editor, handler);
@@ -222,9 +235,17 @@ public sealed class GameUi : IDisposable
         _theme?.Dispose();
         _theme = new UiTheme(_device, scale);
         desktop.Widgets.Clear();
+        Vector2 size = screenSize;
+        Vector2 inset = UiScale.SafeAreaInset(size.X, size.Y, Settings.safeZone);
         foreach (View v in _views)
         {
             v.Build(_theme);
+            if (v.keepsToSafeArea && inset != Vector2.Zero)
+            {
+                Myra.Graphics2D.Thickness m = v.root.Margin;
+                v.root.Margin = new Myra.Graphics2D.Thickness(m.Left + (int)inset.X, m.Top + (int)inset.Y, m.Right + (int)inset.X, m.Bottom + (int)inset.Y);
+            }
+
             desktop.Widgets.Add(v.root);
         }
 
