@@ -27,6 +27,7 @@ public static class RecordMemory
             Dictionary<string, double> load = Median(repeats, () => RunChild(file, "load")), world = Median(repeats, () => RunChild(file, "world"));
             double fileMb = record.Length / (1024.0 * 1024.0);
             Report.Line(prefix + "file_mb", fileMb);
+            Report.Line(prefix + "read_ms", load["read_ms"]);
             Report.Line(prefix + "read_peak_mb", load["read_peak_mb"]);
             Report.Line(prefix + "read_peak_per_file", load["read_peak_mb"] / fileMb);
             Report.Line(prefix + "world_peak_mb", world["world_peak_mb"]);
@@ -94,7 +95,9 @@ public static class RecordMemory
 
         if (d is null)
         {
+            var clock = Stopwatch.StartNew();
             d = FileDataHandler.LoadFile(file, out string? problem) ?? throw new InvalidDataException(problem);
+            Line("read_ms", clock.Elapsed.TotalMilliseconds);
             Line("read_peak_mb", Mb(Status("VmHWM") - baseResident));
         }
 
