@@ -11,8 +11,11 @@ namespace Frontiers.Bench;
 /// update to the next, is written by the game and read back here. With --earth it runs the Earth
 /// map instead, with the statistics panel open, a nation selected and everything drawn over the
 /// map (names, markers, notices, effects), first with the whole map in view and then closer in,
-/// where the capitals' labels show. With --soak it plays the Earth map for 30,000 frames and gives
-/// how much the resident memory grows after the first 5,000.
+/// where the capitals' labels show. With --paint it measures the setup screen's painter instead: on
+/// the largest map, a nation's territory painted with the largest brush while the pointer drags.
+/// With --editor it measures the terrain editor (<see cref="EditorWindowBenchmark"/>). With --soak
+/// it plays the Earth map for 30,000 frames and gives how much the resident memory grows after the
+/// first 5,000.
 /// </summary>
 public static class WindowBenchmark
 {
@@ -22,6 +25,16 @@ public static class WindowBenchmark
         if (options.Contains("--soak"))
         {
             return InBuiltGame("frontiers-window-soak-", (root, work) => RunSoak(root, work, quick));
+        }
+
+        if (options.Contains("--editor"))
+        {
+            return InBuiltGame("frontiers-window-editor-", (root, work) => EditorWindowBenchmark.Run(root, work, quick));
+        }
+
+        if (options.Contains("--paint"))
+        {
+            return InBuiltGame("frontiers-window-paint-", (root, work) => RunPaint(root, work, quick));
         }
 
         return options.Contains("--earth")
@@ -199,8 +212,114 @@ public static class WindowBenchmark
         return 0;
     }
 
+    /// <summary>
+    /// The scenario tools on a 2000 × 2000 map: one nation founded on land near the middle, the
+    /// territory brush at its largest, the camera pulled back, then strokes dragged across the map,
+    /// each frame painting a 50 × 50 square. The figure is the frames of the strokes.
+    /// </summary>
+    private static int RunPaint(string root, string work, bool quick)
+    {
+        int side = quick ? 1000 : 2000;
+        int strokes = quick ? 2 : 4;
+        const int STROKE_FRAMES = 150;
+        string W(string name) => Path.Combine(work, name);
+
+        Terrain[] terrain = MapGenerator.GenerateTerrain(side, side, 1);
+        MapGenerator.Generate(side, side, 1).SavePng(W("map.png"));
+
+        // The founding click lands at the zoom the first founding brings (8 world units above and
+        // below the middle: 56.25 pixels a unit), on the land cell nearest the map's middle.
+        (int lx, int ly) = NearestLand(terrain, side);
+        const float PPU = 900f / 16f;
+        float mid = side * Constants.MAP_CELL_SIZE / 2f;
+        int sx = (int)MathF.Round(800f + ((lx + 0.5f) * Constants.MAP_CELL_SIZE - mid) * PPU);
+        int sy = (int)MathF.Round(450f - ((ly + 0.5f) * Constants.MAP_CELL_SIZE - mid) * PPU);
+        var lines = new List<string>
+        {
+            "wait 10",
+            "press setup_create_scenario",
+            "wait 5",
+            "press setup_s_nations_button",
+            "wait 240",
+            $"click {sx} {sy}",
+            "press setup_s_nations_button",
+            "press setup_s_territory_button",
+            "set setup_s_territory_brush " + SetupUI.BRUSH_SIZE_MAX.ToString(CultureInfo.InvariantCulture),
+            "scroll 800 450 -12",
+            "wait 60",
+            "dump " + W("idle.json"),
+            "wait 120",
+            "dump " + W("start.json"),
+        };
+        for (int i = 0; i < strokes; i++)
+        {
+            int y = 250 + i * 120;
+            lines.Add(i % 2 == 0 ? $"drag 420 {y} 1180 {y} {STROKE_FRAMES}" : $"drag 1180 {y} 420 {y} {STROKE_FRAMES}");
+        }
+
+        lines.Add("dump " + W("end.json"));
+        lines.Add("quit");
+        File.WriteAllText(W("script.txt"), string.Join('\n', lines) + "\n");
+
+        string times = W("frames.txt");
+        var clock = Stopwatch.StartNew();
+        int exit = PlayGame(root, work, ["--map", W("map.png"), "--autoplay", W("script.txt"), "--frame-times", times], out string output);
+        if (exit != 0 || !File.Exists(times))
+        {
+            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+            return 1;
+        }
+
+        double[] all = ReadFrameTimes(times);
+        using var idle = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("idle.json")));
+        using var start = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("start.json")));
+        using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("end.json")));
+        long a = start.RootElement.GetProperty("frame").GetInt64(), b = end.RootElement.GetProperty("frame").GetInt64();
+        double[] painting = all.Skip((int)a).Take((int)(b - a)).ToArray();
+
+        // The same view without painting, measured in the same run: the floor the strokes add to.
+        long i0 = idle.RootElement.GetProperty("frame").GetInt64();
+        double[] still = all.Skip((int)i0).Take((int)(a - i0)).ToArray();
+        int areaBefore = start.RootElement.GetProperty("nations")[0].GetProperty("area").GetInt32();
+        int areaAfter = end.RootElement.GetProperty("nations")[0].GetProperty("area").GetInt32();
+        Report.Line("window_paint_map_cells", side * side);
+        Report.Line("window_paint_brush", end.RootElement.GetProperty("brushSize").GetInt32());
+        Report.Line("window_paint_camera_size", end.RootElement.GetProperty("orthographicSize").GetSingle());
+        Report.Line("window_paint_tiles_painted", areaAfter - areaBefore);
+        Report.Line("window_paint_frames_measured", painting.Length);
+        Report.Line("window_paint_frame_ms_median", Report.Percentile(painting, 0.5));
+        Report.Line("window_paint_frame_ms_p95", Report.Percentile(painting, 0.95));
+        Report.Line("window_paint_frame_ms_max", painting.Length > 0 ? painting.Max() : 0);
+        double floor = Report.Percentile(still, 0.5);
+        Report.Line("window_paint_still_frame_ms_median", floor);
+        Report.Line("window_paint_median_vs_still", floor > 0 ? Report.Percentile(painting, 0.5) / floor : 0);
+        Report.Line("window_paint_run_s", clock.Elapsed.TotalSeconds);
+        return 0;
+    }
+
+    /// <summary>The ownable land cell nearest the map's middle.</summary>
+    private static (int x, int y) NearestLand(Terrain[] terrain, int side)
+    {
+        int c = side / 2;
+        for (int r = 0; r < c; r++)
+        {
+            for (int dy = -r; dy <= r; dy++)
+            {
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == r && TerrainInfo.IsOwnableLand(terrain[(c + dx) + (c + dy) * side]))
+                    {
+                        return (c + dx, c + dy);
+                    }
+                }
+            }
+        }
+
+        return (c, c);
+    }
+
     /// <summary>Builds the game and runs <paramref name="body"/> with the repository and a fresh work folder, removed afterwards.</summary>
-    private static int InBuiltGame(string workPrefix, Func<string, string, int> body)
+    internal static int InBuiltGame(string workPrefix, Func<string, string, int> body)
     {
         string? root = FindRepository();
         if (root is null)
@@ -234,7 +353,7 @@ public static class WindowBenchmark
     }
 
     /// <summary>Runs the built game with its data in the work folder, seed 1, under a virtual display when there is none.</summary>
-    private static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
+    internal static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
     {
         string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
         var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1" };
@@ -244,7 +363,7 @@ public static class WindowBenchmark
         return Sh(command[0], command[1..], root, out output, software: true);
     }
 
-    private static double[] ReadFrameTimes(string file) =>
+    internal static double[] ReadFrameTimes(string file) =>
         File.ReadAllLines(file).Where(static l => l.Length > 0).Select(static l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
 
     private static string? FindRepository()

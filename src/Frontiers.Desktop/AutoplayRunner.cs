@@ -17,7 +17,7 @@ public sealed class AutoplayRunner
     /// <summary>Frames a press or set waits for its widget to be shown before giving up.</summary>
     public const int WIDGET_PATIENCE = 90;
 
-    /// <summary>Frames a drag takes from its first point to its last.</summary>
+    /// <summary>Frames a drag takes from its first point to its last, unless the script says.</summary>
     public const int DRAG_STEPS = 12;
 
     private readonly List<AutoplayCommand> _commands;
@@ -86,14 +86,37 @@ public sealed class AutoplayRunner
             case AutoplayCommandKind.Set:
             case AutoplayCommandKind.Hover:
                 _patience = WIDGET_PATIENCE;
+                if (c.keys.Length > 0)
+                {
+                    // The chord goes down first, so the game has seen it held when the widget is pressed.
+                    if (!HoldChord(c))
+                    {
+                        break;
+                    }
+
+                    _current = c;
+                    break;
+                }
+
                 TryWidgetCommand(c, ui, desktop);
                 break;
             case AutoplayCommandKind.Click:
             case AutoplayCommandKind.RightClick:
+                if (c.keys.Length > 0 && !HoldChord(c))
+                {
+                    break;
+                }
+
                 Click(c.numbers[0], c.numbers[1], c.kind == AutoplayCommandKind.RightClick);
+                if (c.keys.Length > 0)
+                {
+                    _steps.Enqueue(() => ReleaseChord(c));
+                    Settle();
+                }
+
                 break;
             case AutoplayCommandKind.Drag:
-                Drag(c.numbers[0], c.numbers[1], c.numbers[2], c.numbers[3]);
+                Drag(c.numbers[0], c.numbers[1], c.numbers[2], c.numbers[3], c.numbers.Length > 4 ? c.numbers[4] : DRAG_STEPS);
                 break;
             case AutoplayCommandKind.Scroll:
                 MoveTo(c.numbers[0], c.numbers[1]);
@@ -154,13 +177,41 @@ public sealed class AutoplayRunner
         }
     }
 
-    private void Drag(int x1, int y1, int x2, int y2)
+    /// <summary>Puts a command's chord down; false (and the run fails) for a key name that does not exist.</summary>
+    private bool HoldChord(AutoplayCommand c)
+    {
+        if (!TryParseChord(c.keys, out List<Keys> keys, out string? bad))
+        {
+            Fail(c, $"'{bad}' is not a key name");
+            return false;
+        }
+
+        foreach (Keys k in keys)
+        {
+            _input.keys.Add(k);
+        }
+
+        return true;
+    }
+
+    private void ReleaseChord(AutoplayCommand c)
+    {
+        if (TryParseChord(c.keys, out List<Keys> keys, out _))
+        {
+            foreach (Keys k in keys)
+            {
+                _input.keys.Remove(k);
+            }
+        }
+    }
+
+    private void Drag(int x1, int y1, int x2, int y2, int steps)
     {
         MoveTo(x1, y1);
         _steps.Enqueue(() => _input.left = true);
-        for (int i = 1; i <= DRAG_STEPS; i++)
+        for (int i = 1; i <= steps; i++)
         {
-            float f = i / (float)DRAG_STEPS;
+            float f = i / (float)steps;
             int x = (int)MathF.Round(x1 + (x2 - x1) * f), y = (int)MathF.Round(y1 + (y2 - y1) * f);
             _steps.Enqueue(() => MoveTo(x, y));
         }
@@ -249,6 +300,11 @@ public sealed class AutoplayRunner
         {
             Fail(c, problem);
             return;
+        }
+
+        if (c.keys.Length > 0)
+        {
+            _steps.Enqueue(() => ReleaseChord(c));
         }
 
         Settle();

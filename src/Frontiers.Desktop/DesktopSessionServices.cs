@@ -3,8 +3,8 @@ using Frontiers.Desktop.Audio;
 namespace Frontiers.Desktop;
 
 /// <summary>
-/// The window's side of what the session asks for: the opening dialog, the random-start panel,
-/// the bottom bar, fades between scenes, player input and the pause key.
+/// The window's side of what the session asks for: the opening dialog, the bottom bar, fades
+/// between scenes and the pause key.
 /// </summary>
 public sealed class DesktopSessionServices : WorldSessionServices
 {
@@ -24,15 +24,6 @@ public sealed class DesktopSessionServices : WorldSessionServices
 
     public override void FadeMusicIn(float seconds) => DesktopAudio.FadeMusicIn(seconds);
 
-    public override void BeginRandomSetup() => RandomSetupPanel.Instance?.Open(Map.landArea);
-
-    /// <summary>The painting tools are not part of this build: the player hears so and gets the opening dialog back.</summary>
-    public override void BeginScenarioSetup()
-    {
-        Alerts.Show("setup_scenario_unavailable_h", "setup_scenario_unavailable_d", isError: true, seconds: 4f);
-        ShowOpeningDialogAgain();
-    }
-
     /// <summary>Back to the choice of the setup screen (from the random-start panel, or after a choice that is not available).</summary>
     public void ShowOpeningDialogAgain()
     {
@@ -41,8 +32,6 @@ public sealed class DesktopSessionServices : WorldSessionServices
             ShowModalWindow(title, description, buttons);
         }
     }
-
-    public override void CloseSetupWindows() => RandomSetupPanel.Instance?.Hide();
 
     /// <summary>
     /// The opening dialog's three buttons: the first given is the alternate button, the second the
@@ -69,8 +58,6 @@ public sealed class DesktopSessionServices : WorldSessionServices
         modal.Show(LocalizationSystem.Localize(titleKey), null, LocalizationSystem.Localize(descriptionKey),
             second.Value.key, third?.key ?? "", first.key, second.Value.action, third?.action, first.action);
     }
-
-    public override void EnablePlayerInput() => Inputs.Instance?.EnableInputs();
 
     public override bool PauseKeyPressedThisFrame() => Inputs.Instance?.devices.WasPressedThisFrame("<Keyboard>/space") ?? false;
 }

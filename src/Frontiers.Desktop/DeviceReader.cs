@@ -43,6 +43,7 @@ public sealed class DeviceReader
         list.Add(("<Keyboard>/escape", [Keys.Escape]));
         list.Add(("<Keyboard>/space", [Keys.Space]));
         list.Add(("<Keyboard>/f11", [Keys.F11]));
+        list.Add(("<Keyboard>/home", [Keys.Home]));
         for (int f = 1; f <= 6; f++)
         {
             list.Add((FunctionKeyPaths[f - 1], [Keys.F1 + (f - 1)]));

@@ -3,6 +3,7 @@ using System.Globalization;
 using Frontiers.Desktop.Audio;
 using Frontiers.Desktop.Overlays;
 using Frontiers.Desktop.Screens;
+using Frontiers.Editor;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Myra;
@@ -37,6 +38,7 @@ public sealed class FrontiersGame : Game
     private MapRenderer _renderer = null!;
     private MapOverlays _overlays = null!;
     private GameUi _ui = null!;
+    private PointerCursors _cursors = null!;
     private long _framesDrawn;
     private bool _resizing;
 
@@ -66,7 +68,6 @@ public sealed class FrontiersGame : Game
     protected override void Initialize()
     {
         DesktopAudio.Initialize(this);
-        SettingsMenu.volumeChanged += static (channel, db) => DesktopAudio.mixer?.SetFloat(channel, db);
         MyraEnvironment.Game = this;
         if (_script is SyntheticInput s)
         {
@@ -84,23 +85,39 @@ public sealed class FrontiersGame : Game
 
         _renderer = new MapRenderer(GraphicsDevice);
         _overlays = new MapOverlays(GraphicsDevice);
-        _ui = new GameUi(GraphicsDevice, () => Inputs.Instance?.devices.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
+        _cursors = new PointerCursors(GraphicsDevice);
+        _ui = new GameUi(GraphicsDevice, () => SceneDevices?.pointerPosition ?? Vector2.Zero) { curtain = _host.curtain };
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
+
+        // Going to the background stores the settings, as quitting does.
+        Deactivated += static (_, _) => PlayerPrefsManager.Instance?.OnApplicationPause(true);
         Window.TextInput += OnTextInput;
         DesktopScenes.Register(_host);
         SceneManager.sceneLoaded += OnSceneLoaded;
-        SceneManager.LoadScene(SceneManager.SIMULATION_SCENE);
+        SceneManager.LoadScene(DesktopScenes.startScene);
         base.Initialize();
     }
 
     private void SettingsMenuHooks()
     {
-        SceneManager.sceneLoaded += _ =>
+        SceneManager.sceneLoaded += scene =>
         {
+            if (Frontiers.Audio.AudioLevelManager.Instance is Frontiers.Audio.AudioLevelManager levels)
+            {
+                levels.mixer = DesktopAudio.mixer;
+            }
+
+            // The frame-rate cap holds from the start of every scene but the editor's.
+            if (scene.buildIndex != SceneManager.EDITOR_SCENE)
+            {
+                SetFrameCap(Settings.mobile60fps);
+            }
+
             if (SettingsMenu.Instance is SettingsMenu m)
             {
+                m.setFrameCap = SetFrameCap;
                 m.getFullScreen = () => _graphics.IsFullScreen;
                 m.setFullScreen = on =>
                 {
@@ -113,6 +130,16 @@ public sealed class FrontiersGame : Game
         };
     }
 
+    /// <summary>60 frames a second at most when on; otherwise the platform's own pace (the display's refresh with vertical sync).</summary>
+    private void SetFrameCap(bool on)
+    {
+        IsFixedTimeStep = on;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    /// <summary>The devices the current scene reads: the game's inputs, the terrain editor's or the main menu's.</summary>
+    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices ?? MainMenu.Instance?.devices;
+
     private void OnSceneLoaded(Scene scene)
     {
         if (Inputs.Instance is Inputs inputs)
@@ -120,10 +147,17 @@ public sealed class FrontiersGame : Game
             inputs.isPointerOverUI = _ui.IsOverUI;
         }
 
+        if (MapEditorCameraControl.Instance is MapEditorCameraControl editorCamera)
+        {
+            editorCamera.isPointerOverUI = _ui.IsOverUI;
+            MapEditorControls.Instance!.isPointerOverUI = _ui.IsOverUI;
+        }
+
         Inputs.onZoom += static (zoom, limit) => DesktopAudio.OnZoom(zoom, limit.X, limit.Y);
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        _cursors.BindScene();
     }
 
     /// <summary>Typed characters go to the focused text field; keys such as Backspace and Enter arrive as keys.</summary>
@@ -196,11 +230,18 @@ public sealed class FrontiersGame : Game
         {
             Viewport vp = GraphicsDevice.Viewport;
             cam.viewportSize = new Vector2(vp.Width, vp.Height);
+            cam.coveredBottom = _ui.coveredBottom;
+        }
+
+        SkipAhead? skip = SkipAhead.Instance is SkipAhead sk && sk.running ? sk : null;
+        if (SceneDevices is InputDeviceState devices)
+        {
+            // A skip runs many frames at once: the player's keys and pointer do not reach them.
+            _devices.Read(devices, _script, skip is null && (IsActive || _script is not null), _ui.TextFieldHasKeyboard());
         }
 
         if (Inputs.Instance is Inputs inputs)
         {
-            _devices.Read(inputs.devices, _script, IsActive || _script is not null, _ui.desktop.FocusedKeyboardWidget is TextBox);
             for (int f = 1; f <= DeviceReader.FunctionKeyPaths.Length; f++)
             {
                 if (inputs.devices.WasPressedThisFrame(DeviceReader.FunctionKeyPaths[f - 1]))
@@ -215,11 +256,38 @@ public sealed class FrontiersGame : Game
             _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
         }
 
-        SceneManager.RunFrame(dt);
+        if (skip is not null)
+        {
+            RunSkip(skip);
+        }
+        else
+        {
+            SceneManager.RunFrame(dt);
+        }
+
         _overlays.AfterFrame(dt);
         _ui.Sync();
-        _renderer.Upload();
+        _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
         base.Update(gameTime);
+    }
+
+    /// <summary>Real time a window frame gives a skip ahead; the rest draws its progress.</summary>
+    public const double SKIP_BUDGET_MS = 45;
+
+    /// <summary>Skipped frames per window frame in a scripted run, so that a script sees the same skip every time.</summary>
+    public const int SCRIPTED_SKIP_FRAMES = 240;
+
+    private void RunSkip(SkipAhead skip)
+    {
+        if (_options.fixedFrameTime is not null)
+        {
+            int left = SCRIPTED_SKIP_FRAMES;
+            skip.Run(() => left-- > 0);
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        skip.Run(() => clock.Elapsed.TotalMilliseconds < SKIP_BUDGET_MS);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -264,13 +332,24 @@ public sealed class FrontiersGame : Game
                 return;
             }
 
-            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels()));
+            OutputFile.WriteText(path, GameStateDump.ToJson(_ui.dateText, _ui.OpenPanels(), WriteWindowState));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error("I/O: cannot write the dump " + path, Category.FileReading, e);
             exitCode = 1;
         }
+    }
+
+    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("curtain");
+        w.WriteNumber("alpha", _host.curtain.alpha);
+        w.WriteBoolean("catchesClicks", _host.curtain.catchesClicks);
+        w.WriteEndObject();
+        _ui.WriteDump(w);
+        _overlays.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -287,9 +366,11 @@ public sealed class FrontiersGame : Game
             }
         }
 
+        PlayerPrefsManager.Instance?.OnApplicationQuit();
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();
+        _cursors.Dispose();
         _renderer.Dispose();
         base.OnExiting(sender, args);
     }

@@ -14,9 +14,11 @@ public static class GameLauncher
         ["map"] = 1,
         ["load"] = 1,
         ["scenario"] = 1,
+        ["edit"] = 0,
         ["autoplay"] = 1,
         ["frame-times"] = 1,
         ["size"] = 1,
+        ["editor"] = 0,
     };
 
     public static int Run(string[] args)
@@ -46,6 +48,12 @@ public static class GameLauncher
         if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
         {
             cl.errors.Add("choose one of --map, --load and --scenario");
+        }
+
+        bool edit = cl.Has("edit");
+        if (edit && scenario is null)
+        {
+            cl.errors.Add("option --edit opens a scenario for editing: give it with --scenario NAME");
         }
 
         int width = FrontiersGame.DEFAULT_WIDTH, height = FrontiersGame.DEFAULT_HEIGHT;
@@ -78,9 +86,25 @@ public static class GameLauncher
             }
         }
 
-        if (cl.positional.Count > 0)
+        // --editor [MAP]: the terrain editor, on a new map or on the map named after it.
+        bool editor = cl.Has("editor");
+        string? editorMap = editor && cl.positional.Count > 0 ? cl.positional[0] : null;
+        if (editor && (load is not null || scenario is not null || map is not null))
         {
-            cl.errors.Add($"unexpected argument '{cl.positional[0]}'");
+            cl.errors.Add("--editor opens a map: give it as --editor MAP, without --map, --load or --scenario");
+        }
+
+        // frontiers FILE.frontiers: a shared world, brought in when the main menu opens.
+        string? shared = !editor && cl.positional.Count > 0 && cl.positional[0].EndsWith(WorldPackage.EXTENSION, StringComparison.OrdinalIgnoreCase) ? cl.positional[0] : null;
+        if (shared is not null && (load is not null || scenario is not null || map is not null))
+        {
+            cl.errors.Add($"a shared file ({WorldPackage.EXTENSION}) opens in the main menu: give it without --map, --load or --scenario");
+        }
+
+        int expected = editorMap is null && shared is null ? 0 : 1;
+        if (cl.positional.Count > expected)
+        {
+            cl.errors.Add($"unexpected argument '{cl.positional[expected]}'");
         }
 
         foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]) })
@@ -103,12 +127,18 @@ public static class GameLauncher
             return EXIT_BAD_USAGE;
         }
 
-        SettingsMenu.LoadStoredSettings();
+        PlayerPrefsManager.EnsureInstance();
         TimeFunctions.localClock = static () => DateTime.Now;
+        MainMenu.applicationVersion = WorldPackage.gameVersion = ApplicationVersion();
+        MainMenu.worldCheck = RecordCheckProcess.Check;
 
         // The player's name tables are a file they may edit; the first start writes the example one.
         Frontiers.Setup.RandomNames.EnsureUserFile();
-        (DataCollection? entry, InitState mode, string? error) = StartChoice.Resolve(map, load, scenario, seed);
+        // Without a world to open the game starts in the main menu.
+        bool chosen = map is not null || load is not null || scenario is not null;
+        (DataCollection? entry, InitState mode, string? error) = editor
+            ? (editorMap is null ? (null, InitState.PlayEmptyMap, null) : StartChoice.ResolveMap(editorMap, seed))
+            : chosen ? StartChoice.Resolve(map, load, scenario, seed) : (null, InitState.PlayEmptyMap, null);
         if (error is not null)
         {
             Console.Error.WriteLine("frontiers: " + error);
@@ -117,7 +147,11 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
-        DesktopScenes.startMode = mode;
+
+        // Editing opens the scenario straight into the setup tools instead of playing it.
+        DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
+        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
+        DesktopScenes.startImport = shared;
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,
@@ -142,9 +176,21 @@ public static class GameLauncher
         }
         finally
         {
+            // The world switches the player set in god mode are kept for the next game.
+            WorldAISettings.Instance?.SaveSettings();
             PlayerPrefs.Save();
             Logger.CloseFile();
         }
+    }
+
+    /// <summary>The application's version as the build stamps it, without the commit it was built from ("1.0.0").</summary>
+    private static string ApplicationVersion()
+    {
+        string? v = typeof(GameLauncher).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        v ??= typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -7,9 +7,9 @@ namespace Frontiers.Desktop;
 
 /// <summary>
 /// Draws the map: the dark sea around it, the water backdrop under the map and the map picture (one
-/// texel per tile, point-filtered, water transparent); the frame is drawn with the overlays. The picture is
-/// uploaded at most once per frame, only when the map's colours changed. Maps wider or taller than
-/// a texture may be are cut into pieces.
+/// texel per tile, point-filtered, water transparent), or the terrain editor's picture; the frame is
+/// drawn with the overlays. The picture is uploaded at most once per frame, only when its colours
+/// changed, and only the rows that changed. Maps wider or taller than a texture may be are cut into pieces.
 /// </summary>
 public sealed class MapRenderer : IDisposable
 {
@@ -23,7 +23,7 @@ public sealed class MapRenderer : IDisposable
     private Texture2D[] _pieces = [];
     private Rectangle[] _pieceRects = [];
     private Color32[]? _staging;
-    private Map? _map;
+    private IMapPicture? _picture;
     private Color32[]? _uploadedArray;
     private long _uploadedVersion = -1;
     private int _width, _height;
@@ -43,53 +43,79 @@ public sealed class MapRenderer : IDisposable
 
     public static XnaColor Xna(Frontiers.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>Brings the textures in line with the map: new textures for a new grid, one upload when the colours changed.</summary>
-    public void Upload()
+    /// <summary>Brings the textures in line with the picture: new textures for a new grid, one upload when the colours changed.</summary>
+    public void Upload(IMapPicture? picture)
     {
-        Map? map = Map.Instance;
-        if (map is null || Map.grid is null || map.mainColorMap.Length == 0)
+        if (picture is null || picture.pictureWidth == 0 || picture.picturePixels.Length == 0)
+        {
+            if (picture is null && _pieces.Length > 0)
+            {
+                DisposePieces();
+                _picture = null;
+            }
+
+            return;
+        }
+
+        Color32[] pixels = picture.picturePixels;
+        bool fresh = !ReferenceEquals(picture, _picture) || !ReferenceEquals(pixels, _uploadedArray) || picture.pictureWidth != _width || picture.pictureHeight != _height;
+        if (fresh)
+        {
+            CreatePieces(picture);
+        }
+
+        if (picture.textureVersion == _uploadedVersion)
         {
             return;
         }
 
-        if (!ReferenceEquals(map, _map) || !ReferenceEquals(map.mainColorMap, _uploadedArray) || Map.width != _width || Map.height != _height)
+        _uploadedVersion = picture.textureVersion;
+        (int first, int last) = picture.TakeChangedRows();
+        if (fresh)
         {
-            CreatePieces(map);
+            (first, last) = (0, _height - 1);
         }
 
-        if (map.textureVersion == _uploadedVersion)
+        if (last < first)
         {
             return;
         }
 
-        _uploadedVersion = map.textureVersion;
         uploads++;
-        if (_pieces.Length == 1)
-        {
-            _pieces[0].SetData(map.mainColorMap);
-            return;
-        }
-
         for (int i = 0; i < _pieces.Length; i++)
         {
             Rectangle r = _pieceRects[i];
-            for (int row = 0; row < r.Height; row++)
+            int from = Math.Max(first, r.Y), to = Math.Min(last, r.Bottom - 1);
+            if (to < from)
             {
-                Array.Copy(map.mainColorMap, (r.Y + row) * _width + r.X, _staging!, row * r.Width, r.Width);
+                continue;
             }
 
-            _pieces[i].SetData(0, null, _staging!, 0, r.Width * r.Height);
+            int rows = to - from + 1;
+            if (r.Width == _width)
+            {
+                // Whole rows lie one after the other in the picture: no copy needed.
+                _pieces[i].SetData(0, new Rectangle(0, from - r.Y, r.Width, rows), pixels, from * _width, r.Width * rows);
+                continue;
+            }
+
+            for (int row = 0; row < rows; row++)
+            {
+                Array.Copy(pixels, (from + row) * _width + r.X, _staging!, row * r.Width, r.Width);
+            }
+
+            _pieces[i].SetData(0, new Rectangle(0, from - r.Y, r.Width, rows), _staging!, 0, r.Width * rows);
         }
     }
 
-    private void CreatePieces(Map map)
+    private void CreatePieces(IMapPicture picture)
     {
         DisposePieces();
-        _map = map;
-        _uploadedArray = map.mainColorMap;
+        _picture = picture;
+        _uploadedArray = picture.picturePixels;
         _uploadedVersion = -1;
-        _width = Map.width;
-        _height = Map.height;
+        _width = picture.pictureWidth;
+        _height = picture.pictureHeight;
         var pieces = new List<Texture2D>();
         var rects = new List<Rectangle>();
         for (int y = 0; y < _height; y += PIECE)
@@ -119,7 +145,7 @@ public sealed class MapRenderer : IDisposable
     public void Draw(CameraFollowZoom? cam)
     {
         _device.Clear(DeepSea);
-        if (cam is null || _pieces.Length == 0 || Map.grid is null)
+        if (cam is null || _pieces.Length == 0 || _picture is null)
         {
             return;
         }

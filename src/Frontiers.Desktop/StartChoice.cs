@@ -48,38 +48,56 @@ public static class StartChoice
 
     private static (DataCollection?, InitState, string?) LoadScenario(string name)
     {
-        if (BuiltInContent.Exists(BuiltInContent.SCENARIO_PACKAGE))
+        if (ContentNames.FindBuiltInScenario(name) is BuiltInContent.ScenarioEntry e)
         {
-            foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
+            DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
+
+            // As the menu plays it: names translated (built-in records name them by keys), its flags, its preset diplomacy.
+            if (premade is not null)
             {
-                if (Matches(name, e.name))
-                {
-                    DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
-
-                    // Built-in records name their nations, alliances and cities by translation keys.
-                    premade?.ApplyLocalizationToDataCollection();
-                    return premade is null
-                        ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
-                        : (premade, InitState.PlayScenario, null);
-                }
+                ListingPage.PrepareEntry(premade);
             }
+            return premade is null
+                ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
+                : (premade, InitState.PlayScenario, null);
         }
 
+        DataCollection? custom = CustomScenario(name, out string? problem);
+        return (custom, InitState.PlayScenario, problem);
+    }
+
+    /// <summary>
+    /// A scenario of the player's by name (its folder in the data folder's scenarios, in any case), or
+    /// a scenario folder, with its flags; a name that finds none is told the scenarios there are.
+    /// </summary>
+    public static DataCollection? CustomScenario(string name, out string? problem)
+    {
+        problem = null;
         FileDataHandler files = FileDataHandler.ForDataFolder();
-        string folder = Directory.Exists(name) ? name : Path.Combine(files.dataScenarioPath, name);
-        if (!FileDataHandler.IsSafeName(name) && !Directory.Exists(name))
+        if (Directory.Exists(name) && files.LoadScenario(name) is DataCollection fromFolder)
         {
-            return (null, InitState.PlayScenario, $"'{name}' is not a scenario name");
+            PersistentDataManager.LoadFlagsForCollection(fromFolder);
+            return fromFolder;
         }
 
-        if (Directory.Exists(folder) && files.LoadScenario(folder) is DataCollection custom)
+        if (!FileDataHandler.IsSafeName(name.Trim()))
+        {
+            problem = $"'{name}' is not a scenario name ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
+            return null;
+        }
+
+        if (ContentNames.FindCustomScenarioFolder(files.dataScenarioPath, name) is string folder && files.LoadScenario(folder) is DataCollection custom)
         {
             PersistentDataManager.LoadFlagsForCollection(custom);
-            return (custom, InitState.PlayScenario, null);
+            return custom;
         }
 
-        return (null, InitState.PlayScenario, $"there is no scenario named '{name}'");
+        problem = $"there is no scenario named '{name}' ({ContentNames.ScenarioChoices(files.dataScenarioPath)})";
+        return null;
     }
+
+    /// <summary>A map by name, picture file or random:... text (for the terrain editor), or the reason it cannot be opened.</summary>
+    public static (DataCollection? entry, InitState mode, string? error) ResolveMap(string nameOrPath, int seed) => LoadMap(nameOrPath, seed);
 
     private static (DataCollection?, InitState, string?) LoadMap(string? nameOrPath, int seed)
     {
@@ -105,7 +123,7 @@ public static class StartChoice
         if (BuiltInContent.Exists(BuiltInContent.DEFAULT_MAPS))
         {
             List<BuiltInContent.MapEntry> maps = BuiltInContent.DefaultMapEntries();
-            BuiltInContent.MapEntry? pick = maps.Cast<BuiltInContent.MapEntry?>().FirstOrDefault(m => Matches(wanted, m!.Value.name));
+            BuiltInContent.MapEntry? pick = maps.Cast<BuiltInContent.MapEntry?>().FirstOrDefault(m => ContentNames.Matches(wanted, m!.Value.name, m.Value.resource));
             if (pick is null && nameOrPath is null && maps.Count > 0)
             {
                 pick = maps[0];
@@ -130,7 +148,7 @@ public static class StartChoice
                 return (c, InitState.PlayEmptyMap, null);
             }
 
-            return (null, InitState.PlayEmptyMap, $"there is no map named '{nameOrPath}' (give a built-in map's name, a custom map's name or a PNG file)");
+            return (null, InitState.PlayEmptyMap, $"there is no map named '{nameOrPath}' (give a built-in map's name, a custom map's name or a PNG file; {ContentNames.MapChoices(files.dataMapPath)})");
         }
 
         // No built-in maps in this build: a generated world stands in for the Earth map.
@@ -155,18 +173,5 @@ public static class StartChoice
         }
 
         return (resource, RgbaImage.DecodePng(bytes, MapLimits.MAX_PIXELS));
-    }
-
-    /// <summary>A name matches a key ("map_earth"), its translation ("Earth") or the key without its prefix, ignoring case.</summary>
-    private static bool Matches(string wanted, string key)
-    {
-        string w = wanted.Trim();
-        if (string.Equals(w, key, StringComparison.OrdinalIgnoreCase) || string.Equals(w, LocalizationSystem.Localize(key), StringComparison.OrdinalIgnoreCase))
-        {
-            return true;
-        }
-
-        int underscore = key.IndexOf('_');
-        return underscore >= 0 && string.Equals(w, key[(underscore + 1)..], StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -135,6 +135,13 @@ public static class Textures
     /// <summary>Two chevrons pointing right.</summary>
     public static float FasterShape(float u, float v) => SlowerShape(1f - u, v);
 
+    /// <summary>A chevron pointing down: the mark of a box that opens a list.</summary>
+    public static float DownShape(float u, float v)
+    {
+        float d = 0.68f - MathF.Abs(u - 0.5f) * 0.7f - v;
+        return u is > 0.2f and < 0.8f && d is > 0f and < 0.16f ? 1f : 0f;
+    }
+
     private static bool Band(float v, float centre) => MathF.Abs(v - centre) < 0.055f;
 
     private static float Chevron(float u, float v, float start)

@@ -234,30 +234,27 @@ public static class SimCommand
         return entry;
     }
 
-    /// <summary>A built-in scenario by its name key or its English name.</summary>
+    /// <summary>A built-in scenario by its file name, its key or its title, ignoring case, else one of the player's by its name.</summary>
     public static DataCollection? FindScenario(string name, out string? problem)
     {
         problem = null;
-        foreach (BuiltInContent.ScenarioEntry e in BuiltInContent.ScenarioPackage())
+        if (ContentNames.FindBuiltInScenario(name) is not BuiltInContent.ScenarioEntry e)
         {
-            if (string.Equals(e.name, name, StringComparison.OrdinalIgnoreCase) || string.Equals(LocalizationSystem.Localize(e.name), name, StringComparison.OrdinalIgnoreCase))
-            {
-                DataCollection? c = MenuDataManager.LoadPremadeScenario(e);
-                if (c is null)
-                {
-                    problem = $"the built-in scenario '{name}' cannot be read";
-                    return null;
-                }
-
-                c.gameData!.CleanPresetDiplomacy();
-                PersistentDataManager.LoadFlagsForCollection(c);
-                c.ApplyLocalizationToDataCollection();
-                return c;
-            }
+            // Then the player's own scenarios in the data folder.
+            return StartChoice.CustomScenario(name, out problem);
         }
 
-        problem = $"there is no built-in scenario named '{name}' (there are: {string.Join(", ", BuiltInContent.ScenarioPackage().Select(static e => LocalizationSystem.Localize(e.name)))})";
-        return null;
+        DataCollection? c = MenuDataManager.LoadPremadeScenario(e);
+        if (c is null)
+        {
+            problem = $"the built-in scenario '{name}' cannot be read";
+            return null;
+        }
+
+        c.gameData!.CleanPresetDiplomacy();
+        PersistentDataManager.LoadFlagsForCollection(c);
+        c.ApplyLocalizationToDataCollection();
+        return c;
     }
 
     /// <summary>

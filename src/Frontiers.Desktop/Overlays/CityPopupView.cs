@@ -14,6 +14,9 @@ namespace Frontiers.Desktop.Overlays;
 /// </summary>
 public sealed class CityPopupView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     private const float FONT = 6.5f;
 
     private readonly CityPopup _model;
@@ -28,8 +31,6 @@ public sealed class CityPopupView : View
     private SolidBrush _ownerBack = null!;
     private Label _noOne = null!;
     private Label _unrest = null!;
-    private Panel _chooser = null!;
-    private VerticalStackPanel _chooserList = null!;
     private UiTheme _theme = null!;
     private int _unrestShown = int.MinValue;
     private Nation? _ownerShown;
@@ -74,7 +75,7 @@ public sealed class CityPopupView : View
         _noOne = Kit.Text(t, LocalizationSystem.Localize("cp_no_one"), FONT, UiTheme.TextDim);
         owner.Widgets.Add(_ownerLink);
         owner.Widgets.Add(_noOne);
-        owner.Widgets.Add(Small(t, "nv_select_rightful_owner", OpenChooser));
+        owner.Widgets.Add(Small(t, "nv_select_rightful_owner", _model.OpenRightfulOwnerChooser));
         _panel.Widgets.Add(owner);
 
         HorizontalStackPanel unrest = Kit.Row(t, 3f);
@@ -111,25 +112,10 @@ public sealed class CityPopupView : View
         _panel.Visible = false;
         _layer.Widgets.Add(_panel);
 
-        _chooser = Kit.Overlay();
-        VerticalStackPanel box = Kit.Panel(t, 8f, 4f);
-        box.Width = t.U(150f);
-        box.HorizontalAlignment = HorizontalAlignment.Center;
-        box.VerticalAlignment = VerticalAlignment.Center;
-        box.Widgets.Add(Kit.Title(t, LocalizationSystem.Localize("nv_select_rightful_owner"), 9f));
-        _chooserList = new VerticalStackPanel { Spacing = t.U(1.5f) };
-        box.Widgets.Add(new StepScrollViewer { Content = _chooserList, wheelStep = t.U(30f), MaxHeight = t.U(200f), ShowHorizontalScrollBar = false });
-        Button cancel = Kit.TextButton(t, "cancel", CloseChooser);
-        cancel.HorizontalAlignment = HorizontalAlignment.Right;
-        box.Widgets.Add(cancel);
-        _chooser.Widgets.Add(box);
-        _chooser.Visible = false;
-        _layer.Widgets.Add(_chooser);
         root = _layer;
         _unrestShown = int.MinValue;
         _ownerShown = null;
         _nameShown = "";
-        Inputs.Instance?.escape.Set(EscapeCascade.NATION_CHOOSER, () => _chooser.Visible, CloseChooser);
     }
 
     /// <summary>A compact text button whose id and label come from one localisation key.</summary>
@@ -168,63 +154,6 @@ public sealed class CityPopupView : View
         }
     }
 
-    private void OpenChooser()
-    {
-        if (_model.cityToFollow is not City c)
-        {
-            return;
-        }
-
-        UiTheme t = _theme;
-        _chooserList.Widgets.Clear();
-        Button none = Small(t, "cp_no_one", () => Choose(null));
-        none.HorizontalAlignment = HorizontalAlignment.Stretch;
-        _chooserList.Widgets.Add(none);
-
-        // The holder first, then the living by name, then the fallen (who can come back through a revolt).
-        var offered = new List<Nation>();
-        if (c.owner is Nation holder)
-        {
-            offered.Add(holder);
-        }
-
-        offered.AddRange(Events.activeNations.Where(n => !ReferenceEquals(n, c.owner)).OrderBy(n => n.name, StringComparer.CurrentCulture));
-        offered.AddRange(Events.allNations.Skip(1).Where(n => n.destroyed && n.name.Length > 0).OrderBy(n => n.name, StringComparer.CurrentCulture));
-        foreach (Nation n in offered)
-        {
-            Color nc = n.color, tc = n.GetTextColor();
-            var b = new Button
-            {
-                Id = "cp_choose_nation",
-                Content = new Label { Text = n.destroyed ? n.name + " \u2020" : n.name, Font = t.Bold(FONT), TextColor = new XnaColor(tc.r, tc.g, tc.b) },
-                Padding = t.Pad(3f, 1f),
-                Background = new SolidBrush(new XnaColor(nc.r, nc.g, nc.b)),
-                HorizontalAlignment = HorizontalAlignment.Stretch,
-            };
-            Nation chosen = n;
-            b.Click += (_, _) =>
-            {
-                UISounds.ButtonPressed(false);
-                Choose(chosen);
-            };
-            _chooserList.Widgets.Add(b);
-        }
-
-        _chooser.Visible = true;
-    }
-
-    private void Choose(Nation? n)
-    {
-        _model.SelectRightfulOwner(n);
-        CloseChooser();
-    }
-
-    private void CloseChooser()
-    {
-        _chooser.Visible = false;
-        _chooserList.Widgets.Clear();
-    }
-
     public override void Sync(UiTheme t)
     {
         bool open = _model.isOpen && _model.cityToFollow is not null && (Session.Instance?.activeStateOn ?? false);
@@ -232,11 +161,6 @@ public sealed class CityPopupView : View
         if (!open)
         {
             _model.mouseIsOver = false;
-            if (_chooser.Visible)
-            {
-                CloseChooser();
-            }
-
             return;
         }
 
@@ -293,7 +217,7 @@ public sealed class CityPopupView : View
         _core.Enabled = _model.coreInteractable;
         _revert.Enabled = _model.revertInteractable;
         _revolt.Enabled = _model.revoltInteractable;
-        _puppet.Enabled = _model.revoltInteractable;
+        _puppet.Enabled = _model.puppetInteractable;
 
         Place(t);
     }
@@ -318,6 +242,6 @@ public sealed class CityPopupView : View
         _panel.Top = (int)MathF.Round(y);
 
         System.Numerics.Vector2 p = Inputs.Instance?.devices.pointerPosition ?? System.Numerics.Vector2.Zero;
-        _model.mouseIsOver = _chooser.Visible || (w > 0 && p.X >= x && p.X <= x + w && p.Y >= y && p.Y <= y + h);
+        _model.mouseIsOver = (ModalNationSelect.Instance?.isActive ?? false) || (w > 0 && p.X >= x && p.X <= x + w && p.Y >= y && p.Y <= y + h);
     }
 }

@@ -12,16 +12,17 @@ public static class MapFrame
     public const string ART = "frame_map";
     private const int BORDER = 8;
 
-    public static void Draw(OverlayCanvas c)
+    /// <summary>The frame around a map of that many cells.</summary>
+    public static void Draw(OverlayCanvas c, int width, int height)
     {
-        if (Map.grid is null || !c.atlas.Has(ART))
+        if (width == 0 || !c.atlas.Has(ART))
         {
             return;
         }
 
         float cell = Constants.MAP_CELL_SIZE;
-        Vector2 a = c.ToScreen(new System.Numerics.Vector3(0f, Map.height * cell, 0f));
-        Vector2 b = c.ToScreen(new System.Numerics.Vector3(Map.width * cell, 0f, 0f));
+        Vector2 a = c.ToScreen(new System.Numerics.Vector3(0f, height * cell, 0f));
+        Vector2 b = c.ToScreen(new System.Numerics.Vector3(width * cell, 0f, 0f));
         int s = c.px;
         int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y);
         int x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);

@@ -7,13 +7,17 @@ namespace Frontiers.Desktop.Overlays;
 
 /// <summary>
 /// The map's text notices, each on the map just above its place: a strip in the notice's colour with
-/// its words and nation links. Notices that would cover an older one move up above it, and one whose
-/// place is off screen waits at the nearest edge; notices without a place stand at the top. Clicking
-/// a link selects and shows that nation; clicking the strip shows its place and selects its first
-/// nation. Notices fade in, and fade out over their last seconds.
+/// its words, nation links and, for a repeated event, how many times it happened. The layout keeps
+/// them apart (a notice whose place is off screen waits at the nearest edge, stacked with the others
+/// there); notices without a place stand at the top. Clicking a link selects and shows that nation;
+/// clicking the strip shows its place and selects its first nation. Notices fade in, and fade out
+/// over their last seconds.
 /// </summary>
 public sealed class MapNoticesView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     /// <summary>How many notices are on screen at most; older ones wait in the list until they expire.</summary>
     public const int MAX_SHOWN = 8;
 
@@ -25,12 +29,14 @@ public sealed class MapNoticesView : View
     {
         public readonly MapNotice notice;
         public readonly Widget widget;
+        public int version;
         public float shownFor;
 
         public Row(MapNotice notice, Widget widget)
         {
             this.notice = notice;
             this.widget = widget;
+            version = notice.version;
         }
     }
 
@@ -38,7 +44,7 @@ public sealed class MapNoticesView : View
     private Panel _layer = null!;
     private readonly Dictionary<MapNotice, Row> _rows = new(ReferenceEqualityComparer.Instance);
     private readonly List<MapNotice> _gone = new();
-    private readonly List<(float x, float y, float w, float h)> _placed = new();
+    private readonly NoticeLayout _layout = new();
     private UiTheme _theme = null!;
     private long _linkClickFrame = -1;
 
@@ -68,9 +74,9 @@ public sealed class MapNoticesView : View
 
         _layer.Visible = Session.Instance?.activeStateOn ?? false;
         float dt = Time.unscaledDeltaTime;
-        float margin = t.U(6f), top = t.U(30f), lift = t.U(4f), gap = t.U(1.5f);
+        float margin = t.U(6f), top = t.U(30f), lift = t.U(4f);
         float sw = MathF.Min(cam.viewportSize.X, _room.rightEdge()), bottom = cam.viewportSize.Y - _room.bottomBar() - t.U(4f);
-        _placed.Clear();
+        _layout.Begin(margin + _room.leftEdge(), top, sw - margin, bottom, MathF.Max(1f, t.U(1.5f)));
         for (int i = first; i < notices.Count; i++)
         {
             MapNotice n = notices[i];
@@ -79,6 +85,12 @@ public sealed class MapNoticesView : View
                 row = new Row(n, BuildRow(n));
                 _rows[n] = row;
                 _layer.Widgets.Add(row.widget);
+            }
+            else if (row.version != n.version && row.widget is HorizontalStackPanel strip)
+            {
+                // A repeat: the count and the added-up numbers.
+                FillRow(strip, new TextPopup(n));
+                row.version = n.version;
             }
 
             row.shownFor += dt;
@@ -104,42 +116,50 @@ public sealed class MapNoticesView : View
                 y = top + t.U(20f);
             }
 
-            float left = margin + _room.leftEdge();
-            x = Math.Clamp(x, left, MathF.Max(left, sw - margin - width));
-            y = Math.Clamp(y, top, MathF.Max(top, bottom - height));
-            y = Settle(x, y, width, height, gap, top);
-            _placed.Add((x, y, width, height));
-            w.Left = (int)MathF.Round(x);
-            w.Top = (int)MathF.Round(y);
+            if (_layout.Place(x, y, width, height) is not NoticeLayout.Box box)
+            {
+                // No free spot: it waits, unseen, until the others make room.
+                w.Opacity = 0f;
+                continue;
+            }
+
+            w.Left = (int)box.x;
+            w.Top = (int)box.y;
             float fadeIn = Math.Clamp(row.shownFor / FADE_IN_SECONDS, 0f, 1f);
             float fadeOut = Math.Clamp((MapNotice.LIFETIME - n.age) / FADE_OUT_SECONDS, 0f, 1f);
             w.Opacity = MathF.Min(fadeIn, fadeOut);
         }
     }
 
-    /// <summary>Moves a notice up above every older notice it would cover (down below them when there is no room above).</summary>
-    private float Settle(float x, float y, float w, float h, float gap, float top)
+    /// <summary>For the dump: the room the notices may use and the rectangle of each one shown.</summary>
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
     {
-        for (int tries = 0; tries < 12; tries++)
+        w.WriteStartObject("noticeLayout");
+        w.WriteNumber("left", _layout.left);
+        w.WriteNumber("top", _layout.top);
+        w.WriteNumber("right", _layout.right);
+        w.WriteNumber("bottom", _layout.bottom);
+        w.WriteNumber("gap", _layout.gap);
+        w.WriteStartArray("shown");
+        foreach (Row row in _rows.Values)
         {
-            bool moved = false;
-            foreach ((float px, float py, float pw, float ph) in _placed)
+            if (row.widget.Opacity <= 0f || !_layer.Visible)
             {
-                if (x < px + pw && px < x + w && y < py + ph + gap && py < y + h + gap)
-                {
-                    float up = py - gap - h;
-                    y = up >= top ? up : py + ph + gap;
-                    moved = true;
-                }
+                continue;
             }
 
-            if (!moved)
-            {
-                break;
-            }
+            w.WriteStartObject();
+            w.WriteString("key", row.notice.key);
+            w.WriteNumber("count", row.notice.count);
+            w.WriteNumber("x", row.widget.Left);
+            w.WriteNumber("y", row.widget.Top);
+            w.WriteNumber("width", row.widget.Bounds.Width);
+            w.WriteNumber("height", row.widget.Bounds.Height);
+            w.WriteEndObject();
         }
 
-        return y;
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private void DropGone(List<MapNotice> notices, int first)
@@ -177,10 +197,7 @@ public sealed class MapNoticesView : View
             BorderThickness = new Myra.Graphics2D.Thickness(Math.Max(2, t.U(0.9f)), 0, 0, 0),
             Opacity = 0f,
         };
-        foreach (TextPopup.Piece p in popup.pieces)
-        {
-            row.Widgets.Add(p.nation is Nation nation ? Link(t, nation) : Kit.Text(t, p.text, FONT_UNITS));
-        }
+        FillRow(row, popup);
 
         row.TouchUp += (_, _) =>
         {
@@ -190,6 +207,15 @@ public sealed class MapNoticesView : View
             }
         };
         return row;
+    }
+
+    private void FillRow(HorizontalStackPanel row, TextPopup popup)
+    {
+        row.Widgets.Clear();
+        foreach (TextPopup.Piece p in popup.pieces)
+        {
+            row.Widgets.Add(p.nation is Nation nation ? Link(_theme, nation) : Kit.Text(_theme, p.text, FONT_UNITS));
+        }
     }
 
     private Button Link(UiTheme t, Nation nation)

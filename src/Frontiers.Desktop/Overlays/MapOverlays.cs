@@ -1,3 +1,4 @@
+using Frontiers.Editor;
 using Microsoft.Xna.Framework.Graphics;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -5,8 +6,9 @@ namespace Frontiers.Desktop.Overlays;
 
 /// <summary>
 /// Everything drawn over the map and under the interface: the map's frame, large nation names, the
-/// highlight markers, the city markers with their labels, and the events' icons and effects. Drawn
-/// in a few batches (frame, names, sprites, labels, effects), each on one texture, culled to the screen.
+/// highlight markers, the city markers with their labels, the events' icons and effects, and the
+/// painter's brush. Drawn in a few batches (frame, names, sprites, labels, effects), each on one
+/// texture, culled to the screen.
 /// </summary>
 public sealed class MapOverlays : IDisposable
 {
@@ -86,6 +88,16 @@ public sealed class MapOverlays : IDisposable
 
     public void Draw(CameraFollowZoom? cam)
     {
+        if (cam is not null && Map.grid is null && TerrainEditor.Instance is TerrainEditor editor && TerrainEditor.grid is not null)
+        {
+            _canvas.Begin(cam, Factor(cam));
+            _canvas.BeginSprites();
+            MapFrame.Draw(_canvas, TerrainEditor.width, TerrainEditor.height);
+            EditorBrushOutline.Draw(_canvas, editor);
+            _canvas.End();
+            return;
+        }
+
         if (cam is null || Map.grid is null)
         {
             return;
@@ -95,7 +107,7 @@ public sealed class MapOverlays : IDisposable
         cities.Layout(_canvas);
 
         _canvas.BeginSprites();
-        MapFrame.Draw(_canvas);
+        MapFrame.Draw(_canvas, Map.width, Map.height);
         _canvas.End();
 
         _canvas.BeginText();
@@ -113,8 +125,12 @@ public sealed class MapOverlays : IDisposable
 
         _canvas.BeginSprites();
         effects.Draw(_canvas);
+        BrushOutline.Draw(_canvas);
         _canvas.End();
     }
+
+    /// <summary>For the dump: the nation names drawn in the last frame.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w) => names.WriteDump(w);
 
     public void Dispose()
     {

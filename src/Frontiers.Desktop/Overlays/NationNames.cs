@@ -15,9 +15,6 @@ public sealed class NationNames
     /// <summary>World height of the letters per unit of a label's scale.</summary>
     public const float WORLD_PER_SCALE = 0.42f;
 
-    /// <summary>Below this many pixels a name is not drawn.</summary>
-    public const float MIN_PIXELS = 9f;
-
     private static readonly int[] Sizes = [14, 18, 24, 32, 42, 56, 72, 96];
     private const int REF = 96;
     private const float SPACING = 0.06f;
@@ -38,7 +35,17 @@ public sealed class NationNames
         public Label(BigNationName name) => this.name = name;
     }
 
+    /// <summary>The light halo around the dark letters, as a share of the letters' height (at least a pixel).</summary>
+    private const float HALO = 0.07f;
+
+    private static readonly XnaVector2[] HaloDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly List<Label> _labels = new();
+    private readonly List<(string text, float pixels, float alpha)> _drawn = new();
     private readonly Dictionary<BigNationName, Label> _byName = new(ReferenceEqualityComparer.Instance);
 
     public void Clear()
@@ -69,6 +76,8 @@ public sealed class NationNames
             }
         }
 
+        _drawn.Clear();
+        float minimum = BigNationName.MinimumPixels(c.height);
         foreach (Label l in _labels)
         {
             BigNationName n = l.name;
@@ -84,14 +93,14 @@ public sealed class NationNames
             }
 
             float em = l.emWorld * c.ppu;
-            if (em < MIN_PIXELS)
+            if (em < minimum)
             {
                 continue;
             }
 
             XnaVector2 centre = c.ToScreen(n.position);
-            float reach = MathF.Max(n.span, n.breadth) * c.ppu;
-            if (!c.OnScreen(centre, reach))
+            float extent = MathF.Max(n.span, n.breadth) * c.ppu;
+            if (!c.OnScreen(centre, extent))
             {
                 continue;
             }
@@ -116,13 +125,45 @@ public sealed class NationNames
             float rotation = -n.rotation * MathF.PI / 180f;
             Color tc = n.textColor;
             XnaColor colour = new XnaColor(tc.r, tc.g, tc.b) * alpha;
+
+            // A light halo under dark letters (a dark one under light letters) reads on every nation's colour.
+            float lightness = 0.3f * tc.r + 0.59f * tc.g + 0.11f * tc.b;
+            XnaColor halo = (lightness < 0.5f ? new XnaColor(236, 232, 222) : new XnaColor(20, 20, 28)) * (alpha * 0.7f);
+            float reach = MathF.Max(1f, em * HALO);
             float total = l.lineHeight * l.lines.Length;
+            for (int k = 0; k < l.lines.Length; k++)
+            {
+                var origin = new XnaVector2(l.widths[k] / 2f, total / 2f - k * l.lineHeight);
+                foreach (XnaVector2 d in HaloDirections)
+                {
+                    font.DrawText(c.batch, l.lines[k], centre + d * reach, halo, rotation, origin, new XnaVector2(scale), 0f, size * SPACING);
+                }
+            }
+
             for (int k = 0; k < l.lines.Length; k++)
             {
                 var origin = new XnaVector2(l.widths[k] / 2f, total / 2f - k * l.lineHeight);
                 font.DrawText(c.batch, l.lines[k], centre, colour, rotation, origin, new XnaVector2(scale), 0f, size * SPACING);
             }
+
+            _drawn.Add((n.text, em, alpha));
         }
+    }
+
+    /// <summary>For the dump: each name drawn in the last frame, its letters' height in pixels and its opacity.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartArray("names");
+        foreach ((string text, float pixels, float alpha) in _drawn)
+        {
+            w.WriteStartObject();
+            w.WriteString("text", text);
+            w.WriteNumber("pixels", pixels);
+            w.WriteNumber("alpha", alpha);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
     }
 
     /// <summary>One line, or two for a name of several words, whichever lets the letters be larger on the land.</summary>

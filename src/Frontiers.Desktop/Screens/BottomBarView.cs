@@ -8,9 +8,10 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// The strip at the bottom of the running game: play and pause, the speed control, the date, the
-/// number of living nations, the six map views (F1 to F6), the statistics, history and display
-/// switches and the menu button. It hides itself while the pointer is away when the player asked
-/// for that.
+/// number of living nations, the six map views (F1 to F6), the whole-map button (Home), the
+/// statistics, charts, god mode, history and display switches and the menu button, under a one-line
+/// legend naming the view the map draws. The view drawn lights up; a view switched on under it shows
+/// a rim only. It hides itself while the pointer is away when the player asked for that.
 /// </summary>
 public sealed class BottomBarView : View
 {
@@ -27,7 +28,9 @@ public sealed class BottomBarView : View
 
     private readonly Func<bool> _enabled;
     private readonly GraphicsDevice _device;
+    private VerticalStackPanel _root = null!;
     private HorizontalStackPanel _bar = null!;
+    private Label _legend = null!;
     private Button _pause = null!;
     private Button _slower = null!;
     private Button _faster = null!;
@@ -36,16 +39,20 @@ public sealed class BottomBarView : View
     private Label _nations = null!;
     private Button _stats = null!;
     private Button _drawers = null!;
+    private Button _godMode = null!;
     private readonly List<(MapMode view, Button button)> _viewButtons = new();
-    private readonly Dictionary<Button, bool> _toggled = new();
+    private readonly Dictionary<Button, ViewButtonState> _toggled = new();
     private TextureRegion _pauseArt = null!;
     private TextureRegion _playArt = null!;
     private NinePatchRegion _onFill = null!;
     private NinePatchRegion _onOver = null!;
+    private NinePatchRegion _waiting = null!;
+    private NinePatchRegion _waitingOver = null!;
     private UiTheme _theme = null!;
     private bool _shownOnce;
     private long _dateKey = long.MinValue;
     private int _nationCount = -1;
+    private (MapMode, MapMode, Nation?, string?) _legendSituation;
 
     public BottomBarView(Func<bool> enabled, GraphicsDevice device)
     {
@@ -56,9 +63,9 @@ public sealed class BottomBarView : View
     /// <summary>The date as the bar shows it now.</summary>
     public string dateText => isShown ? _date.Text ?? "" : TimeFunctions.GetFullCurrentDateString();
 
-    public bool isShown => _bar?.Visible ?? false;
+    public bool isShown => _root?.Visible ?? false;
 
-    /// <summary>The bar's height with its margin, in pixels: what stands above it starts there.</summary>
+    /// <summary>The height of the bar and its legend with their margins, in pixels: what stands above them starts there.</summary>
     public int heightPx { get; private set; }
 
     public override void Build(UiTheme t)
@@ -69,6 +76,8 @@ public sealed class BottomBarView : View
         int button = 16 * factor + 2 * pad;
         _onFill = BottomBarArt.Patch(_device, t, 3.5f, BottomBarArt.ToggledFill, UiTheme.Accent, 1.2f);
         _onOver = BottomBarArt.Patch(_device, t, 3.5f, BottomBarArt.ToggledFill * 1.2f, UiTheme.PrimaryOver, 1.2f);
+        _waiting = BottomBarArt.Patch(_device, t, 3.5f, UiTheme.ButtonFill, UiTheme.Accent * 0.55f, 1.2f);
+        _waitingOver = BottomBarArt.Patch(_device, t, 3.5f, UiTheme.ButtonOver, UiTheme.Accent * 0.7f, 1.2f);
         _pauseArt = BottomBarArt.Get(_device, "bar_pause", factor);
         _playArt = BottomBarArt.Get(_device, "bar_play", factor);
         _toggled.Clear();
@@ -80,10 +89,23 @@ public sealed class BottomBarView : View
             Padding = t.Pad(5f, 3f),
             Spacing = t.U(2.5f),
             HorizontalAlignment = HorizontalAlignment.Center,
+        };
+        _legend = Kit.Text(t, "", 6.5f, UiTheme.Text);
+        _legend.Id = "mm_legend";
+        _legend.HorizontalAlignment = HorizontalAlignment.Center;
+        _legend.Padding = t.Pad(4f, 1f);
+        _legend.Background = UiTheme.Solid(new Microsoft.Xna.Framework.Color(10, 14, 22, 200));
+        _root = new VerticalStackPanel
+        {
+            Spacing = t.U(1.5f),
+            HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Bottom,
             Margin = Kit.Margin(t, 0, 0, 0, 5),
         };
-        heightPx = button + 2 * t.U(3f) + t.U(5f);
+        _root.Widgets.Add(_legend);
+        _root.Widgets.Add(_bar);
+        int legendPx = (int)MathF.Ceiling(_legend.Font.LineHeight) + 2 * t.U(1f) + t.U(1.5f);
+        heightPx = button + 2 * t.U(3f) + t.U(5f) + legendPx;
 
         _pause = ArtButton(t, "pause", "bar_pause", PauseManager.TogglePause, "", "bb_pause_tooltip", button, factor);
         _slower = ArtButton(t, "slower", "bar_slower", () => SpeedAdjust.Instance?.Slower(), "", "bb_slower_tooltip", button, factor);
@@ -120,14 +142,18 @@ public sealed class BottomBarView : View
             _bar.Widgets.Add(b);
         }
 
+        Button fit = ArtButton(t, "bb_fit_map", "bar_fit_map", static () => Inputs.Instance?.FitWholeMap(), "bb_fit_map", "bb_fit_map_tooltip", button, factor);
+        _bar.Widgets.Add(fit);
         _bar.Widgets.Add(Separator(t));
         _stats = ArtButton(t, "bb_statistics", "bar_stats", ToggleStatistics, "bb_statistics", "bb_statistics_tooltip", button, factor);
         Button charts = ArtButton(t, "bb_charts", "bar_charts", () => ChartsWindow.Instance?.Toggle(), "bb_charts", "bb_charts_tooltip", button, factor);
+        _godMode = ArtButton(t, "bb_god_mode", "bar_god_mode", static () => BottomCanvas.SetGodMode(!BottomCanvas.godModeOn), "bb_god_mode", "bb_god_mode_tooltip", button, factor);
         Button history = ArtButton(t, "bb_history", "bar_history", BottomCanvas.ShowHistory, "bb_history", "bb_history_tooltip", button, factor);
         _drawers = ArtButton(t, "bb_settings", "bar_settings", ToggleDrawers, "bb_settings", "bb_settings_tooltip", button, factor);
         Button menu = ArtButton(t, "menu", "bar_menu", () => PauseManager.Instance?.ShowMenu(), "", "bb_menu_tooltip", button, factor);
         _bar.Widgets.Add(_stats);
         _bar.Widgets.Add(charts);
+        _bar.Widgets.Add(_godMode);
         _bar.Widgets.Add(history);
         _bar.Widgets.Add(_drawers);
         _bar.Widgets.Add(Separator(t));
@@ -135,8 +161,8 @@ public sealed class BottomBarView : View
 
         _bar.MouseEntered += (_, _) => BottomCanvas.Instance?.PointerEntered();
         _bar.MouseLeft += (_, _) => BottomCanvas.Instance?.PointerExited();
-        _bar.Visible = false;
-        root = _bar;
+        _root.Visible = false;
+        root = _root;
         _shownOnce = false;
         _dateKey = long.MinValue;
         _nationCount = -1;
@@ -189,7 +215,7 @@ public sealed class BottomBarView : View
             UISounds.ButtonPressed(false);
             onClick();
         };
-        _toggled[b] = false;
+        _toggled[b] = ViewButtonState.Off;
         return b;
     }
 
@@ -201,23 +227,43 @@ public sealed class BottomBarView : View
         return row;
     }
 
-    private void SetToggled(Button b, bool on)
+    private void SetToggled(Button b, bool on) => SetLook(b, on ? ViewButtonState.Drawn : ViewButtonState.Off);
+
+    private void SetLook(Button b, ViewButtonState state)
     {
-        if (_toggled.TryGetValue(b, out bool was) && was == on)
+        if (_toggled.TryGetValue(b, out ViewButtonState was) && was == state)
         {
             return;
         }
 
-        _toggled[b] = on;
-        b.Background = on ? _onFill : _theme.button;
-        b.OverBackground = on ? _onOver : _theme.buttonOver;
+        _toggled[b] = state;
+        (b.Background, b.OverBackground) = state switch
+        {
+            ViewButtonState.Drawn => (_onFill, _onOver),
+            ViewButtonState.Waiting => (_waiting, _waitingOver),
+            _ => ((Myra.Graphics2D.IBrush)_theme.button, (Myra.Graphics2D.IBrush)_theme.buttonOver),
+        };
+    }
+
+    /// <summary>For the dump: the legend as shown and how each view button looks.</summary>
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteString("legend", isShown ? _legend.Text ?? "" : "");
+        w.WriteStartObject("viewButtons");
+        foreach ((MapMode view, Button b) in _viewButtons)
+        {
+            w.WriteString(b.Id, _toggled[b].ToString());
+        }
+
+        w.WriteEndObject();
     }
 
     private static long DateKey() => Settings.timeScale == TimeScale.Months
         ? 2L * (long)MathF.Floor((Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND)
         : 2L * (long)MathF.Floor(Events.inGameTime * Constants.DAYS_PER_SECOND) + 1;
 
-    private static Panel Separator(UiTheme t) => new()
+    /// <summary>The thin upright line between groups of a bar.</summary>
+    public static Panel Separator(UiTheme t) => new()
     {
         Background = UiTheme.Solid(UiTheme.PanelBorder),
         Width = Math.Max(1, t.U(0.5f)),
@@ -228,7 +274,7 @@ public sealed class BottomBarView : View
     public override void Sync(UiTheme t)
     {
         bool show = _enabled();
-        _bar.Visible = show;
+        _root.Visible = show;
         if (!show)
         {
             return;
@@ -236,9 +282,17 @@ public sealed class BottomBarView : View
 
         BottomCanvas? canvas = BottomCanvas.Instance;
         float opacity = canvas?.opacity ?? 1f;
-        if (_bar.Opacity != opacity)
+        if (_root.Opacity != opacity)
         {
-            _bar.Opacity = opacity;
+            _root.Opacity = opacity;
+        }
+
+        // The legend's words are made only when what they say changes.
+        var situation = MapViewLegend.Situation();
+        if (situation != _legendSituation || _legend.Text is null or "")
+        {
+            _legendSituation = situation;
+            _legend.Text = MapViewLegend.Text();
         }
 
         SpeedAdjust? speed = SpeedAdjust.Instance;
@@ -280,13 +334,13 @@ public sealed class BottomBarView : View
             _nations.Text = count.ToString(CultureInfo.InvariantCulture);
         }
 
-        DoubleToggleManager? views = DoubleToggleManager.Instance;
         foreach ((MapMode view, Button b) in _viewButtons)
         {
-            SetToggled(b, views?.IsOn(view) ?? false);
+            SetLook(b, MapViewLegend.StateOf(view));
         }
 
         SetToggled(_stats, StatsManager.Instance?.shown ?? false);
         SetToggled(_drawers, canvas?.drawersOpen ?? false);
+        SetToggled(_godMode, BottomCanvas.godModeOn);
     }
 }

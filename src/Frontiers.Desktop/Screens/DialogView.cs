@@ -62,6 +62,12 @@ public abstract class DialogView : View
 
     public sealed override void Sync(UiTheme t)
     {
+        // A dialog that closes gives the keyboard back at once: a field of it that kept it would swallow every key.
+        if (!active && _overlay.Desktop?.FocusedKeyboardWidget is Widget focused && IsInside(focused))
+        {
+            _overlay.Desktop.FocusedKeyboardWidget = null;
+        }
+
         bool visible = transition.visible;
         _overlay.Visible = visible;
         if (!visible)
@@ -82,6 +88,19 @@ public abstract class DialogView : View
         _window.Scale = new XnaVector2(s, s);
         _window.Opacity = Math.Clamp(o * 1.5f, 0f, 1f);
         buttons.Enabled = active;
+    }
+
+    private bool IsInside(Widget w)
+    {
+        for (Widget? x = w; x is not null; x = x.Parent)
+        {
+            if (ReferenceEquals(x, _overlay))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Writes a newly shown dialog into the widgets.</summary>

@@ -1,4 +1,5 @@
 using Frontiers.Desktop.Overlays;
+using Frontiers.Editor;
 using Frontiers.Flags;
 using Microsoft.Xna.Framework.Graphics;
 using System.Numerics;
@@ -21,6 +22,7 @@ public sealed class GameUi : IDisposable
     private UiTheme? _theme;
     private float _builtScale;
     private bool _rebuildRequested;
+    private bool _rescanTooltips;
     private BottomBarView? _bottomBar;
     private readonly List<Widget> _tooltipWidgets = new();
 
@@ -39,6 +41,7 @@ public sealed class GameUi : IDisposable
 
         // Characters come from the window's text input (any keyboard layout), not from key presses.
         desktop.HasExternalTextInput = true;
+        View.widgetsAdded += () => _rescanTooltips = true;
     }
 
     private Vector2 screenSize => new(_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
@@ -49,11 +52,39 @@ public sealed class GameUi : IDisposable
     /// <summary>New views over the models of the scene just built.</summary>
     public void BindScene()
     {
+        foreach (View v in _views)
+        {
+            (v as IDisposable)?.Dispose();
+        }
+
         _views.Clear();
         _bottomBar = null;
+        if (MainMenu.Instance is MainMenu menu)
+        {
+            _views.Add(new MainMenuView(menu, SettingsMenu.Instance, _device, RequestRebuild));
+            _views.Add(new ImportChooserView(menu.importChooser));
+            AddDialogs();
+            return;
+        }
+
+        if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
+        {
+            BindEditor(editor, handler);
+            return;
+        }
+
         if (RandomSetupPanel.Instance is RandomSetupPanel random)
         {
             _views.Add(new RandomSetupView(random));
+        }
+
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            _views.Add(new SetupTopView(setup, _device));
+            _views.Add(new ScenarioToolsView(setup, _device));
+            _views.Add(new SetupCityView(setup, _device));
+            _views.Add(new SetupNationView(setup, _device));
+            _views.Add(new ScenarioBarView(setup, _device));
         }
 
         var room = new OverlayRoom();
@@ -78,25 +109,39 @@ public sealed class GameUi : IDisposable
         room.bottomBar = () => shownBar.isShown ? shownBar.heightPx : 0f;
         if (NationView.Instance is NationView nationView)
         {
-            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device);
+            var nationPanel = new NationPanelView(nationView, () => shownBar.isShown ? shownBar.heightPx : 0, _device)
+            {
+                actions = NationActionsView.Instance is NationActionsView actions ? new NationActionsWidget(actions, _device) : null,
+            };
             _views.Add(nationPanel);
             room.leftEdge = () => IsShown(nationPanel.root) && nationPanel.root.Bounds.Width > 0 ? nationPanel.root.ToGlobal(XnaPoint.Zero).X + nationPanel.root.Bounds.Width : 0f;
         }
 
         _views.Add(new BottomBarDrawersView(_bottomBar, _device));
-
-        if (HistoryLogWindow.Instance is HistoryLogWindow history)
+        if (GodModePanel.Instance is GodModePanel godMode)
         {
-            _views.Add(new HistoryLogView(history, _device));
+            _views.Add(new GodModePanelView(godMode, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
         }
+
+        // The charts window stays open while the game runs: the history window, opened from the bar over it, covers it.
         if (ChartsWindow.Instance is ChartsWindow charts)
         {
             _views.Add(new ChartsView(charts, _device));
         }
 
+        if (HistoryLogWindow.Instance is HistoryLogWindow history)
+        {
+            _views.Add(new HistoryLogView(history, _device));
+        }
+
         if (PauseManager.Instance is PauseManager pause)
         {
             _views.Add(new PauseMenuView(pause));
+        }
+
+        if (SkipAhead.Instance is SkipAhead skip)
+        {
+            _views.Add(new SkipAheadView(skip));
         }
 
         if (ChronicleCard.Instance is ChronicleCard card)
@@ -114,6 +159,36 @@ public sealed class GameUi : IDisposable
             _views.Add(new FlagWindowView(flagWindow, _device));
         }
 
+        if (ModalNationSelect.Instance is ModalNationSelect chooser)
+        {
+            _views.Add(new NationSelectView(chooser));
+        }
+
+        AddDialogs();
+    }
+
+    /// <summary>The terrain editor's canvases, then the dialogs over them.</summary>
+    private void BindEditor(TerrainEditor editor, MapEditorHandler handler)
+    {
+        MapGeneratePanel? generate = MapGeneratePanel.Instance;
+        _views.Add(new MapEditorView(editor, handler, generate));
+        _views.Add(new MapEditorStatusView(handler));
+        if (generate is not null)
+        {
+            _views.Add(new MapGenerateView(generate));
+        }
+
+        if (MapEditorSetup.Instance is MapEditorSetup setup)
+        {
+            _views.Add(new MapEditorSetupView(setup, handler, _device));
+        }
+
+        AddDialogs();
+    }
+
+    /// <summary>The dialogs, alerts, tooltips and the curtain, over every other view.</summary>
+    private void AddDialogs()
+    {
         if (ModalWindowPanel.Instance is ModalWindowPanel modal)
         {
             _views.Add(new ModalWindowView(modal));
@@ -160,16 +235,30 @@ public sealed class GameUi : IDisposable
         _theme?.Dispose();
         _theme = new UiTheme(_device, scale);
         desktop.Widgets.Clear();
+        Vector2 size = screenSize;
+        Vector2 inset = UiScale.SafeAreaInset(size.X, size.Y, Settings.safeZone);
         foreach (View v in _views)
         {
             v.Build(_theme);
+            if (v.keepsToSafeArea && inset != Vector2.Zero)
+            {
+                Myra.Graphics2D.Thickness m = v.root.Margin;
+                v.root.Margin = new Myra.Graphics2D.Thickness(m.Left + (int)inset.X, m.Top + (int)inset.Y, m.Right + (int)inset.X, m.Bottom + (int)inset.Y);
+            }
+
             desktop.Widgets.Add(v.root);
         }
 
-        // Only widgets built with a tooltip can show one; they are found once per build, not every frame.
+        FindTooltipWidgets();
+        Sync();
+    }
+
+    /// <summary>Only widgets built with a tooltip can show one; they are found once per build (and when a list grows), not every frame.</summary>
+    private void FindTooltipWidgets()
+    {
+        _rescanTooltips = false;
         _tooltipWidgets.Clear();
         _tooltipWidgets.AddRange(AllWidgets().Where(static w => w.Tag is TooltipTrigger));
-        Sync();
     }
 
     /// <summary>After each frame of the scene: the widgets follow the models.</summary>
@@ -184,9 +273,17 @@ public sealed class GameUi : IDisposable
         {
             v.Sync(_theme);
         }
+
+        if (_rescanTooltips)
+        {
+            FindTooltipWidgets();
+        }
     }
 
     public void Render() => desktop.Render();
+
+    /// <summary>Pixels at the bottom of the window the bottom bar and its legend take while shown.</summary>
+    public float coveredBottom => _bottomBar is { isShown: true } bar ? bar.heightPx : 0f;
 
     public string dateText => _bottomBar?.dateText ?? TimeFunctions.GetFullCurrentDateString();
 
@@ -201,6 +298,40 @@ public sealed class GameUi : IDisposable
 
         return open;
     }
+
+    /// <summary>For the dump: what the views show that their models do not say, and where each shown widget with an id is.</summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        foreach (View v in _views)
+        {
+            v.WriteDump(w);
+        }
+
+        w.WriteStartObject("widgets");
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Widget x in AllWidgets().Reverse())
+        {
+            // The topmost of several with one id, as a script's press finds it.
+            if (string.IsNullOrEmpty(x.Id) || !IsShown(x) || !written.Add(x.Id))
+            {
+                continue;
+            }
+
+            XnaPoint at = x.ToGlobal(XnaPoint.Zero);
+            w.WriteStartObject(x.Id);
+            w.WriteNumber("x", at.X);
+            w.WriteNumber("y", at.Y);
+            w.WriteNumber("width", x.Bounds.Width);
+            w.WriteNumber("height", x.Bounds.Height);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>A shown, usable text field has the keyboard: keys then type into it instead of steering the game.</summary>
+    public bool TextFieldHasKeyboard() =>
+        desktop.FocusedKeyboardWidget is TextBox box && box.Enabled && IsShown(box);
 
     public bool IsOverUI(Vector2 p) => desktop.IsPointOverGUI(new XnaPoint((int)p.X, (int)p.Y));
 

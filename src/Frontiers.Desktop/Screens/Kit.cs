@@ -22,6 +22,12 @@ public static class Kit
         VerticalAlignment = VerticalAlignment.Center,
     };
 
+    /// <summary>
+    /// A text shown exactly as it is: labels read "/c[...]", "/n", "/es" and the like as formatting,
+    /// so a path or a name from a file has its slashes doubled ("//" shows one).
+    /// </summary>
+    public static string Plain(string text) => text.Replace("/", "//", StringComparison.Ordinal);
+
     public static Label Title(UiTheme t, string text, float size = 11f) => Text(t, text, size, UiTheme.Accent, bold: true);
 
     /// <summary>A text button whose id and label come from one localisation key.</summary>
@@ -149,6 +155,9 @@ public static class Kit
             VerticalAlignment = VerticalAlignment.Center,
             Background = t.track,
         };
+        // Our knob is the button's own background; the framework's knob picture would show under it.
+        s.ImageButton.Content = null;
+        s.ImageButton.Id = key + "_knob";
         s.ImageButton.Background = t.primary;
         s.ImageButton.OverBackground = t.primaryOver;
         s.ImageButton.PressedBackground = t.primaryOver;
@@ -158,12 +167,49 @@ public static class Kit
         return s;
     }
 
+    /// <summary>
+    /// A slider under a header of its label and its value: both added to the panel. The slider calls
+    /// back unless <paramref name="quiet"/> says the view is filling it from the model.
+    /// </summary>
+    public static (HorizontalSlider slider, Label value) LabelledSlider(UiTheme t, VerticalStackPanel panel, string key, float min, float max, float value,
+        Action<float> onChange, Func<bool> quiet, float width)
+    {
+        var header = new HorizontalStackPanel { Spacing = t.U(4f), Margin = Margin(t, 0, 3, 0, 0) };
+        header.Widgets.Add(Text(t, LocalizationSystem.Localize(key), 8f));
+        Label shown = Text(t, "", 8f, UiTheme.Accent, bold: true);
+        header.Widgets.Add(shown);
+        panel.Widgets.Add(header);
+        HorizontalSlider slider = Slider(t, key, min, max, value, v =>
+        {
+            if (!quiet())
+            {
+                onChange(v);
+            }
+        }, width);
+        panel.Widgets.Add(slider);
+        return (slider, shown);
+    }
+
     public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
     {
         var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
         foreach (string item in items)
         {
             c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = t.Pad(4f, 1.5f) });
+        }
+
+        // The box's inner button would draw the framework's grey bar over our field: it shows only our arrow.
+        var arrow = new DropArrowBrush(t.downIcon, UiTheme.TextDim, t.U(3f));
+        foreach (Widget w in c.GetChildren())
+        {
+            if (w is ButtonBase2 inner)
+            {
+                inner.Background = arrow;
+                inner.OverBackground = new DropArrowBrush(t.downIcon, UiTheme.Text, t.U(3f));
+                inner.PressedBackground = arrow;
+                inner.FocusedBackground = null;
+                inner.DisabledBackground = arrow;
+            }
         }
 
         c.SelectedIndex = selected;

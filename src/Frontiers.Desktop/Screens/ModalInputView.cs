@@ -71,7 +71,7 @@ public sealed class ModalInputView : DialogView
 
     protected override void SyncOpen()
     {
-        if (_model.focusRequested)
+        if (_model.focusRequested && _model.isActive)
         {
             _model.focusRequested = false;
             _field.SetKeyboardFocus();

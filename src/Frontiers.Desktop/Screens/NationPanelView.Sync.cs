@@ -84,6 +84,7 @@ public sealed partial class NationPanelView
             _seize.Value = Math.Clamp(_model.seizeValue, 0f, 100f);
         }
 
+        actions?.Sync();
         SyncDiplomacy();
     }
 

@@ -47,6 +47,9 @@ public sealed partial class NationPanelView : View
     /// </summary>
     public VerticalStackPanel actionsSlot { get; private set; } = null!;
 
+    /// <summary>The nation actions shown in <see cref="actionsSlot"/>, when the scene has them.</summary>
+    public NationActionsWidget? actions { get; init; }
+
     public NationPanelView(NationView model, Func<int> bottomReserved, GraphicsDevice device)
     {
         _model = model;
@@ -69,6 +72,11 @@ public sealed partial class NationPanelView : View
         panel.Widgets.Add(BuildPuppets(t));
         panel.Widgets.Add(BuildFigures(t));
         actionsSlot = new VerticalStackPanel { Spacing = t.U(3f) };
+        if (actions is not null)
+        {
+            actionsSlot.Widgets.Add(actions.Build(t));
+        }
+
         panel.Widgets.Add(actionsSlot);
         panel.Widgets.Add(BuildDiplomacy(t));
         _scroll = new ScrollViewer

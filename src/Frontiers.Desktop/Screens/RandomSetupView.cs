@@ -13,10 +13,18 @@ public sealed class RandomSetupView : View
     private Label _nationsValue = null!;
     private Label _citiesValue = null!;
     private Label _land = null!;
+    private CheckButton _generate = null!;
+    private VerticalStackPanel _generation = null!;
+    private readonly GenerationWidgets _choice;
+    private Button _makeMap = null!;
     private int _shownVersion = -1;
     private bool _filling;
 
-    public RandomSetupView(RandomSetupPanel model) => _model = model;
+    public RandomSetupView(RandomSetupPanel model)
+    {
+        _model = model;
+        _choice = new GenerationWidgets(model.choice);
+    }
 
     public override void Build(UiTheme t)
     {
@@ -29,27 +37,26 @@ public sealed class RandomSetupView : View
         _land = Kit.Text(t, "", 7f, UiTheme.TextDim, wrap: true);
         _panel.Widgets.Add(_land);
 
-        _nations = Kit.Slider(t, "setup_r_nations", RandomSetupPanel.NATION_MINIMUM, 200f, _model.nations, v =>
-        {
-            if (!_filling)
-            {
-                _model.SetNations(MathF.Round(v));
-            }
-        }, 176f);
-        _nationsValue = Kit.Text(t, "", 8f, UiTheme.Accent, bold: true);
-        _panel.Widgets.Add(SliderHeader(t, "setup_r_nations", _nationsValue));
-        _panel.Widgets.Add(_nations);
+        (_nations, _nationsValue) = Kit.LabelledSlider(t, _panel, "setup_r_nations", RandomSetupPanel.NATION_MINIMUM, 200f, _model.nations,
+            v => _model.SetNations(MathF.Round(v)), () => _filling, 176f);
+        (_cities, _citiesValue) = Kit.LabelledSlider(t, _panel, "setup_r_cities", RandomSetupPanel.CITY_MINIMUM, 100f, _model.cities,
+            v => _model.SetCities(MathF.Round(v)), () => _filling, 176f);
 
-        _cities = Kit.Slider(t, "setup_r_cities", RandomSetupPanel.CITY_MINIMUM, 100f, _model.cities, v =>
+        _generate = Kit.Toggle(t, "setup_r_generate", _model.generateNewMap, on =>
         {
             if (!_filling)
             {
-                _model.SetCities(MathF.Round(v));
+                _model.SetGenerateNewMap(on);
             }
-        }, 176f);
-        _citiesValue = Kit.Text(t, "", 8f, UiTheme.Accent, bold: true);
-        _panel.Widgets.Add(SliderHeader(t, "setup_r_cities", _citiesValue));
-        _panel.Widgets.Add(_cities);
+        });
+        _generate.Margin = Kit.Margin(t, 0, 4, 0, 0);
+        _panel.Widgets.Add(_generate);
+        _generation = new VerticalStackPanel { Spacing = t.U(3f) };
+        _choice.Build(t, _generation, 176f, sliders: false);
+        _makeMap = Kit.TextButton(t, "setup_r_make_map", () => _model.MakeMap());
+        _makeMap.HorizontalAlignment = HorizontalAlignment.Right;
+        _generation.Widgets.Add(_makeMap);
+        _panel.Widgets.Add(_generation);
 
         HorizontalStackPanel buttons = Kit.Row(t, 6f);
         buttons.HorizontalAlignment = HorizontalAlignment.Right;
@@ -60,14 +67,6 @@ public sealed class RandomSetupView : View
         _panel.Visible = false;
         root = _panel;
         _shownVersion = -1;
-    }
-
-    private static HorizontalStackPanel SliderHeader(UiTheme t, string key, Label value)
-    {
-        var grid = new HorizontalStackPanel { Spacing = t.U(4f), Margin = Kit.Margin(t, 0, 3, 0, 0) };
-        grid.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize(key), 8f));
-        grid.Widgets.Add(value);
-        return grid;
     }
 
     public override void Sync(UiTheme t)
@@ -88,6 +87,16 @@ public sealed class RandomSetupView : View
             _cities.Value = _model.cities;
             _filling = false;
             _land.Text = LocalizationSystem.Localize("setup_r_land") + ": " + Map.landArea.ToString("N0", CultureInfo.InvariantCulture);
+        }
+
+        _filling = true;
+        _generate.IsChecked = _model.generateNewMap;
+        _filling = false;
+        _generation.Visible = _model.generateNewMap;
+        if (_model.generateNewMap)
+        {
+            _choice.Sync();
+            _makeMap.Enabled = _model.choice.codeValid;
         }
 
         _nationsValue.Text = _model.nations.ToString(CultureInfo.InvariantCulture);

@@ -59,6 +59,7 @@ public sealed class UiTheme : IDisposable
         slowerIcon = Icon(Textures.SlowerShape);
         fasterIcon = Icon(Textures.FasterShape);
         menuIcon = Icon(Textures.MenuShape);
+        downIcon = Icon(Textures.DownShape);
         int box = U(9f);
         checkOn = new TextureRegion(Own(Textures.CheckBox(device, box, true, PrimaryFill, new XnaColor(246, 212, 130), PrimaryText)));
         checkOff = new TextureRegion(Own(Textures.CheckBox(device, box, false, PrimaryFill, new XnaColor(96, 118, 154), PrimaryText)));
@@ -67,7 +68,7 @@ public sealed class UiTheme : IDisposable
     public readonly NinePatchRegion panel, panelPlain, button, buttonOver, buttonPressed, buttonDisabled, primary, primaryOver, field, fieldFocused, alertGood, alertBad, chip, track;
     public readonly TextureRegion white;
     public readonly int iconSize;
-    public readonly TextureRegion pauseIcon, playIcon, slowerIcon, fasterIcon, menuIcon, checkOn, checkOff;
+    public readonly TextureRegion pauseIcon, playIcon, slowerIcon, fasterIcon, menuIcon, downIcon, checkOn, checkOff;
 
     /// <summary>Interface units to whole pixels.</summary>
     public int U(float units) => Math.Max(1, (int)MathF.Round(units * scale));

@@ -15,6 +15,7 @@ public sealed partial class Map
     private void BeginRedrawCache()
     {
         _redrawStamp++;
+        PreparePalette();
         int n = Events.allNations.Count;
         if (_normalCache.Length < n)
         {
@@ -24,6 +25,33 @@ public sealed partial class Map
     }
 
     private const int CACHE_EMPTY = 0;
+
+    // Palette colours are settled before any tile is coloured, so the colouring only reads them
+    // (whole redraws colour on several threads).
+    private void PreparePalette()
+    {
+        if (!palette.active)
+        {
+            return;
+        }
+
+        if (_paletteRebuild)
+        {
+            _paletteRebuild = false;
+            palette.Rebuild();
+            updateWholeMap = true;
+            return;
+        }
+
+        foreach (Nation n in palette.Prepare())
+        {
+            UpdateNationTilesOnMap(n);
+            foreach (int p in n.puppetIds)
+            {
+                UpdateNationTilesOnMap(Events.GetN(p));
+            }
+        }
+    }
 
     /// <summary>The colour of one tile, as stored in the colour map.</summary>
     public Color32 GetColor32(LandTile t, Nation? selected)
@@ -116,119 +144,119 @@ public sealed partial class Map
 
     private static Color Pair(Color inner, Color edge, bool border) => border ? edge : inner;
 
-    private static Color AllianceColor(Nation owner, bool border)
+    private Color AllianceColor(Nation owner, bool border)
     {
         Alliance? alliance = owner.alliance ?? (owner.liegeId > 0 ? Events.GetN(owner.liegeId).alliance : null);
         if (alliance is null)
         {
-            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+            return Pair(colors.NEUTRAL_C, colors.NEUTRAL_B, border);
         }
 
         Color c = alliance.GetColor();
         return border ? Darken(c) : c;
     }
 
-    private static Color PuppetColor(LandTile t, Nation owner, bool border)
+    private Color PuppetColor(LandTile t, Nation owner, bool border)
     {
         if (owner.puppetIds.Count > 0)
         {
-            return border ? Darken(owner.color) : owner.color;
+            return border ? Darken(owner.shownColor) : owner.shownColor;
         }
 
         if (owner.liegeId > 0)
         {
-            Color liege = Events.GetN(owner.liegeId).color;
+            Color liege = Events.GetN(owner.liegeId).shownColor;
             if (border)
             {
                 return Darken(liege);
             }
 
-            return HasStripe(t) ? liege : Constants.NEUTRAL_C;
+            return HasStripe(t) ? liege : colors.NEUTRAL_C;
         }
 
-        return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+        return Pair(colors.NEUTRAL_C, colors.NEUTRAL_B, border);
     }
 
-    private static Color WarsColor(LandTile t, Nation owner, bool border)
+    private Color WarsColor(LandTile t, Nation owner, bool border)
     {
         if (!owner.isAtWar())
         {
-            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+            return Pair(colors.NEUTRAL_C, colors.NEUTRAL_B, border);
         }
 
         War w = owner.wars[0];
-        Color c = w.attackersLeft.Count > 0 ? Events.GetN(w.attackersLeft[0]).color : owner.color;
+        Color c = w.attackersLeft.Count > 0 ? Events.GetN(w.attackersLeft[0]).shownColor : owner.shownColor;
         return border ? Darken(c) : OccupationTint(t, c);
     }
 
-    private static Color DiplomaticColor(LandTile t, Nation owner, Nation? s, bool border)
+    private Color DiplomaticColor(LandTile t, Nation owner, Nation? s, bool border)
     {
         if (s is null)
         {
-            return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+            return Pair(colors.NEUTRAL_C, colors.NEUTRAL_B, border);
         }
 
         if (ReferenceEquals(owner, s))
         {
-            return Tinted(t, Constants.HOME_C, Constants.HOME_B, border);
+            return Tinted(t, colors.HOME_C, colors.HOME_B, border);
         }
 
         if (owner.IsAlliedAndInWarWith(s))
         {
-            return Tinted(t, Constants.ALLY_C, Constants.ALLY_B, border);
+            return Tinted(t, colors.ALLY_C, colors.ALLY_B, border);
         }
 
         if (owner.IsAlliedTo(s))
         {
-            return Pair(Constants.FRIEND_C, Constants.FRIEND_B, border);
+            return Pair(colors.FRIEND_C, colors.FRIEND_B, border);
         }
 
         if (s.isAtWar() && s.IsWarEnemyOf(owner))
         {
-            return Tinted(t, Constants.ENEMY_C, Constants.ENEMY_B, border);
+            return Tinted(t, colors.ENEMY_C, colors.ENEMY_B, border);
         }
 
         if (s.liegeId > 0 && s.liegeId == owner.id)
         {
-            return Pair(Constants.LIEGE_C, Constants.LIEGE_B, border);
+            return Pair(colors.LIEGE_C, colors.LIEGE_B, border);
         }
 
         if (owner.liegeId > 0 && owner.liegeId == s.id)
         {
-            return Pair(Constants.PUPPET_C, Constants.PUPPET_B, border);
+            return Pair(colors.PUPPET_C, colors.PUPPET_B, border);
         }
 
         if (owner.liegeId > 0 && owner.liegeId == s.liegeId)
         {
-            return Pair(Constants.PUPPET_C, Constants.LIEGE_B, border);
+            return Pair(colors.PUPPET_C, colors.LIEGE_B, border);
         }
 
         if (owner.liegeId > 0 && s.alliance is not null && s.alliance.ids.Contains(owner.liegeId))
         {
-            return border ? Constants.FRIEND_B : HasStripe(t) ? Constants.FRIEND_C : Constants.NEUTRAL_C;
+            return border ? colors.FRIEND_B : HasStripe(t) ? colors.FRIEND_C : colors.NEUTRAL_C;
         }
 
         if (s.liegeId > 0 && owner.alliance is not null && owner.alliance.ids.Contains(s.liegeId))
         {
-            return border ? Constants.LIEGE_B : HasStripe(t) ? Constants.LIEGE_C : Constants.NEUTRAL_C;
+            return border ? colors.LIEGE_B : HasStripe(t) ? colors.LIEGE_C : colors.NEUTRAL_C;
         }
 
         if (s.liegeId > 0 && owner.liegeId > 0 && Events.GetN(s.liegeId).alliance is Alliance la && la.ids.Contains(owner.liegeId))
         {
-            return border ? Constants.NEUTRAL_B : HasStripe(t) ? Constants.PUPPET_C : Constants.NEUTRAL_C;
+            return border ? colors.NEUTRAL_B : HasStripe(t) ? colors.PUPPET_C : colors.NEUTRAL_C;
         }
 
         if (owner.originId == s.id)
         {
-            return Pair(Constants.REVOLT_C, Constants.REVOLT_B, border);
+            return Pair(colors.REVOLT_C, colors.REVOLT_B, border);
         }
 
         if (s.originId == owner.id)
         {
-            return Pair(Constants.ORIGIN_C, Constants.ORIGIN_B, border);
+            return Pair(colors.ORIGIN_C, colors.ORIGIN_B, border);
         }
 
-        return Pair(Constants.NEUTRAL_C, Constants.NEUTRAL_B, border);
+        return Pair(colors.NEUTRAL_C, colors.NEUTRAL_B, border);
     }
 
     private static Color Tinted(LandTile t, Color inner, Color edge, bool border) => border ? edge : OccupationTint(t, inner);
@@ -257,7 +285,7 @@ public sealed partial class Map
 
         if (border && !Settings.displayPuppetColors && owner.liegeId > 0)
         {
-            Color liege = Events.GetN(owner.liegeId).color;
+            Color liege = Events.GetN(owner.liegeId).shownColor;
             return owner.isAtWar() ? Darken(liege) : liege;
         }
 
@@ -297,15 +325,15 @@ public sealed partial class Map
     /// <summary>Terrain view colour of a tile.</summary>
     public Color GetBeautifulTerrain(LandTile t, bool fadeCrossings) => t.type switch
     {
-        Terrain.Land => Constants.BT_LAND_COLOR,
-        Terrain.Forest => Constants.BT_FOREST_COLOR,
-        Terrain.Hill => Constants.BT_HILL_COLOR,
-        Terrain.Desert => Constants.BT_DESERT_COLOR,
-        Terrain.Tundra => Constants.BT_TUNDRA_COLOR,
-        Terrain.Mountain => Constants.BT_MOUNTAIN_COLOR,
+        Terrain.Land => colors.BT_LAND_COLOR,
+        Terrain.Forest => colors.BT_FOREST_COLOR,
+        Terrain.Hill => colors.BT_HILL_COLOR,
+        Terrain.Desert => colors.BT_DESERT_COLOR,
+        Terrain.Tundra => colors.BT_TUNDRA_COLOR,
+        Terrain.Mountain => colors.BT_MOUNTAIN_COLOR,
         Terrain.Crossing => !frameSituation.displayCrossings ? Color.clear : fadeCrossings ? Constants.MAP_COLOR_CROSSING : Color.white,
         _ => Color.clear,
     };
 
-    public Color GetIncome(LandTile t) => t.owner is null ? Color.white : gradient.Evaluate(EconomyManager.GetNationIncomeScaled(t.owner));
+    public Color GetIncome(LandTile t) => t.owner is null ? Color.white : colors.income.Evaluate(EconomyManager.GetNationIncomeScaled(t.owner));
 }

@@ -28,18 +28,25 @@ public sealed partial class Map : MySingleton<Map>
     /// </summary>
     public static bool lazyAttackRedraw;
 
+    /// <summary>While set (skipping ahead), redraws are dropped and the whole map is drawn once it clears.</summary>
+    public static bool drawingHeld;
+
     /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
     public static bool setupDiploView;
 
     /// <summary>Raised when a grid has been built: the camera and the drawing set themselves up from it.</summary>
     public static event Action<Map>? mapCreated;
 
-    /// <summary>Colours by income, low to high.</summary>
-    public Gradient gradient = new(
-        (0f, Color.FromBytes(120, 20, 30)),
-        (0.35f, Color.FromBytes(225, 120, 40)),
-        (0.65f, Color.FromBytes(240, 220, 70)),
-        (1f, Color.FromBytes(40, 170, 60)));
+    /// <summary>Colours by income, low to high (the current colour set's).</summary>
+    public Gradient gradient = MapColorSet.Normal.income;
+
+    /// <summary>The colours the views draw with, for the player's colour vision.</summary>
+    public MapColorSet colors = MapColorSet.Normal;
+
+    /// <summary>Which palette colour each nation is drawn in under a colour-blind set.</summary>
+    public ColorBlindPalette palette = new(ColorVision.Normal);
+
+    private bool _paletteRebuild;
 
     /// <summary>One colour per tile, index x + y × width.</summary>
     public Color32[] mainColorMap = [];
@@ -52,6 +59,11 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
     public long textureVersion { get; private set; }
 
+    // The rows whose colours changed since the window last took them; all of them after a full redraw.
+    private bool _allRowsChanged = true;
+    private int _firstChangedRow = int.MaxValue;
+    private int _lastChangedRow = int.MinValue;
+
     protected override void OnSingletonAwake()
     {
         grid = null;
@@ -61,6 +73,18 @@ public sealed partial class Map : MySingleton<Map>
         painter = null;
         setupDiploView = false;
         lazyAttackRedraw = false;
+        drawingHeld = false;
+        SetColorVision(Settings.colorVision);
+    }
+
+    /// <summary>Draws with the colours for that kind of colour vision from the next redraw on.</summary>
+    public void SetColorVision(ColorVision vision)
+    {
+        colors = MapColorSet.For(vision);
+        gradient = colors.income;
+        palette = new ColorBlindPalette(vision);
+        _paletteRebuild = true;
+        updateWholeMap = true;
     }
 
     protected override void OnSingletonDestroy()
@@ -285,7 +309,25 @@ public sealed partial class Map : MySingleton<Map>
         }
     }
 
-    public void LateUpdateMap() => UpdateMapTexture();
+    public void LateUpdateMap()
+    {
+        if (drawingHeld)
+        {
+            foreach (LandTile t in tilesToUpdate)
+            {
+                t.queuedForRedraw = false;
+            }
+
+            tilesToUpdate.Clear();
+            updateWholeMap = true;
+            return;
+        }
+
+        UpdateMapTexture();
+    }
+
+    /// <summary>After changes the redraws did not see (a skip ahead): every touching pair of one palette colour is parted.</summary>
+    public void RecheckPalette() => palette.CheckAll();
 
     public void UpdateMapTexture()
     {
@@ -307,6 +349,7 @@ public sealed partial class Map : MySingleton<Map>
         if (updateWholeMap)
         {
             RedrawAll(selected);
+            _allRowsChanged = true;
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -314,11 +357,21 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
+            int first = _firstChangedRow, last = _lastChangedRow;
+            bool checkPalette = palette.active;
             foreach (LandTile t in tilesToUpdate)
             {
                 mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
                 t.queuedForRedraw = false;
+                first = Math.Min(first, t.y);
+                last = Math.Max(last, t.y);
+                if (checkPalette)
+                {
+                    palette.CheckTile(t);
+                }
             }
+
+            (_firstChangedRow, _lastChangedRow) = (first, last);
         }
 
         if (updateWholeMap)
@@ -442,19 +495,5 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>The current picture, one pixel per tile.</summary>
-    public RgbaImage ToImage()
-    {
-        var image = new RgbaImage(width, height);
-        for (int i = 0; i < mainColorMap.Length; i++)
-        {
-            Color32 c = mainColorMap[i];
-            int p = i * 4;
-            image.pixels[p] = c.r;
-            image.pixels[p + 1] = c.g;
-            image.pixels[p + 2] = c.b;
-            image.pixels[p + 3] = c.a;
-        }
-
-        return image;
-    }
+    public RgbaImage ToImage() => RgbaImage.FromColors(mainColorMap, width, height);
 }

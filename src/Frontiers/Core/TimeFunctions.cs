@@ -50,6 +50,14 @@ public static class TimeFunctions
 
     private static string Month(int index) => LocalizationSystem.Localize("month_" + index.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>"October, Year 6": the month scale's date.</summary>
+    private static string MonthDate(int monthIndex, int year) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", Month(monthIndex), LocalizationSystem.Localize("bb_year"), year);
+
+    /// <summary>"October 16, Year 6": the day scale's date, its year written as the month scale writes it.</summary>
+    private static string DayDate(DateTime d) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} {1}, {2} {3}", Month(d.Month - 1), d.Day, LocalizationSystem.Localize("bb_year"), d.Year);
+
     /// <summary>The date of the bottom bar.</summary>
     public static string GetFullCurrentDateString()
     {
@@ -58,11 +66,11 @@ public static class TimeFunctions
             float m = (Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND;
             int monthIndex = (int)MathF.Floor(m % 12f);
             int year = (int)MathF.Floor(m / 12f);
-            return string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", Month(monthIndex), LocalizationSystem.Localize("bb_year"), year);
+            return MonthDate(monthIndex, year);
         }
 
         DateTime d = GetDateTimeAt(Events.inGameTime);
-        return string.Format(CultureInfo.InvariantCulture, "{0} {1}, {2}", Month(d.Month - 1), d.Day, d.Year);
+        return DayDate(d);
     }
 
     /// <summary>The date a saved record reached, in the current scale.</summary>
@@ -73,7 +81,7 @@ public static class TimeFunctions
             float a = (currentGameTime * Constants.MONTHS_PER_SECOND + startingMonth) / 12f + startingYear;
             int year = (int)MathF.Floor(a);
             int monthIndex = (int)MathF.Floor((a - year) * 12f);
-            return string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", Month(monthIndex), LocalizationSystem.Localize("bb_year"), year);
+            return MonthDate(monthIndex, year);
         }
 
         int y = Math.Clamp(startingYear, 1, 9999);
@@ -83,11 +91,11 @@ public static class TimeFunctions
         {
             // Past the day calendar's range the record can only be dated in months.
             float a = (currentGameTime * Constants.MONTHS_PER_SECOND + startingMonth) / 12f + startingYear;
-            return string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", Month((int)MathF.Floor((a - MathF.Floor(a)) * 12f)), LocalizationSystem.Localize("bb_year"), (int)MathF.Floor(a));
+            return MonthDate((int)MathF.Floor((a - MathF.Floor(a)) * 12f), (int)MathF.Floor(a));
         }
 
         DateTime d = start.AddDays(days);
-        return string.Format(CultureInfo.InvariantCulture, "{0} {1}, {2}", Month(d.Month - 1), d.Day, d.Year);
+        return DayDate(d);
     }
 
     public static int GetNationAge(Nation nation)

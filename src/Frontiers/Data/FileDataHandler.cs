@@ -363,6 +363,52 @@ public sealed class FileDataHandler
         }
     }
 
+    /// <summary>Writes a map picture as a custom map, name + ".png" in the map folder; false (and a log line) when it cannot.</summary>
+    public bool SaveMap(string name, RgbaImage image)
+    {
+        if (!IsSafeName(name))
+        {
+            Logger.Error("I/O: Refused to save a map under the name '" + name + "': it is not a plain file name", Category.FileReading);
+            return false;
+        }
+
+        string path = Path.Combine(dataMapPath, name + ".png");
+        try
+        {
+            Directory.CreateDirectory(dataMapPath);
+            image.SavePng(path);
+            Logger.Log("I/O: Map saved to " + path, Category.FileReading);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: Error occured when trying to save a map to file: " + path, Category.FileReading, e);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes the custom map name + ".png"; false (and the error "no such map found") when it is not there.</summary>
+    public bool DeleteMap(string name)
+    {
+        string path = Path.Combine(dataMapPath, name + ".png");
+        try
+        {
+            if (!IsSafeName(name) || !File.Exists(path))
+            {
+                Logger.Error("no such map found: " + path, Category.FileReading);
+                return false;
+            }
+
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: Failed to delete the map " + path, Category.FileReading, e);
+            return false;
+        }
+    }
+
     public static string FlagNamesText(IReadOnlyList<string> names)
     {
         var sb = new StringBuilder(FLAG_NAMES_HEADER);

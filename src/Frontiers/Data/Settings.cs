@@ -48,6 +48,9 @@ public static class Settings
     public static bool saveHistory;
     public static bool richPresence;
 
+    /// <summary>The player's colour vision: the map's colours are chosen for it.</summary>
+    public static ColorVision colorVision;
+
     static Settings() => ResetToDefaults();
 
     /// <summary>Puts every field back to its class default, as before any preference is loaded.</summary>
@@ -90,6 +93,7 @@ public static class Settings
         uiScale = 0f;
         saveHistory = false;
         richPresence = false;
+        colorVision = ColorVision.Normal;
     }
 
     /// <summary>Small names: the small style, or mixed for a nation that would not get a large name.</summary>
@@ -129,6 +133,7 @@ public static class Settings
         public const string uiScale = "uiSize";
         public const string saveHistory = "saveHistory";
         public const string richPresence = "richPresence";
+        public const string colorVision = "colorVision";
     }
 
     /// <summary>
@@ -160,6 +165,7 @@ public static class Settings
         (Keys.presetDiplomacyWars, 1, () => B(presetDiplomacyWars), v => presetDiplomacyWars = v != 0),
         (Keys.saveHistory, 0, () => B(saveHistory), v => saveHistory = v != 0),
         (Keys.richPresence, 1, () => B(richPresence), v => richPresence = v != 0),
+        (Keys.colorVision, 0, () => (int)colorVision, v => colorVision = Enum.IsDefined((ColorVision)v) ? (ColorVision)v : ColorVision.Normal),
     ];
 
     public static readonly IReadOnlyList<(string key, float storedDefault, Func<float> get, Action<float> set)> StoredFloats =

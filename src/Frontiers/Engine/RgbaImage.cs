@@ -159,6 +159,19 @@ public sealed class RgbaImage
     /// <summary>A PNG file (read with a hard limit: a compressed picture is never much larger than its pixels).</summary>
     public static RgbaImage LoadPng(string path, long maxPixels = 16_777_216) => DecodePng(OutsideFile.ReadAllBytes(path, maxPixels * 4 + (1L << 20)), maxPixels);
 
+    /// <summary>A picture of colours laid out as the image's pixels are: index x + y × width, row 0 at the bottom.</summary>
+    public static RgbaImage FromColors(ReadOnlySpan<Color32> colors, int width, int height)
+    {
+        var image = new RgbaImage(width, height);
+        if (colors.Length != width * height)
+        {
+            throw new ArgumentException($"{colors.Length} colours do not make a {width} x {height} picture.", nameof(colors));
+        }
+
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(colors).CopyTo(image.pixels);
+        return image;
+    }
+
     public byte[] EncodePng()
     {
         byte[] topDown = TopDownPixels();

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Frontiers.Setup;
 
 /// <summary>
-/// Everything that makes one generated map: its size, the kind of world, the seed code and the
+/// Everything that makes one generated map: its size, the kind of world, its code and the
 /// player's land share, mountains and islands where they differ from the preset's. The same recipe
 /// always makes the same map. Written on the command line as random:WIDTHxHEIGHT:PRESET:CODE.
 /// </summary>

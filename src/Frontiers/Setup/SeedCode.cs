@@ -27,7 +27,7 @@ public static class SeedCode
     /// <summary>Whether a character may stand in a code (for a text field's per-character check).</summary>
     public static bool IsCodeChar(char c) => char.IsAsciiLetterOrDigit(c);
 
-    /// <summary>The seed a code stands for (FNV-1a over its upper-case letters), the same on every machine.</summary>
+    /// <summary>A code as a seed (FNV-1a over its upper-case letters), the same on every machine.</summary>
     public static int ToSeed(string code)
     {
         string normal = Normalize(code);

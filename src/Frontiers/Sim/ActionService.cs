@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Sim;
 
 /// <summary>
@@ -15,6 +17,9 @@ public static class ActionService
     /// <summary>The setup screen's play action was taken.</summary>
     public static event Action? scenarioSetupPlay;
 
+    /// <summary>The area painter's tool changed.</summary>
+    public static event Action<PaintType>? paintTypeChanged;
+
     /// <summary>The settings menu changed the interface scale.</summary>
     public static event Action<float>? uiScaleChanged;
 
@@ -30,6 +35,8 @@ public static class ActionService
 
     public static void ScenarioSetupPlay() => scenarioSetupPlay?.Invoke();
 
+    public static void PaintTypeChanged(PaintType type) => paintTypeChanged?.Invoke(type);
+
     public static void UIScaleChanged(float scale) => uiScaleChanged?.Invoke(scale);
 
     public static void PresenceStatusChanged(string token, int year) => presenceStatusChanged?.Invoke(token, year);
@@ -42,6 +49,7 @@ public static class ActionService
         luckChanged = null;
         randomSetupPlay = null;
         scenarioSetupPlay = null;
+        paintTypeChanged = null;
         uiScaleChanged = null;
         presenceStatusChanged = null;
         presenceDetailsChanged = null;

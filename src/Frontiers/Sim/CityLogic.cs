@@ -95,23 +95,40 @@ public sealed class CityLogic : Component
     /// <summary>The label colour: yellow under the pointer, white otherwise.</summary>
     public Color LabelColor() => hovered ? LABEL_HOVER : Color.white;
 
-    /// <summary>Clicks reach the dot unless a painting tool is in use.</summary>
-    public static bool acceptsClicks => !(Map.painter?.isActive ?? false);
+    /// <summary>Clicks reach the dot unless a painting tool or a toggle waiting for a map click is on.</summary>
+    public static bool acceptsClicks => !(Map.painter?.isActive ?? false) && !(Inputs.Instance?.AnyClickPreventerOn() ?? false);
 
     public void OnPointerEnter() => hovered = true;
 
     public void OnPointerExit() => hovered = false;
 
-    /// <summary>A press on the dot: in the running game the city popup opens on this city.</summary>
+    /// <summary>A press on the dot: the city popup in the running game, the city panel on the setup screen.</summary>
     public bool OnPointerDown()
     {
-        if (!acceptsClicks || !(Session.Instance?.activeStateOn ?? false) || CityPopup.Instance is not CityPopup popup)
+        if (!acceptsClicks)
+        {
+            return false;
+        }
+
+        if (Session.Instance?.activeStateOn ?? false)
+        {
+            if (CityPopup.Instance is not CityPopup popup)
+            {
+                return false;
+            }
+
+            UISounds.PlaySmallButtonClick();
+            popup.Activate(city);
+            return true;
+        }
+
+        if (SetupUI.Instance is not { scenarioToolsShown: true } setup)
         {
             return false;
         }
 
         UISounds.PlaySmallButtonClick();
-        popup.Activate(city);
+        setup.ActivateCityView(city);
         return true;
     }
 

@@ -117,6 +117,12 @@ public sealed partial class Events
             return null;
         }
 
+        // A puppet holds no puppets of its own: the hierarchy has one level.
+        if (makePuppet && origin.liegeId != 0)
+        {
+            return null;
+        }
+
         Nation revolt;
         if (city.rightfulOwner is Nation dead && dead.destroyed)
         {

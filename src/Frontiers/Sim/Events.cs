@@ -388,9 +388,10 @@ public sealed partial class Events : MySingleton<Events>
 
     // ---- Donations and nukes ----
 
+    /// <summary>God mode: a fifth of the gold (at most 5000) to a fellow member; two nations without an alliance count as fellows, a nation never gives to itself.</summary>
     public static bool ManualDonate(Nation selected, Nation? clicked)
     {
-        if (clicked is null || !ReferenceEquals(selected.alliance, clicked.alliance))
+        if (clicked is null || ReferenceEquals(selected, clicked) || !ReferenceEquals(selected.alliance, clicked.alliance))
         {
             return false;
         }
@@ -481,9 +482,35 @@ public sealed partial class Events : MySingleton<Events>
         n.goldf = 50f;
         n.combatEfficiency = 5;
         city.tile.RevoltOnTile(n);
+
+        // A nation that rises again lives: it is counted, ticks and shows its name like any other.
+        if (!activeNations.Contains(n))
+        {
+            activeNations.Add(n);
+        }
+
+        if (!HasLiveObjects(n))
+        {
+            SpawnNationAndCapitalObjects(n, false);
+        }
+
         EconomyManager.Instance?.UpdateIncomeValues();
         city.tile.UpdateRevoltSafety();
         Map.UpdateNationTilesOnMap(n);
+    }
+
+    /// <summary>True while the nation's per-frame logic still exists (it goes one frame after the nation dies).</summary>
+    private static bool HasLiveObjects(Nation n)
+    {
+        foreach (GameObject go in SceneManager.activeScene.rootObjects)
+        {
+            if (go.GetComponent<NationLogic>() is NationLogic l && ReferenceEquals(l.me, n) && !go.isDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Before a scenario is saved: forgets histories and removes dead nations no city claims, renumbering ids.</summary>

@@ -135,13 +135,13 @@ public sealed class HistoryLogManager : MySingleton<HistoryLogManager>
         try
         {
             AtomicFile.WriteAllText(target, BuildExportText());
-            Alerts.Show("save_successful", "");
+            Alerts.Show("save_successful", "history_saved_to", false, 5f, Path.GetFullPath(target));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             Logger.Error("I/O: cannot write the history log: " + e.Message, Category.FileReading);
-            Alerts.Show("save_failed", "", isError: true);
+            Alerts.Show("save_failed", "history_not_saved_to", true, 5f, target);
             return false;
         }
     }

@@ -14,13 +14,67 @@ public sealed class MapNotice
     public string key = "";
     public object?[] parameters = [];
 
-    /// <summary>Game seconds the notice has been shown.</summary>
+    /// <summary>Game seconds the notice has been shown, since its last repeat.</summary>
     public float age;
+
+    /// <summary>How many times it happened: repeats of the same kind between the same nations merge into one notice.</summary>
+    public int count = 1;
+
+    /// <summary>Changes whenever a repeat changes what the notice says.</summary>
+    public int version;
 
     public bool hasPlace => anchor != Vector2Int.zero;
 
     /// <summary>The first parameter when it is a nation (clicking the notice selects it).</summary>
     public Nation? firstNation => parameters.Length > 0 ? parameters[0] as Nation : null;
+
+    /// <summary>
+    /// The same kind of notice about the same nations: the same text, the same nations in the same
+    /// places, the same words; numbers (gold, prices) may differ.
+    /// </summary>
+    public bool IsRepeatOf(string otherKey, object?[] otherParameters)
+    {
+        if (key != otherKey || parameters.Length != otherParameters.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            object? a = parameters[i], b = otherParameters[i];
+            bool same = a switch
+            {
+                Nation n => ReferenceEquals(n, b),
+                int or float or double or long => b is int or float or double or long,
+                _ => Equals(a, b),
+            };
+            if (!same)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One more of the same: counted, the numbers added up, and shown for its whole life again.</summary>
+    public void Repeat(object?[] otherParameters)
+    {
+        count++;
+        age = 0f;
+        version++;
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            parameters[i] = (parameters[i], otherParameters[i]) switch
+            {
+                (int a, int b) => a + b,
+                (float a, float b) => a + b,
+                (double a, double b) => a + b,
+                (long a, long b) => a + b,
+                _ => parameters[i],
+            };
+        }
+    }
 
     /// <summary>One run of the notice's text: plain text, or a nation link.</summary>
     public readonly record struct Piece(string text, Nation? nation);

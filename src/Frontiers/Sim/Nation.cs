@@ -285,10 +285,21 @@ public sealed class Nation : NationBase
 
     // ---- Colour ----
 
+    /// <summary>The nation's own colour as the map shows it: under a colour-blind palette, its palette colour.</summary>
+    public Color shownColor => Map.Instance?.palette.ColorOf(this) ?? color;
+
     public Color DisplayColor
     {
         get
         {
+            if (Map.Instance?.palette.ColorOf(this) is Color paletteColor)
+            {
+                // Under a colour-blind palette a puppet keeps its own palette colour (a blend could
+                // match a neighbour); while the player recolours it, the map shows the colour chosen.
+                Session? session = Session.Instance;
+                return session is not null && session.isChangingColor && ReferenceEquals(session.selectedNation, this) ? color : paletteColor;
+            }
+
             if (Settings.displayPuppetColors && liegeId > 0)
             {
                 Session? s = Session.Instance;
@@ -328,7 +339,7 @@ public sealed class Nation : NationBase
 
     public bool IsDarkColor()
     {
-        ColorUtils.RGBToHSV(color, out _, out _, out float v);
+        ColorUtils.RGBToHSV(shownColor, out _, out _, out float v);
         return v < 0.33f;
     }
 
@@ -529,6 +540,12 @@ public sealed class Nation : NationBase
                 Logger.Error("AI tried to ally 'null' nation", Category.EventStopper);
             }
 
+            return false;
+        }
+
+        // A nation alone is no alliance.
+        if (ReferenceEquals(this, b))
+        {
             return false;
         }
 

@@ -7,7 +7,16 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class PopupCommands : MySingleton<PopupCommands>
 {
+    /// <summary>
+    /// A notice repeated within this many game seconds of the last one merges into it: as long as the
+    /// earlier one is on the map, so the same news never stands twice.
+    /// </summary>
+    public const float MERGE_SECONDS = MapNotice.LIFETIME;
+
     public readonly List<MapNotice> activeNotices = new();
+
+    /// <summary>While set (skipping ahead), no notice or effect is shown; the chronicle still records.</summary>
+    public static bool heldBack;
 
     public static event Action<MapNotice>? noticeCreated;
 
@@ -41,12 +50,22 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     public static void CreateTextPopup(Color color, Vector2Int anchor, string key, params object?[] parameters)
     {
         PopupCommands? p = Instance;
-        if (p is null || !(Session.Instance?.activeStateOn ?? false))
+        if (p is null || heldBack || !(Session.Instance?.activeStateOn ?? false))
         {
             return;
         }
 
-        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = parameters };
+        for (int i = p.activeNotices.Count - 1; i >= 0; i--)
+        {
+            MapNotice shown = p.activeNotices[i];
+            if (shown.age < MERGE_SECONDS && shown.IsRepeatOf(key, parameters))
+            {
+                shown.Repeat(parameters);
+                return;
+            }
+        }
+
+        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = (object?[])parameters.Clone() };
         p.activeNotices.Add(notice);
         noticeCreated?.Invoke(notice);
     }
@@ -132,7 +151,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
 
     private static void Effect(MapEffectKind kind, Vector3 from, Vector3 to, bool always = false)
     {
-        if (Instance is null || !(always || Settings.displaySpritePopups))
+        if (Instance is null || heldBack || !(always || Settings.displaySpritePopups))
         {
             return;
         }
@@ -162,5 +181,6 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     {
         noticeCreated = null;
         effectCreated = null;
+        heldBack = false;
     }
 }

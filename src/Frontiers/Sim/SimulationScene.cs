@@ -8,7 +8,7 @@ public static class SimulationScene
 {
     /// <summary>
     /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
-    /// views, history window, the random-start panel, the nation view and the flag window. Built before the world, so the camera hears
+    /// views, history window, the random-start panel, the setup screen, the nation view with its actions, the god-mode panel and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
     public static GameObject BuildInterface()
@@ -22,6 +22,7 @@ public static class SimulationScene
         ui.AddComponent<TooltipSystem>();
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<Frontiers.Audio.AudioLevelManager>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
@@ -29,7 +30,14 @@ public static class SimulationScene
         ui.AddComponent<ChartsWindow>();
         ui.AddComponent<RandomSetupPanel>();
         ui.AddComponent<NationView>();
+        ui.AddComponent<NationActionsView>();
+        ui.AddComponent<GodModePanel>();
         ui.AddComponent<ModalFlagWindow>();
+        ui.AddComponent<SkipAhead>();
+        ui.AddComponent<SetupUI>();
+        ui.AddComponent<ModalNationSelect>();
+        ui.AddComponent<AreaPainterHelp>();
+        ui.AddComponent<CustomCursor>();
         return ui;
     }
 
@@ -41,14 +49,12 @@ public static class SimulationScene
             new GameObject("WorldAISettings").AddComponent<WorldAISettings>();
         }
 
-        if (!PersistentDataManager.HasInstance())
-        {
-            new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
-        }
+        PersistentDataManager.EnsureInstance();
 
         var world = new GameObject("World");
         world.AddComponent<ColorStuff>();
         world.AddComponent<Map>();
+        world.AddComponent<AreaPainter>();
         world.AddComponent<Events>();
         world.AddComponent<EventGiver>();
         world.AddComponent<EconomyManager>();

@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Sim;
 
 /// <summary>
@@ -24,6 +26,27 @@ public class WorldSessionServices : SessionServices
 
     public override bool IsPaintingTerritory() => Map.painter?.isPaintingTerritory ?? false;
 
+    public override void InitializeSetupUI() => SetupUI.Instance?.InitializeSetupUI();
+
+    public override void UpdateSetupUI() => SetupUI.Instance?.UpdateSetupUI();
+
+    public override void BeginScenarioSetup() => SetupUI.Instance?.BeginScenarioSetup();
+
+    public override void BeginRandomSetup() => SetupUI.Instance?.BeginRandomSetup();
+
+    public override void CloseSetupWindows()
+    {
+        SetupUI.Instance?.DisableSetupViews();
+        SetupUI.Instance?.CloseAnySetupUI();
+        RandomSetupPanel.Instance?.Hide();
+    }
+
+    public override void ResetTerrainBrush() => AreaPainter.Instance?.SetNewTerrain(Terrain.Land, false);
+
+    public override void PrepareAreaPainterForGame() => AreaPainter.Instance?.PrepareForGame();
+
+    public override void EnablePlayerInput() => Inputs.Instance?.EnableInputs();
+
     public override void SpawnRandomNationsAndCities() => Events.SpawnRandomNationsAndCities();
 
     public override void AdvanceInGameTime(float seconds) => Events.inGameTime += seconds;
@@ -34,5 +57,9 @@ public class WorldSessionServices : SessionServices
 
     public override void RefreshStatistics() => StatsManager.Instance?.StatsUpdateLoop();
 
-    public override void FollowNationChanges() => NationView.Instance?.FollowNationChanges();
+    public override void FollowNationChanges()
+    {
+        NationView.Instance?.FollowNationChanges();
+        NationActionsView.Instance?.FollowNationChanges();
+    }
 }

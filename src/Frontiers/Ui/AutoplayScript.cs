@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Frontiers.Ui;
 
 /// <summary>
-/// Reads a scripted run, one command per line: wait FRAMES, press ID, set ID VALUE, click X Y,
-/// rclick X Y, drag X1 Y1 X2 Y2, scroll X Y NOTCHES (up zooms in), key NAME (chords as Shift+F2), type TEXT, screenshot FILE,
-/// dump FILE, quit. Blank lines and lines starting with '#' are skipped.
+/// Reads a scripted run, one command per line: wait FRAMES, press ID [CHORD], set ID VALUE, click X Y [CHORD],
+/// rclick X Y [CHORD], hover ID PX PY, drag X1 Y1 X2 Y2 [FRAMES], scroll X Y NOTCHES (up zooms in), key NAME (chords as Shift+F2),
+/// type TEXT, screenshot FILE, dump FILE, quit. A chord after a press or a click is held through it.
+/// Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public static class AutoplayScript
 {
@@ -55,10 +56,23 @@ public static class AutoplayScript
             case "wait":
                 return Numbers(n, AutoplayCommandKind.Wait, args, 1, word, out problem, minimum: 0);
             case "click":
-                return Numbers(n, AutoplayCommandKind.Click, args, 2, word, out problem);
+                return WithChord(n, AutoplayCommandKind.Click, args, word, out problem);
             case "rclick":
-                return Numbers(n, AutoplayCommandKind.RightClick, args, 2, word, out problem);
+                return WithChord(n, AutoplayCommandKind.RightClick, args, word, out problem);
             case "drag":
+                // An optional fifth number: the frames the drag takes.
+                if (args.Length == 5)
+                {
+                    AutoplayCommand? slow = Numbers(n, AutoplayCommandKind.Drag, args, 5, word, out problem);
+                    if (slow is not null && slow.numbers[4] < 1)
+                    {
+                        problem = "a drag takes at least 1 frame";
+                        return null;
+                    }
+
+                    return slow;
+                }
+
                 return Numbers(n, AutoplayCommandKind.Drag, args, 4, word, out problem);
             case "scroll":
                 return Numbers(n, AutoplayCommandKind.Scroll, args, 3, word, out problem);
@@ -72,13 +86,14 @@ public static class AutoplayScript
 
                 return new AutoplayCommand(n, AutoplayCommandKind.Hover, args[0], [px, py], []);
             case "press":
-                if (args.Length != 1)
+                if (args.Length is not (1 or 2))
                 {
                     problem = "press wants one widget id";
                     return null;
                 }
 
-                return new AutoplayCommand(n, AutoplayCommandKind.Press, args[0], [], []);
+                string[]? held = args.Length == 2 ? Chord(args[1], out problem) : [];
+                return held is null ? null : new AutoplayCommand(n, AutoplayCommandKind.Press, args[0], [], held);
             case "set":
                 if (args.Length < 2)
                 {
@@ -94,14 +109,8 @@ public static class AutoplayScript
                     return null;
                 }
 
-                string[] keys = args[0].Split('+');
-                if (keys.Any(static k => k.Length == 0))
-                {
-                    problem = $"'{args[0]}' is not a key or a chord";
-                    return null;
-                }
-
-                return new AutoplayCommand(n, AutoplayCommandKind.Key, args[0], [], keys);
+                string[]? keys = Chord(args[0], out problem);
+                return keys is null ? null : new AutoplayCommand(n, AutoplayCommandKind.Key, args[0], [], keys);
             case "type":
                 if (rest.Length == 0)
                 {
@@ -131,6 +140,32 @@ public static class AutoplayScript
                 problem = $"unknown command '{word}'";
                 return null;
         }
+    }
+
+    private static string[]? Chord(string text, out string? problem)
+    {
+        problem = null;
+        string[] keys = text.Split('+');
+        if (keys.Any(static k => k.Length == 0))
+        {
+            problem = $"'{text}' is not a key or a chord";
+            return null;
+        }
+
+        return keys;
+    }
+
+    /// <summary>Two numbers, and a chord held through the click when a third word follows.</summary>
+    private static AutoplayCommand? WithChord(int n, AutoplayCommandKind kind, string[] args, string word, out string? problem)
+    {
+        if (args.Length != 3)
+        {
+            return Numbers(n, kind, args, 2, word, out problem);
+        }
+
+        AutoplayCommand? c = Numbers(n, kind, args[..2], 2, word, out problem);
+        string[]? keys = c is null ? null : Chord(args[2], out problem);
+        return keys is null ? null : c! with { keys = keys };
     }
 
     private static AutoplayCommand? Numbers(int n, AutoplayCommandKind kind, string[] args, int count, string word, out string? problem, int minimum = int.MinValue)

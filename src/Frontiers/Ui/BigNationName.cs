@@ -7,8 +7,15 @@ namespace Frontiers.Ui;
 /// </summary>
 public sealed class BigNationName : Component
 {
-    /// <summary>Opacity by zoom (0 fully in, 1 fully out): names fade in as the camera pulls back.</summary>
-    public AnimationCurve curve = new((0f, 0f), (0.08f, 0.12f), (0.35f, 0.62f), (1f, 0.8f));
+    /// <summary>
+    /// Opacity by zoom (0 fully in, 1 fully out): names fade in as the camera pulls back, and are
+    /// nearly opaque from a fifth of the way out, so they never read as a faint grey over the land.
+    /// </summary>
+    public AnimationCurve curve = new((0f, 0f), (0.06f, 0.45f), (0.2f, 0.92f), (1f, 0.95f));
+
+    /// <summary>Letters lower than this many pixels in a window this many pixels high are not drawn.</summary>
+    public const float MIN_PIXELS = 9f;
+    public const float MIN_PIXELS_WINDOW_HEIGHT = 900f;
 
     public Nation nation = null!;
     public int cachedCityCount;
@@ -274,6 +281,12 @@ public sealed class BigNationName : Component
 
         return best;
     }
+
+    /// <summary>
+    /// The smallest letters drawn, in pixels: the cut-off grows and shrinks with the window, so a
+    /// smaller window shows the same names as a larger one, only smaller.
+    /// </summary>
+    public static float MinimumPixels(float windowHeight) => MIN_PIXELS * MathF.Max(windowHeight, 1f) / MIN_PIXELS_WINDOW_HEIGHT;
 
     /// <summary>The label's opacity at a zoom between its limits; small labels stay at least faintly visible.</summary>
     public void OnZoom(float value, float min, float max)

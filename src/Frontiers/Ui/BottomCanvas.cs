@@ -125,6 +125,11 @@ public sealed class BottomCanvas : MySingleton<BottomCanvas>
     /// <summary>The settings toggle shows and hides both drawers together.</summary>
     public void SetDrawersOpen(bool open) => drawersOpen = open;
 
+    /// <summary>The god-mode toggle opens and closes the god-mode panel.</summary>
+    public static void SetGodMode(bool isOn) => GodModePanel.Instance?.SetActive(isOn);
+
+    public static bool godModeOn => GodModePanel.Instance?.shown ?? false;
+
     /// <summary>The history button.</summary>
     public static void ShowHistory() => HistoryLogWindow.Instance?.ShowView();
 

@@ -19,6 +19,9 @@ public sealed class CameraFollowZoom : MySingleton<CameraFollowZoom>
     /// <summary>The window's drawing area in pixels.</summary>
     public Vector2 viewportSize = new(1600f, 900f);
 
+    /// <summary>Pixels at the bottom of the window that the bottom bar covers (0 while it is hidden).</summary>
+    public float coveredBottom;
+
     public Func<Vector3>? GetFollowPosition;
     public Func<float>? GetZoom;
 

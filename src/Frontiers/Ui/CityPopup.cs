@@ -89,6 +89,9 @@ public sealed class CityPopup : MySingleton<CityPopup>
 
     public bool revoltInteractable => coreInteractable;
 
+    /// <summary>A city breaks away as its holder's puppet only when the holder is no puppet itself.</summary>
+    public bool puppetInteractable => revoltInteractable && cityToFollow?.owner?.liegeId == 0;
+
     /// <summary>Capitals offer only rename, the rightful owner and the unrest controls.</summary>
     public bool showsCityOnlyButtons => !isCapitalCity;
 
@@ -138,31 +141,48 @@ public sealed class CityPopup : MySingleton<CityPopup>
         changed?.Invoke();
     }
 
-    /// <summary>The chosen nation becomes the rightful owner (none clears it); a nation without a capital gets this one.</summary>
+    /// <summary>The nation chooser for the rightful owner, offering the holder and "no one".</summary>
+    public void OpenRightfulOwnerChooser()
+    {
+        if (cityToFollow is City c)
+        {
+            ModalNationSelect.Instance?.Show(LocalizationSystem.Localize("nv_select_rightful_owner"), c.owner, SelectRightfulOwner, offerNone: true);
+        }
+    }
+
+    /// <summary>The chosen nation becomes the rightful owner (none clears it).</summary>
     public void SelectRightfulOwner(Nation? nation)
     {
-        if (cityToFollow is not City c)
+        if (cityToFollow is City c)
+        {
+            AssignRightfulOwner(c, nation);
+            changed?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// A city's new rightful owner: a nation without a capital (one that has not risen yet) gets this
+    /// city's tile as its capital, and a fallen one becomes the selected nation.
+    /// </summary>
+    public static void AssignRightfulOwner(City c, Nation? nation)
+    {
+        c.SetRightfulOwner(nation);
+        if (nation is null)
         {
             return;
         }
 
-        c.SetRightfulOwner(nation);
-        if (nation is not null)
+        if (nation.capital is null)
         {
-            if (nation.capital is null)
-            {
-                nation.capital = c.tile;
-                nation.pos = c.tile.position;
-                nation.originalPos = c.tile.position;
-            }
-
-            if (nation.destroyed)
-            {
-                Session.Instance?.SetSelectedNation(nation);
-            }
+            nation.capital = c.tile;
+            nation.pos = c.tile.position;
+            nation.originalPos = c.tile.position;
         }
 
-        changed?.Invoke();
+        if (nation.destroyed)
+        {
+            Session.Instance?.SetSelectedNation(nation);
+        }
     }
 
     public void RevoltPlus()

@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -64,10 +66,19 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
 
     public bool MaskToggleIsActive() => setup.mask || inGame.mask;
 
+    /// <summary>Both touch-screen mask toggles off, which also releases the painter's Alt.</summary>
     public void TurnOffMaskToggle()
     {
         setup.mask = false;
         inGame.mask = false;
+        AreaPainter.Instance?.SetAlt(Inputs.Instance?.isPressingAlt() ?? false);
+    }
+
+    /// <summary>The touch-screen mask toggle of the current set: on, the next map click picks a mask.</summary>
+    public void SetMaskToggle(bool on)
+    {
+        current.mask = on;
+        AreaPainter.Instance?.SetAlt(on || (Inputs.Instance?.isPressingAlt() ?? false));
     }
 
     /// <summary>Sets one view toggle of the current set (by the view's mode) and applies it.</summary>
@@ -161,16 +172,26 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
         _ => null,
     };
 
-    /// <summary>Flips the toggle a function key stands for; F5 does nothing on the setup screen.</summary>
+    /// <summary>
+    /// Flips the toggle a function key stands for; F5 does nothing on the setup screen, and no key
+    /// does anything while a window stands over the map (the history window, the chronicle card, a dialog, the pause menu).
+    /// </summary>
     public void FunctionKey(int f)
     {
-        if (ViewForFunctionKey(f) is not MapMode view || (view == MapMode.Income && !Active))
+        if (ViewForFunctionKey(f) is not MapMode view || (view == MapMode.Income && !Active) || WindowOverMap())
         {
             return;
         }
 
         SetView(view, !IsOn(view));
     }
+
+    private static bool WindowOverMap() =>
+        (HistoryLogWindow.Instance?.isActive ?? false)
+        || (ChronicleCard.Instance?.isShown ?? false)
+        || (ModalWindowPanel.Instance?.isActive ?? false)
+        || (ModalInputPanel.Instance?.isActive ?? false)
+        || (PauseManager.Instance?.menuShown ?? false);
 
     public static void SetNameStyle(int index)
     {

@@ -10,7 +10,9 @@ public sealed class EscapeCascade
     public const string TEXT_INPUT = "ModalInputPanel";
     public const string FLAG_WINDOW = "FlagWindow";
     public const string NATION_CHOOSER = "ModalNationSelect";
+    public const string CHRONICLE = "ChronicleCard";
     public const string HISTORY_LOG = "HistoryLog";
+    public const string CHARTS = "ChartsWindow";
     public const string CITY_POPUP = "CityPopup";
     public const string SELECTION = "Selection";
     public const string GOD_MODE = "GodMode";
@@ -31,7 +33,7 @@ public sealed class EscapeCascade
 
     public EscapeCascade()
     {
-        foreach (string n in new[] { CONFIRMATION, TEXT_INPUT, FLAG_WINDOW, NATION_CHOOSER, HISTORY_LOG, CITY_POPUP, SELECTION, GOD_MODE, SCENARIO_TOOLS, PAUSE_MENU })
+        foreach (string n in new[] { CONFIRMATION, TEXT_INPUT, FLAG_WINDOW, NATION_CHOOSER, CHRONICLE, HISTORY_LOG, CHARTS, CITY_POPUP, SELECTION, GOD_MODE, SCENARIO_TOOLS, PAUSE_MENU })
         {
             _steps.Add(new Step(n));
         }
@@ -45,6 +47,33 @@ public sealed class EscapeCascade
         Step s = _steps.Find(x => x.name == name) ?? throw new ArgumentException("no escape step named " + name, nameof(name));
         s.isOpen = isOpen;
         s.close = close;
+    }
+
+    /// <summary>
+    /// Adds a second occupant to a slot (the running game's city popup and the setup screen's city
+    /// panel share one): the slot applies when either does, and closes whichever is open.
+    /// </summary>
+    public void Join(string name, Func<bool> isOpen, Action close)
+    {
+        Step s = _steps.Find(x => x.name == name) ?? throw new ArgumentException("no escape step named " + name, nameof(name));
+        if (s.isOpen is not Func<bool> otherOpen || s.close is not Action otherClose)
+        {
+            Set(name, isOpen, close);
+            return;
+        }
+
+        s.isOpen = () => isOpen() || otherOpen();
+        s.close = () =>
+        {
+            if (isOpen())
+            {
+                close();
+            }
+            else
+            {
+                otherClose();
+            }
+        };
     }
 
     /// <summary>Runs the first applicable step and answers its name, or none when nothing applied.</summary>

@@ -120,7 +120,9 @@ public sealed class FadeCanvas
                 _delay -= realDeltaTime;
                 if (_delay <= 0f)
                 {
+                    // The scene is up and shows through the clearing curtain: a click aimed at it is not lost.
                     loadingTextShown = false;
+                    catchesClicks = false;
                     _phase = Phase.FadingIn;
                     if (fadeMusicIn)
                     {
@@ -134,7 +136,6 @@ public sealed class FadeCanvas
                 if (alpha <= 0f)
                 {
                     _phase = Phase.Idle;
-                    catchesClicks = false;
                 }
 
                 break;

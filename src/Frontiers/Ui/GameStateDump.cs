@@ -1,12 +1,15 @@
 using System.Text.Json;
+using Frontiers.Editor;
 using Frontiers.Flags;
+using Frontiers.Setup;
 
 namespace Frontiers.Ui;
 
 /// <summary>The state a scripted run checks, written as JSON: scene, session, world, camera and what is open.</summary>
-public static class GameStateDump
+public static partial class GameStateDump
 {
-    public static string ToJson(string dateText, IReadOnlyList<string> open)
+    /// <summary>The dump; <paramref name="window"/> adds what only the window knows (what its widgets show).</summary>
+    public static string ToJson(string dateText, IReadOnlyList<string> open, Action<Utf8JsonWriter>? window = null)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -25,6 +28,15 @@ public static class GameStateDump
             Map? map = Map.Instance;
             w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
             w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
+            w.WriteString("colorVision", Settings.colorVision.ToString());
+            SkipAhead? skip = SkipAhead.Instance;
+            w.WriteStartObject("skip");
+            w.WriteBoolean("running", skip?.running ?? false);
+            w.WriteNumber("years", skip?.years ?? 0);
+            w.WriteNumber("progress", MathF.Round(skip?.progress ?? 0f, 4));
+            w.WriteNumber("frames", skip?.frames ?? 0);
+            w.WriteEndObject();
+            w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
             Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;
@@ -38,11 +50,28 @@ public static class GameStateDump
             w.WriteNumber("y", target.Y);
             w.WriteEndObject();
             w.WriteNumber("orthographicSize", CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+            if (inputs is not null)
+            {
+                // The map's rectangle and half the camera's view, in world units: how much of the view shows the map.
+                Vector2 half = inputs.ViewHalfSize(CameraFollowZoom.Instance?.orthographicSize ?? 0f);
+                w.WriteStartObject("mapBounds");
+                w.WriteNumber("left", inputs.moveLimitX.X);
+                w.WriteNumber("right", inputs.moveLimitX.Y);
+                w.WriteNumber("bottom", inputs.moveLimitY.X);
+                w.WriteNumber("top", inputs.moveLimitY.Y);
+                w.WriteEndObject();
+                w.WriteStartObject("viewHalf");
+                w.WriteNumber("x", half.X);
+                w.WriteNumber("y", half.Y);
+                w.WriteEndObject();
+            }
+
             LandTile? under = inputs?.tileUnderMouse;
             w.WriteStartObject("pointer");
             w.WriteNumber("tileX", under?.x ?? -1);
             w.WriteNumber("tileY", under?.y ?? -1);
             w.WriteNumber("owner", under?.owner?.id ?? 0);
+            w.WriteString("terrain", under?.type.ToString() ?? "");
             w.WriteEndObject();
             CityPopup? popup = CityPopup.Instance;
             w.WriteStartObject("cityPopup");
@@ -56,6 +85,8 @@ public static class GameStateDump
             {
                 w.WriteStartObject();
                 w.WriteString("key", n.key);
+                w.WriteNumber("count", n.count);
+                w.WriteBoolean("hasPlace", n.hasPlace);
                 w.WriteStartArray("nations");
                 foreach (object? p in n.parameters)
                 {
@@ -70,6 +101,10 @@ public static class GameStateDump
             }
 
             w.WriteEndArray();
+            WriteDialogs(w);
+            window?.Invoke(w);
+            WriteSetup(w);
+            WriteMainMenu(w);
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -117,6 +152,19 @@ public static class GameStateDump
                 w.WriteEndObject();
                 w.WriteBoolean("recording", TimelapseRecorder.Instance?.recording ?? false);
                 w.WriteNumber("frames", TimelapseRecorder.Instance?.frames ?? 0);
+                w.WriteNumber("skipped", TimelapseRecorder.Instance?.skipped ?? 0);
+                w.WriteNumber("everyDays", charts.everyDays);
+                w.WriteStartObject("export");
+                w.WriteBoolean("running", charts.export.running);
+                w.WriteNumber("frames", charts.export.frames);
+                w.WriteStartArray("written");
+                foreach (string file in charts.export.written)
+                {
+                    w.WriteStringValue(file);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
 
@@ -153,7 +201,13 @@ public static class GameStateDump
             }
 
             WriteNationView(w);
+            WriteActions(w);
             WriteFlagWindow(w);
+            if (TerrainEditor.Instance is TerrainEditor editor)
+            {
+                EditorDump.Write(w, editor);
+            }
+
             WriteMemory(w);
             w.WriteEndObject();
         }
@@ -161,24 +215,148 @@ public static class GameStateDump
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>What the process holds: resident and managed bytes, and the sizes of what a world gathers over time.</summary>
-    private static void WriteMemory(Utf8JsonWriter w)
+    /// <summary>The texts of the shown dialogs: the confirmation, the text input with its field, the alert banner.</summary>
+    private static void WriteDialogs(Utf8JsonWriter w)
     {
-        w.WriteStartObject("memory");
-        w.WriteNumber("residentBytes", Environment.WorkingSet);
-        w.WriteNumber("managedBytes", GC.GetTotalMemory(false));
-        GCMemoryInfo gc = GC.GetGCMemoryInfo();
-        w.WriteNumber("committedBytes", gc.TotalCommittedBytes);
-        w.WriteNumber("fragmentedBytes", gc.FragmentedBytes);
-        w.WriteNumber("collections", GC.CollectionCount(0));
-        w.WriteNumber("fullCollections", GC.CollectionCount(2));
-        w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
-        w.WriteNumber("sceneObjects", SceneManager.AllObjects().Count());
-        w.WriteNumber("nations", Events.allNations.Count);
-        w.WriteNumber("cities", Events.allCities.Count);
-        w.WriteNumber("historyItems", HistoryLogManager.Instance?.logItems.Count ?? 0);
-        w.WriteNumber("chartSamples", ChartRecorder.Instance?.history.count ?? 0);
+        if (ModalWindowPanel.Instance is ModalWindowPanel { isActive: true } window)
+        {
+            w.WriteStartObject("dialog");
+            w.WriteString("title", window.title);
+            w.WriteString("description", window.description);
+            w.WriteEndObject();
+        }
+
+        if (ModalInputPanel.Instance is ModalInputPanel { isActive: true } input)
+        {
+            w.WriteStartObject("input");
+            w.WriteString("title", input.title);
+            w.WriteString("text", input.text);
+            w.WriteEndObject();
+        }
+
+        if (ModalAlertPanel.Instance is ModalAlertPanel { isShown: true } alert)
+        {
+            w.WriteStartObject("alert");
+            w.WriteString("title", alert.title);
+            w.WriteString("description", alert.description);
+            w.WriteEndObject();
+        }
+    }
+
+    /// <summary>In the main menu: the screen shown, the listing on it (its rows and the selected entry) and the showcase.</summary>
+    private static void WriteMainMenu(Utf8JsonWriter w)
+    {
+        if (MainMenu.Instance is not MainMenu menu)
+        {
+            return;
+        }
+
+        w.WriteString("menuScreen", menu.currentScreen.ToString());
+        w.WriteBoolean("importing", menu.importing);
+        ListingPage? page = menu.currentPage;
+        w.WriteStartObject("listing");
+        w.WriteString("page", page?.listType.ToString() ?? "");
+        w.WriteString("search", page?.searchText ?? "");
+        w.WriteBoolean("loading", page?.isLoading ?? false);
+        w.WriteStartArray("rows");
+        foreach (MenuListRow row in page?.rows ?? [])
+        {
+            w.WriteStringValue(row.isHeader ? "# " + row.title : row.title);
+        }
+
+        w.WriteEndArray();
+        w.WriteString("selected", page?.selectedRow?.title ?? "");
         w.WriteEndObject();
+        DataShowcase? showcase = page?.showcase;
+        w.WriteStartObject("showcase");
+        w.WriteString("name", showcase?.nameText ?? "");
+        w.WriteString("size", showcase?.sizeText ?? "");
+        w.WriteString("nations", showcase?.nationsText ?? "");
+        w.WriteString("cities", showcase?.citiesText ?? "");
+        w.WriteString("date", showcase?.dateText ?? "");
+        w.WriteString("info", showcase?.infoText ?? "");
+        w.WriteEndObject();
+        w.WriteStartObject("menuToggles");
+        foreach (MenuScreen screen in MainMenu.ScreenOrder)
+        {
+            w.WriteBoolean(screen.ToString(), menu.IsEnabled(screen));
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>
+    private static void WriteSetup(Utf8JsonWriter w)
+    {
+        AreaPainter? painter = AreaPainter.Instance;
+        w.WriteString("paintType", (painter?.paintType ?? PaintType.None).ToString());
+        w.WriteNumber("brushSize", painter?.brushSize ?? 0);
+        w.WriteNumber("spawnSize", painter?.spawnSize ?? 0);
+        w.WriteNumber("maskNation", painter?.mask?.id ?? 0);
+        SetupCounters c = SetupCounters.Count();
+        w.WriteStartObject("setupCounters");
+        w.WriteNumber("flags", c.flags);
+        w.WriteNumber("nations", c.nations);
+        w.WriteNumber("living", c.living);
+        w.WriteNumber("destroyed", c.destroyed);
+        w.WriteNumber("cities", c.cities);
+        w.WriteNumber("cores", c.cores);
+        w.WriteEndObject();
+        WriteStrings(w, "setupPanels", SetupPanels());
+        w.WriteStartArray("nations");
+        foreach (Nation n in Events.activeNations.OrderBy(static n => n.id))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", n.id);
+            w.WriteString("name", n.name);
+            w.WriteNumber("area", n.area);
+            w.WriteNumber("cities", n.cities.Count);
+            w.WriteStartArray("enemies");
+            foreach (int e in n.GetWarEnemies().Order())
+            {
+                w.WriteNumberValue(e);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The setup screen's open panels, in a fixed order.</summary>
+    public static List<string> SetupPanels()
+    {
+        var open = new List<string>();
+        if (RandomSetupPanel.Instance?.isShown ?? false)
+        {
+            open.Add("RandomSetupPanel");
+        }
+
+        if (SetupUI.Instance is SetupUI setup)
+        {
+            if (setup.scenarioToolsShown)
+            {
+                open.Add("ScenarioTools");
+            }
+
+            if (setup.nationShown is not null)
+            {
+                open.Add("NationPanel");
+            }
+
+            if (setup.cityToFollow is not null)
+            {
+                open.Add("CityPanel");
+            }
+        }
+
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
+        }
+
+        return open;
     }
 
     /// <summary>The nation view: whether it is shown, for which nation, and its area, gold, income and luck as shown.</summary>
@@ -248,9 +426,19 @@ public static class GameStateDump
             open.Add("ModalAlertPanel");
         }
 
+        if (ModalNationSelect.Instance?.isActive ?? false)
+        {
+            open.Add("ModalNationSelect");
+        }
+
         if (PauseManager.Instance?.menuShown ?? false)
         {
             open.Add("PauseMenu");
+        }
+
+        if (SkipAhead.Instance?.running ?? false)
+        {
+            open.Add("SkipAhead");
         }
 
         if (ChartsWindow.Instance?.isShown ?? false)
@@ -288,6 +476,16 @@ public static class GameStateDump
             open.Add("CityPopup");
         }
 
+        if (MapEditorHandler.Instance?.setupCanvas ?? false)
+        {
+            open.Add("MapEditorSetup");
+        }
+
+        if (MapGeneratePanel.Instance?.isShown ?? false)
+        {
+            open.Add("MapGeneratePanel");
+        }
+
         if (ModalFlagWindow.Instance?.isActive ?? false)
         {
             open.Add("ModalFlagWindow");
@@ -296,6 +494,11 @@ public static class GameStateDump
         if (NationView.Instance?.shown ?? false)
         {
             open.Add("NationView");
+        }
+
+        if (GodModePanel.Instance?.shown ?? false)
+        {
+            open.Add("GodModePanel");
         }
 
         return open;

@@ -51,6 +51,7 @@ public sealed class InputControls
     public InputAction ctrl { get; }
     public InputAction z { get; }
     public InputAction screenshot { get; }
+    public InputAction wholeMap { get; }
 
     public InputControls()
     {
@@ -90,6 +91,7 @@ public sealed class InputControls
         ctrl = shortcuts.Add(new InputAction("Ctrl", InputActionType.Button)).Bind(InputBinding.Control("<Keyboard>/ctrl"));
         z = shortcuts.Add(new InputAction("Z", InputActionType.Button)).Bind(InputBinding.Control("<Keyboard>/z"));
         screenshot = shortcuts.Add(new InputAction("Screenshot", InputActionType.Button)).Bind(InputBinding.Control("<Keyboard>/f11"));
+        wholeMap = shortcuts.Add(new InputAction("Whole Map", InputActionType.Button)).Bind(InputBinding.Control("<Keyboard>/home"));
     }
 
     private InputActionMap AddMap(string name)

@@ -8,7 +8,7 @@ namespace Frontiers.Ui;
 /// focus and screenshot shortcuts. The window fills <see cref="devices"/> before each frame and
 /// answers whether a screen point is over its widgets.
 /// </summary>
-public sealed class Inputs : MySingleton<Inputs>
+public sealed partial class Inputs : MySingleton<Inputs>
 {
     /// <summary>Keyboard camera speed in world units per second of real time.</summary>
     public const float MOVE_SPEED = 20f;
@@ -32,8 +32,8 @@ public sealed class Inputs : MySingleton<Inputs>
     public Vector3 cameraDifference;
     public readonly List<object> movementBlockers = new();
 
-    /// <summary>True while a tool toggle wants map clicks for itself (god-mode actions, setup toggles).</summary>
-    public Func<bool>? leftClickPreventerToggles;
+    /// <summary>The click-diverting toggles (painter tools, god-mode actions, setup toggles): while any is on, map clicks go to them.</summary>
+    public readonly List<Func<bool>> leftClickPreventerToggles = new();
 
     public Vector2 moveLimitX;
     public Vector2 moveLimitY;
@@ -70,9 +70,14 @@ public sealed class Inputs : MySingleton<Inputs>
         leftClickWhileToggleOn = null;
         onNonUIClick = null;
         Map.mapCreated += OnMapCreated;
+
+        // Escape works from the first frame: on the setup screen, before the game's controls are on, it takes the random-start panel back.
+        inputs.esc.started += OnEscape;
         escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
         escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
+        escape.Set(EscapeCascade.CHRONICLE, static () => ChronicleCard.Instance?.isShown ?? false, static () => ChronicleCard.Instance!.Close());
         escape.Set(EscapeCascade.HISTORY_LOG, static () => HistoryLogWindow.Instance?.isActive ?? false, static () => HistoryLogWindow.Instance!.Close());
+        escape.Set(EscapeCascade.CHARTS, static () => ChartsWindow.Instance?.isShown ?? false, static () => ChartsWindow.Instance!.Close());
         escape.Set(EscapeCascade.SELECTION, static () => Session.Instance?.selectedNation is not null, static () => Session.Instance!.SetSelectedNation(null));
         escape.Set(EscapeCascade.PAUSE_MENU, static () => PauseManager.Instance is not null, static () => PauseManager.Instance!.HandleShowMenu());
     }
@@ -89,20 +94,12 @@ public sealed class Inputs : MySingleton<Inputs>
     /// <summary>Limits from the map, the camera on its centre, zoomed to show three quarters of its height.</summary>
     public void InitializeCamera(int width, int height, Vector3 mapCenter, float cellSize)
     {
-        zoomLimit = new Vector2(MIN_ZOOM, MathF.Max(MIN_ZOOM, height * cellSize));
-        moveLimitX = new Vector2(mapCenter.X - width * cellSize / 2f, mapCenter.X + width * cellSize / 2f);
-        moveLimitY = new Vector2(mapCenter.Y - height * cellSize / 2f, mapCenter.Y + height * cellSize / 2f);
         cameraMovement ??= CameraFollowZoom.Instance;
-        float depth = cameraMovement?.position.Z ?? -10f;
-        cameraFollowPosition = new Vector3(mapCenter.X, mapCenter.Y, depth);
-        zoom = 0.75f * height * cellSize;
-        if (cameraMovement is not null)
-        {
-            // A new map is shown whole at once rather than zooming out from the last one.
-            cameraMovement.position = cameraFollowPosition;
-            cameraMovement.orthographicSize = zoom;
-            cameraMovement.Bind(() => cameraFollowPosition, () => zoom);
-        }
+        CameraMoves.Frame(width, height, mapCenter, cellSize, cameraMovement?.position.Z ?? -10f, out moveLimitX, out moveLimitY, out zoomLimit, out cameraFollowPosition, out zoom);
+        CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
+
+        // What follows the zoom (the large names' opacity) hears the new map's zoom, also when it was made before the map.
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -122,8 +119,10 @@ public sealed class Inputs : MySingleton<Inputs>
         inputs.leftClick.started += OnLeftClickStarted;
         inputs.rightClick.performed += OnRightClick;
         inputs.focusOnNation.performed += OnFocus;
-        inputs.esc.started += OnEscape;
+        inputs.leftAlt.started += OnAltDown;
+        inputs.leftAlt.canceled += OnAltUp;
         inputs.screenshot.performed += OnScreenshotF11;
+        inputs.wholeMap.performed += FitWholeMap;
     }
 
     public void SetZoom(float zoomAmount)
@@ -146,7 +145,28 @@ public sealed class Inputs : MySingleton<Inputs>
     public void FocusPoint(Vector2Int cell)
     {
         Vector3 p = Map.grid?.GetWorldPosition(cell.x, cell.y) ?? new Vector3(cell.x * Constants.MAP_CELL_SIZE, cell.y * Constants.MAP_CELL_SIZE, 0f);
-        cameraFollowPosition = new Vector3(p.X, p.Y, cameraFollowPosition.Z);
+        cameraFollowPosition = KeepOnMap(new Vector3(p.X, p.Y, cameraFollowPosition.Z), zoom);
+    }
+
+    /// <summary>Half the view's width and height in world units, for a view this many units half-high.</summary>
+    public Vector2 ViewHalfSize(float halfHeight) => CameraMoves.ViewHalfSize(cameraMovement?.viewportSize ?? Vector2.Zero, halfHeight);
+
+    /// <summary>The view centre kept where at least a quarter of the view shows the map.</summary>
+    public Vector3 KeepOnMap(Vector3 centre, float halfHeight) => CameraMoves.KeepOnMap(centre, ViewHalfSize(halfHeight), moveLimitX, moveLimitY);
+
+    /// <summary>Home and the bottom bar's button: the whole map in view, in the part of the window the bar leaves free.</summary>
+    public void FitWholeMap()
+    {
+        if (cameraMovement is null || CameraMoves.FitWhole(cameraMovement.viewportSize, cameraMovement.coveredBottom, moveLimitX, moveLimitY, cameraFollowPosition.Z) is not (Vector3 centre, float fit))
+        {
+            return;
+        }
+
+        // A map much wider than the window may ask for more than the usual farthest zoom.
+        zoomLimit.Y = MathF.Max(zoomLimit.Y, fit);
+        zoom = Math.Clamp(fit, zoomLimit.X, zoomLimit.Y);
+        cameraFollowPosition = KeepOnMap(centre, zoom);
+        onZoom?.Invoke(zoom, zoomLimit);
     }
 
     public bool isPressingShift() => inputs.shift.inProgress;
@@ -164,6 +184,7 @@ public sealed class Inputs : MySingleton<Inputs>
 
         ReadPointer();
         TrackPointerPress();
+        PaintWhileHeld();
         if (!allowCameraMovement || movementBlockers.Count > 0)
         {
             drag = false;
@@ -175,6 +196,12 @@ public sealed class Inputs : MySingleton<Inputs>
         Drag();
         Zoom(dt);
         Pinch(dt);
+
+        // Zooming changes how much of the view the map fills: the centre is checked again (a drag keeps its own).
+        if (!drag)
+        {
+            cameraFollowPosition = KeepOnMap(cameraFollowPosition, zoom);
+        }
     }
 
     /// <summary>What the pointer is over, its world position and the tile under it.</summary>
@@ -209,21 +236,26 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void MoveByKeys(float dt)
+    /// <summary>True while any click-diverting toggle is on.</summary>
+    public bool AnyClickPreventerOn()
     {
-        Vector2 move = inputs.moveCamera.vectorValue;
-        if (move == Vector2.Zero)
+        foreach (Func<bool> on in leftClickPreventerToggles)
         {
-            return;
+            if (on())
+            {
+                return true;
+            }
         }
 
-        cameraFollowPosition.X = Math.Clamp(cameraFollowPosition.X + move.X * MOVE_SPEED * dt, moveLimitX.X, moveLimitX.Y);
-        cameraFollowPosition.Y = Math.Clamp(cameraFollowPosition.Y + move.Y * MOVE_SPEED * dt, moveLimitY.X, moveLimitY.Y);
+        return false;
     }
+
+    private void MoveByKeys(float dt) =>
+        cameraFollowPosition = KeepOnMap(CameraMoves.MoveByKeys(cameraFollowPosition, inputs.moveCamera.vectorValue, dt, moveLimitX, moveLimitY), zoom);
 
     /// <summary>
     /// The grabbed world point stays under the pointer: with the drag button, or with one touch or the
-    /// left button once the press has moved beyond a click. The result is not clamped.
+    /// left button once the press has moved beyond a click; until the map would leave the window.
     /// </summary>
     private void Drag()
     {
@@ -254,7 +286,7 @@ public sealed class Inputs : MySingleton<Inputs>
             dragOrigin = byPointer && !byButton ? cameraMovement.ScreenToWorld(_pressPosition) : mouseWorldPosition;
         }
 
-        Vector3 target = dragOrigin - cameraDifference;
+        Vector3 target = KeepOnMap(dragOrigin - cameraDifference, cameraMovement.orthographicSize);
         cameraFollowPosition = new Vector3(target.X, target.Y, cameraFollowPosition.Z);
 
         // The camera jumps to the target so the grabbed point stays exactly under the pointer.
@@ -269,22 +301,14 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float notches = devices.ReadAxis(InputControls.SCROLL_UP) - devices.ReadAxis(InputControls.SCROLL_DOWN);
-        float before = zoom;
-        if (notches != 0f)
-        {
-            zoom *= MathF.Pow(1f - WHEEL_ZOOM_STEP, notches * Settings.scrollSensitivity);
-        }
-        else if (inputs.zoomCamera.value != 0f)
-        {
-            zoom -= inputs.zoomCamera.value * dt * Settings.scrollSensitivity;
-        }
-        else
+        if (CameraMoves.Zoom(zoom, notches, inputs.zoomCamera.value, dt, zoomLimit) is not float next)
         {
             return;
         }
 
-        zoom = Math.Clamp(zoom, zoomLimit.X, zoomLimit.Y);
-        if (zoom != before || notches != 0f)
+        bool changed = next != zoom || notches != 0f;
+        zoom = next;
+        if (changed)
         {
             onZoom?.Invoke(zoom, zoomLimit);
         }
@@ -311,7 +335,7 @@ public sealed class Inputs : MySingleton<Inputs>
         }
 
         float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
-        zoom = Math.Clamp(zoom + (_pinchDistance - d) * dt * Settings.scrollSensitivity, zoomLimit.X, zoomLimit.Y);
+        zoom = CameraMoves.Pinch(zoom, _pinchDistance, d, dt, zoomLimit);
         onZoom?.Invoke(zoom, zoomLimit);
         _pinchDistance = d;
     }
@@ -347,7 +371,7 @@ public sealed class Inputs : MySingleton<Inputs>
                     break;
                 }
 
-                if (leftClickPreventerToggles?.Invoke() ?? false)
+                if (AnyClickPreventerOn())
                 {
                     leftClickWhileToggleOn?.Invoke(tileUnderMouse!);
                 }
@@ -384,8 +408,6 @@ public sealed class Inputs : MySingleton<Inputs>
         }
     }
 
-    private void OnLeftClickStarted() => RecheckAfterFocus();
-
     private void OnRightClick()
     {
         RecheckAfterFocus();
@@ -400,7 +422,11 @@ public sealed class Inputs : MySingleton<Inputs>
 
                 break;
             case ClickTarget.Map:
-                ClickAndSwitchNation(tileUnderMouse!);
+                if (!PickTerrain(tileUnderMouse!))
+                {
+                    ClickAndSwitchNation(tileUnderMouse!);
+                }
+
                 break;
         }
     }
@@ -416,7 +442,17 @@ public sealed class Inputs : MySingleton<Inputs>
         FocusNation(Session.Instance?.selectedNation);
     }
 
-    private void OnEscape() => escape.Run();
+    private void OnEscape()
+    {
+        if (_inputsEnabled)
+        {
+            escape.Run();
+        }
+        else if (RandomSetupPanel.Instance is RandomSetupPanel random && random.isShown)
+        {
+            random.Back();
+        }
+    }
 
     /// <summary>F11: the map picture into the screenshots folder, and an alert saying so.</summary>
     public void OnScreenshotF11()
@@ -426,9 +462,9 @@ public sealed class Inputs : MySingleton<Inputs>
             return;
         }
 
-        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is not null)
+        if (map.SaveMapScreenshot(TimeFunctions.localClock()) is string path)
         {
-            Alerts.Show("screenshot_saved", "screenshot_folder");
+            Alerts.Show("screenshot_saved", "screenshot_saved_to", false, 5f, path);
         }
         else
         {

@@ -88,14 +88,7 @@ public sealed partial class NationView : MySingleton<NationView>
     }
 
     /// <summary>Follows the session's selection from now on (the running game starts).</summary>
-    public void FollowNationChanges()
-    {
-        if (Session.Instance is Session s)
-        {
-            s.selectedNationChanged -= OnSelectedNationChanged;
-            s.selectedNationChanged += OnSelectedNationChanged;
-        }
-    }
+    public void FollowNationChanges() => Session.Instance?.FollowSelection(OnSelectedNationChanged);
 
     public void OnSelectedNationChanged(Nation? n)
     {

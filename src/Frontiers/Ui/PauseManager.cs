@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Ui;
 
 /// <summary>
@@ -24,7 +26,7 @@ public sealed class PauseManager : MySingleton<PauseManager>
     /// <summary>The history toggle's state.</summary>
     public bool saveHistoryToggle;
 
-    /// <summary>Asked before a toggle: true while the setup painter is open.</summary>
+    /// <summary>Asked before a toggle: true while something else that forbids pausing is open.</summary>
     public static Func<bool>? toggleBlocked;
 
     /// <summary>Raised when the music should start on the first resume.</summary>
@@ -77,12 +79,12 @@ public sealed class PauseManager : MySingleton<PauseManager>
         }
     }
 
-    /// <summary>Refused while the text-input dialog, the flag window, the history view, the pause menu or the painter is open.</summary>
+    /// <summary>Refused while the text-input dialog, the flag window, the history view, the chronicle card, the pause menu or the painter is open.</summary>
     public static void TogglePause()
     {
         Session? s = Session.Instance;
         if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
-            || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
+            || (ChronicleCard.Instance?.isShown ?? false) || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }
@@ -166,16 +168,18 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public void OnSettings() => SettingsMenu.Instance?.Show();
 
-    /// <summary>A one-button dialog listing the keys: move, zoom and drag, focus, screenshot.</summary>
+    /// <summary>A one-button dialog listing every key and what the mouse does.</summary>
     public void OnControls() =>
         ModalWindowPanel.Instance?.ShowContinue(LocalizationSystem.Localize("pm_controls"), ControlsText(), null);
 
+    /// <summary>The four lines of move, zoom and drag, focus and screenshot, then the other keys and the mouse.</summary>
     public static string ControlsText() =>
         LocalizationSystem.Localize("pm_controls_explain",
-            "[W] [A] [S] [D] / [\u2190] [\u2191] [\u2192] [\u2193]\n",
-            "[Q] [E] / [" + LocalizationSystem.Localize("pm_mouse_wheel") + "] / [" + LocalizationSystem.Localize("pm_mouse_drag") + "]\n",
-            "[F]\n",
-            "[F11]");
+            "W A S D / \u2190 \u2191 \u2192 \u2193\n",
+            "Q E / " + LocalizationSystem.Localize("pm_mouse_wheel") + " / " + LocalizationSystem.Localize("pm_mouse_drag") + "\n",
+            "F\n",
+            "F11\n")
+        + LocalizationSystem.Localize("pm_controls_more");
 
     public void OnRestart() =>
         ModalWindowPanel.Instance?.ShowLoc("pm_restart", "pm_restart_d", static () => Session.Instance?.services.FadeToScene(SceneManager.SIMULATION_SCENE));
@@ -206,8 +210,33 @@ public sealed class PauseManager : MySingleton<PauseManager>
             return;
         }
 
-        string current = data.dataCollection?.filename ?? "";
+        // A built-in map or scenario is named by a key: the player sees and keeps its title.
+        string current = data.dataCollection?.GetNameLocalized() ?? "";
         input.ShowLoc("pm_save", "pm_save_name", current, 1, OnSaveNameChosen, ValidationType.ExcludePath);
+    }
+
+    /// <summary>Asks how many years to skip ahead (digits only) and starts the skip.</summary>
+    public void OnSkipAhead()
+    {
+        if (!(Session.Instance?.activeStateOn ?? false) || (SkipAhead.Instance?.running ?? true))
+        {
+            return;
+        }
+
+        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+    }
+
+    /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>
+    public static void OnSkipYearsChosen(string text)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int years)
+            || years < 1 || years > SkipAhead.MAX_YEARS)
+        {
+            Alerts.Show("pm_skip_h", "pm_skip_range", true, 3f, SkipAhead.MAX_YEARS);
+            return;
+        }
+
+        SkipAhead.Instance?.Begin(years);
     }
 
     private static void OnSaveNameChosen(string name)

@@ -4,7 +4,8 @@ namespace Frontiers.Ui;
 
 /// <summary>
 /// The random-start panel: how many nations and extra cities to scatter, with ranges that follow
-/// the map's land area, and the play button that starts the random world.
+/// the map's land area, and the play button that starts the random world. With "generate a new
+/// map" on, a generated map of the same size (kind and code as chosen) replaces the map first.
 /// </summary>
 public sealed class RandomSetupPanel : MySingleton<RandomSetupPanel>
 {
@@ -16,6 +17,13 @@ public sealed class RandomSetupPanel : MySingleton<RandomSetupPanel>
     public RandomStartCounts counts;
     public int nations;
     public int cities;
+
+    /// <summary>Generate a new map before the world starts, of this kind and code.</summary>
+    public bool generateNewMap;
+    public GenerationChoice choice = new();
+
+    /// <summary>The generated map now under the panel, as random:WxH:KIND:CODE (empty while it is the chosen map).</summary>
+    public string generatedRecipe = "";
 
     /// <summary>Called by the back button: the view returns to the opening dialog.</summary>
     public Action? onBack;
@@ -45,9 +53,49 @@ public sealed class RandomSetupPanel : MySingleton<RandomSetupPanel>
         Settings.randomCitiesToSpawn = cities;
     }
 
+    public void SetGenerateNewMap(bool on) => generateNewMap = on;
+
+    /// <summary>
+    /// Replaces the map with a generated one of the same size: the entry being played takes the new
+    /// picture (so a restart or a save keeps it) and the counts follow its land.
+    /// </summary>
+    public bool MakeMap()
+    {
+        Map? map = Map.Instance;
+        if (map is null || Map.grid is null || choice.Recipe(Map.width, Map.height) is not MapRecipe recipe)
+        {
+            return false;
+        }
+
+        RgbaImage image = recipe.Generate();
+        map.CreateEmptyMap(image);
+        if (PersistentDataManager.Instance?.dataCollection is DataCollection entry && entry.isMap)
+        {
+            entry.mapTexture = image;
+            entry.filename = LocalizationSystem.Localize(MapPresets.Key(recipe.preset)) + " " + recipe.code;
+            entry.dataSource = DataSource.Custom;
+        }
+
+        generatedRecipe = recipe.ToString();
+        int keepNations = nations, keepCities = cities;
+        Open(Map.landArea);
+        SetNations(keepNations);
+        SetCities(keepCities);
+        Logger.Log("Random world on a generated map: " + generatedRecipe);
+        return true;
+    }
+
+    /// <summary>The chosen map is not yet the one under the panel.</summary>
+    public bool mapOutOfDate => generateNewMap && choice.Recipe(Map.width, Map.height)?.ToString() != generatedRecipe;
+
     public void Play()
     {
         if (!isShown)
+        {
+            return;
+        }
+
+        if (mapOutOfDate && !MakeMap())
         {
             return;
         }

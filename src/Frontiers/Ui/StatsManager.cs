@@ -151,7 +151,7 @@ public sealed class StatsManager : MySingleton<StatsManager>
         row.city = null;
         row.flag = nation.flag;
         row.dead = nation.destroyed;
-        row.barColor = nation.destroyed ? Color.black : nation.color;
+        row.barColor = nation.destroyed ? Color.black : nation.DisplayColor;
         row.labelColor = nation.destroyed ? Color.white : nation.GetTextColor();
         (row.fill, row.label) = activeGraph switch
         {
@@ -184,7 +184,7 @@ public sealed class StatsManager : MySingleton<StatsManager>
         row.city = city;
         row.flag = null;
         row.dead = false;
-        row.barColor = city.owner?.color ?? Color.white;
+        row.barColor = city.owner?.DisplayColor ?? Color.white;
         row.fill = Fraction(city.revoltProgress, top.revoltProgress);
         string name = !string.IsNullOrEmpty(city.name) ? city.name : city.owner is not null ? "City in " + city.owner.name : "Unoccupied city";
         row.label = string.Format(CultureInfo.InvariantCulture, "{0} ({1}%)", name, Mathf.RoundToInt(city.revoltProgress));

@@ -32,6 +32,10 @@ public sealed class TextPopup
         customGridPos = notice.anchor;
         nationToFocus = notice.parameters.Length > 0 ? notice.parameters[0] as Nation : null;
         pieces = Split(translatedText, notice.parameters);
+        if (notice.count > 1)
+        {
+            pieces.Add(new Piece(LocalizationSystem.Localize("tpt_times", notice.count), null));
+        }
     }
 
     /// <summary>Seconds of running game time left before the popup goes.</summary>

@@ -56,7 +56,7 @@ public class CalendarTests : WorldTest
         LocalizationSystem.Init("key\ten\n" + string.Join('\n', Enumerable.Range(0, 12).Select(i => $"month_{i}\tM{i}")) + "\nbb_year\tYear", "");
         Settings.timeScale = scale;
         string text = TimeFunctions.GetGameDataTimeText(500, 3, 0f);
-        Assert.Equal(scale == TimeScale.Months ? "M3, Year 500" : "M3 1, 500", text);
+        Assert.Equal(scale == TimeScale.Months ? "M3, Year 500" : "M3 1, Year 500", text);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class CalendarTests : WorldTest
         Assert.Equal("M1, Year 1937", TimeFunctions.GetFullCurrentDateString());
         Settings.timeScale = TimeScale.Days;
         Events.inGameTime = 6f;
-        Assert.Equal("M1 12, 1936", TimeFunctions.GetFullCurrentDateString());
+        Assert.Equal("M1 12, Year 1936", TimeFunctions.GetFullCurrentDateString());
     }
 
     [Fact]

@@ -225,4 +225,46 @@ public class AllianceAndPuppetTests : WorldTest
         Assert.Equal(0, n[1].liegeId);
         TestWorld.AssertConsistent();
     }
+
+    [Fact]
+    public void A_nation_never_allies_with_or_donates_to_itself()
+    {
+        Nation[] n = Five_();
+        n[0].goldf = 1000f;
+        Assert.False(Events.ManualAlly(n[0], n[0]));
+        Assert.Equal("ac_ally_warning", Alerts.last!.Value.titleKey);
+        Assert.Null(n[0].alliance);
+        Assert.Empty(Events.alliances);
+        Assert.False(Events.ManualDonate(n[0], n[0]));
+        Assert.Equal(1000f, n[0].goldf);
+
+        Events.DoAlliance(n[0], n[1]);
+        Assert.False(Events.ManualAlly(n[0], n[0]));
+        Assert.Equal([n[0].id, n[1].id], n[0].alliance!.ids);
+        Assert.False(Events.ManualDonate(n[1], n[1]));
+        Assert.True(Events.ManualDonate(n[0], n[1]));
+    }
+
+    [Fact]
+    public void A_city_of_a_puppet_never_breaks_away_as_a_puppet_of_that_puppet()
+    {
+        Nation[] n = Five_();
+        City free = Events.SpawnCity(TestWorld.Tile(5, 2), 0, "Free", 0f);
+        City held = Events.SpawnCity(TestWorld.Tile(3, 2), 0, "Held", 0f);
+        Nation? puppet = Events.CreateRevoltNation(free, true);
+        Assert.NotNull(puppet);
+        Assert.Equal(n[2].id, puppet!.liegeId);
+
+        Events.EstablishPuppet(n[0], n[1]);
+        CityPopup popup = CityPopup.Instance!;
+        popup.Activate(held);
+        Assert.True(popup.revoltInteractable);
+        Assert.False(popup.puppetInteractable);
+        int nations = Events.allNations.Count;
+        popup.Puppet();
+        Assert.Same(n[1], held.owner);
+        Assert.Empty(n[1].puppetIds);
+        Assert.Equal(nations, Events.allNations.Count);
+        TestWorld.AssertConsistent();
+    }
 }

@@ -66,6 +66,38 @@ public class NoticeAndHistoryTests : WorldTest
     }
 
     [Fact]
+    public void Repeats_between_the_same_nations_within_a_few_seconds_merge_into_one_notice_with_a_count()
+    {
+        Table(("tpt_donate", "{0} sent {2} gold to {1}"), ("tpt_times", "x{0}"));
+        TestWorld.Build("A1B2C3");
+        WorldAISettings.settings.startWars = false;
+        WorldAISettings.settings.joinAlliances = false;
+        Settings.popupDonations = true;
+        Nation a = TestWorld.N(1), b = TestWorld.N(2), c = TestWorld.N(3);
+        List<MapNotice> notices = PopupCommands.Instance!.activeNotices;
+
+        PopupCommands.WarSupportText(a, b, 587.6f);
+        RunFrames(120);
+        PopupCommands.WarSupportText(a, b, 689f);
+        PopupCommands.WarSupportText(a, b, 763f);
+        MapNotice merged = Assert.Single(notices);
+        Assert.Equal(3, merged.count);
+        Assert.Equal(0f, merged.age);
+        Assert.Equal(["N1", "sent 2039 gold to", "N2", "x3"], new TextPopup(merged).pieces.Select(p => p.text));
+
+        // Other nations, or the same the other way round: notices of their own.
+        PopupCommands.WarSupportText(a, c, 10f);
+        PopupCommands.WarSupportText(b, a, 10f);
+        Assert.Equal([3, 1, 1], notices.Select(n => n.count));
+        Assert.Equal(["N1 sent 10 gold to N3", "N2 sent 10 gold to N1"], notices.Skip(1).Select(n => string.Concat(n.GetPieces().Select(p => p.text))));
+
+        // Once the merged notice has gone, the same news starts a new one.
+        RunFrames((int)(PopupCommands.MERGE_SECONDS * 60f) + 2);
+        PopupCommands.WarSupportText(a, b, 5f);
+        Assert.Equal(1, Assert.Single(notices).count);
+    }
+
+    [Fact]
     public void A_disbanded_alliance_notice_has_no_place()
     {
         TestWorld.Build("A1B2");

@@ -335,5 +335,10 @@ public class RevoltAndLifecycleTests : WorldTest
         Assert.Equal(new Vector2Int(2, 0), b.pos);
         Assert.Equal(50f, b.goldf);
         Assert.Same(b, TestWorld.Tile(2, 0).owner);
+
+        // The risen nation lives again: it is among the living and keeps the books straight.
+        Assert.Contains(b, Events.activeNations);
+        RunFrames(2);
+        TestWorld.AssertConsistent();
     }
 }

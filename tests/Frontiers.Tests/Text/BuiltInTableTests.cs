@@ -15,10 +15,14 @@ public partial class BuiltInTableTests
         ["setup_s_rename_nation"] = 1,
         ["gm_mask_tooltip"] = 2,
         ["gm_terrain_mask_tooltip"] = 2,
+        ["setup_help_left_click"] = 1,
         ["ac_die_confirm_h"] = 1,
         ["nv_rename_disclaimer"] = 1,
         ["pm_save_replace_d"] = 1,
         ["pm_controls_explain"] = 4,
+        ["screenshot_saved_to"] = 1,
+        ["history_saved_to"] = 1,
+        ["history_not_saved_to"] = 1,
         ["editor_min_land_tiles"] = 1,
         ["editor_current_land_tiles"] = 1,
         ["tpt_war"] = 2,
@@ -38,6 +42,10 @@ public partial class BuiltInTableTests
         ["tpt_core"] = 2,
         ["tpt_seized_puppet_city"] = 3,
         ["tpt_seized_puppet_territory"] = 2,
+        ["tpt_times"] = 1,
+        ["mm_legend"] = 1,
+        ["mm_legend_nation"] = 2,
+        ["mm_legend_over"] = 3,
         ["fl_title"] = 1,
         ["fl_pack_skipped_d"] = 1,
         ["cc_title"] = 1,
@@ -51,6 +59,7 @@ public partial class BuiltInTableTests
         ["cc_in_year"] = 1,
         ["cc_span"] = 2,
         ["cc_since"] = 1,
+        ["cc_versus"] = 2,
         ["cc_saved"] = 1,
         ["ch_share"] = 1,
         ["tl_every"] = 1,
@@ -59,10 +68,24 @@ public partial class BuiltInTableTests
         ["tl_no_ffmpeg"] = 1,
         ["save_name_too_long"] = 1,
         ["save_name_too_many_bytes"] = 1,
+        ["menu_import_done_d"] = 1,
+        ["menu_import_no_file"] = 1,
+        ["menu_import_unreadable"] = 1,
+        ["menu_import_outside"] = 1,
+        ["menu_import_unknown_entry"] = 1,
+        ["menu_import_missing_entry"] = 1,
+        ["menu_import_too_large"] = 1,
+        ["menu_import_bad_content"] = 2,
+        ["menu_import_bad_name"] = 1,
+        ["menu_export_done_d"] = 1,
+        ["menu_export_failed_d"] = 1,
+        ["pm_skip_range"] = 1,
+        ["skip_progress"] = 2,
+        ["skip_date"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
-    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h"];
+    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h", "menu_ng_list_h", "menu_credits_h", "menu_import_failed_h"];
 
     // Descriptions whose dialog title is a key of another name.
     private static readonly Dictionary<string, string> TitleOf = new() { ["pm_quit_d"] = "quit_to_menu" };

@@ -17,6 +17,9 @@ public class AutoplayScriptTests
             "rclick 5 -6",
             "drag 1 2 3 4",
             "key Shift+F2",
+            "click 7 8 Alt",
+            "press setup_w_delete Shift",
+            "drag 1 2 3 4 90",
             "type hello there",
             "screenshot out/a b.png",
             "dump d.json",
@@ -25,7 +28,7 @@ public class AutoplayScriptTests
         Assert.Null(error);
         Assert.Equal(
             [AutoplayCommandKind.Wait, AutoplayCommandKind.Press, AutoplayCommandKind.Set, AutoplayCommandKind.Set, AutoplayCommandKind.Click, AutoplayCommandKind.RightClick,
-             AutoplayCommandKind.Drag, AutoplayCommandKind.Key, AutoplayCommandKind.Type, AutoplayCommandKind.Screenshot, AutoplayCommandKind.Dump, AutoplayCommandKind.Quit],
+             AutoplayCommandKind.Drag, AutoplayCommandKind.Key, AutoplayCommandKind.Click, AutoplayCommandKind.Press, AutoplayCommandKind.Drag, AutoplayCommandKind.Type, AutoplayCommandKind.Screenshot, AutoplayCommandKind.Dump, AutoplayCommandKind.Quit],
             c.Select(x => x.kind));
         Assert.Equal((2, 30), (c[0].line, c[0].numbers[0]));
         Assert.Equal("random_play", c[1].id);
@@ -34,8 +37,13 @@ public class AutoplayScriptTests
         Assert.Equal([5, -6], c[5].numbers);
         Assert.Equal([1, 2, 3, 4], c[6].numbers);
         Assert.Equal(["Shift", "F2"], c[7].keys);
-        Assert.Equal("hello there", c[8].text);
-        Assert.Equal("out/a b.png", c[9].text);
+        Assert.Equal([7, 8], c[8].numbers);
+        Assert.Equal(["Alt"], c[8].keys);
+        Assert.Equal("setup_w_delete", c[9].id);
+        Assert.Equal(["Shift"], c[9].keys);
+        Assert.Equal([1, 2, 3, 4, 90], c[10].numbers);
+        Assert.Equal("hello there", c[11].text);
+        Assert.Equal("out/a b.png", c[12].text);
     }
 
     [Theory]
@@ -43,6 +51,8 @@ public class AutoplayScriptTests
     [InlineData("wait -1", "line 2: '-1' is not a whole number of at least 0")]
     [InlineData("click 10", "line 2: click wants 2 numbers")]
     [InlineData("drag 1 2 3 x", "line 2: 'x' is not a whole number")]
+    [InlineData("drag 1 2 3 4 0", "line 2: a drag takes at least 1 frame")]
+    [InlineData("click 1 2 Shift+", "line 2: 'Shift+' is not a key or a chord")]
     [InlineData("press", "line 2: press wants one widget id")]
     [InlineData("set only_id", "line 2: set wants a widget id and a value")]
     [InlineData("key Shift+", "line 2: 'Shift+' is not a key or a chord")]

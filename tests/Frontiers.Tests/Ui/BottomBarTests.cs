@@ -58,4 +58,36 @@ public class BottomBarTests : WorldTest
         views.FunctionKey(1);
         Assert.False(Settings.diploView);
     }
+
+    [Fact]
+    public void The_legend_names_the_view_drawn_and_says_when_the_diplomatic_view_wins_over_the_one_pressed()
+    {
+        PlayerPrefs.SetString("language", "English");
+        TestWorld.Build("A1B2");
+        DoubleToggleManager views = new GameObject("views").AddComponent<DoubleToggleManager>();
+        RunFrames(1);
+        Settings.diploView = true;
+        views.inGame.diplomatic = true;
+        Assert.Equal("Map: Political View", MapViewLegend.Text());
+        Assert.Equal(ViewButtonState.Waiting, MapViewLegend.StateOf(MapMode.Diplomatic));
+
+        Session.Instance!.SetSelectedNation(TestWorld.N(1));
+        Assert.Equal("Map: Diplomatic View of N1", MapViewLegend.Text());
+        Assert.Equal(ViewButtonState.Drawn, MapViewLegend.StateOf(MapMode.Diplomatic));
+
+        // F2 with a nation selected: the alliance button waits, and the legend says what to do.
+        views.FunctionKey(2);
+        Assert.Equal("Map: Diplomatic View of N1, shown instead of the Alliance View. F1 turns it off.", MapViewLegend.Text());
+        Assert.Equal((ViewButtonState.Drawn, ViewButtonState.Waiting, ViewButtonState.Off),
+            (MapViewLegend.StateOf(MapMode.Diplomatic), MapViewLegend.StateOf(MapMode.Alliance), MapViewLegend.StateOf(MapMode.Wars)));
+
+        views.FunctionKey(1);
+        Assert.Equal("Map: Alliance View", MapViewLegend.Text());
+        Assert.Equal((ViewButtonState.Off, ViewButtonState.Drawn), (MapViewLegend.StateOf(MapMode.Diplomatic), MapViewLegend.StateOf(MapMode.Alliance)));
+
+        // Two views on: the first in order is drawn, the other waits.
+        views.FunctionKey(6);
+        Assert.Equal("Map: Terrain View", MapViewLegend.Text());
+        Assert.Equal((ViewButtonState.Drawn, ViewButtonState.Waiting), (MapViewLegend.StateOf(MapMode.Terrain), MapViewLegend.StateOf(MapMode.Alliance)));
+    }
 }

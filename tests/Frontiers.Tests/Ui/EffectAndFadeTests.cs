@@ -130,7 +130,9 @@ public class EffectAndFadeTests : WorldTest
         Step(c.canvas.Step, 0.05f);
         Assert.False(c.canvas.loadingTextShown);
         Assert.Equal(["music in 1"], c.calls);
-        Assert.True(c.canvas.catchesClicks);
+
+        // The scene shows through the clearing curtain, so a click aimed at it goes through.
+        Assert.False(c.canvas.catchesClicks);
 
         Step(c.canvas.Step, 1f);
         Assert.Equal(0f, c.canvas.alpha);

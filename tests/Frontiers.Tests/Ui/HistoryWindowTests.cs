@@ -30,6 +30,11 @@ public class HistoryWindowTests : WorldTest
         Assert.True(w.isActive);
         Assert.Contains(w, UiWorld.inputs.movementBlockers);
 
+        // The map behind the window stays as it is: the view keys do nothing while it is open.
+        DoubleToggleManager.Instance!.FunctionKey(2);
+        Assert.False(DoubleToggleManager.Instance.IsOn(MapMode.Alliance));
+        Assert.Equal(MapMode.Normal, Map.Instance!.targetMapMode);
+
         Assert.Equal([7, 12], w.yearRows.Select(y => y.year));
         Assert.Same(w.yearRows[0], w.rowItems[1].heading);
         Assert.Same(w.yearRows[1], w.rowItems[2].heading);
@@ -152,6 +157,9 @@ public class HistoryWindowTests : WorldTest
         Assert.StartsWith("History of the World\n\n7 January:\tN1 declared war on N2\n", File.ReadAllText(path));
         Assert.Equal("save_successful", Alerts.last!.Value.titleKey);
 
+        // The alert says where the file went.
+        Assert.Contains(path, ModalAlertPanel.Instance!.description);
+
         // A folder in the way: the player hears it failed, and the chronicle is untouched.
         File.Delete(path);
         Directory.CreateDirectory(path);
@@ -159,6 +167,7 @@ public class HistoryWindowTests : WorldTest
         HistoryLogWindow.SaveHistoryFile();
         ModalWindowPanel.Instance!.Confirm();
         Assert.Equal("save_failed", Alerts.last!.Value.titleKey);
+        Assert.Contains(path, ModalAlertPanel.Instance!.description);
         Assert.Equal(3, HistoryLogManager.Instance!.logItems.Count);
     }
 }

@@ -164,7 +164,7 @@ public class InputsTests : WorldTest
         Session s = UiWorld.Build(World);
         var tapped = new List<LandTile>();
         Inputs.leftClickWhileToggleOn += tapped.Add;
-        UiWorld.inputs.leftClickPreventerToggles = static () => true;
+        UiWorld.inputs.leftClickPreventerToggles.Add(static () => true);
         UiWorld.Click(UiWorld.ScreenOf(16, 3));
         Assert.Null(s.selectedNation);
         Assert.Equal([TestWorld.Tile(16, 3)], tapped);
@@ -199,6 +199,68 @@ public class InputsTests : WorldTest
         Assert.Equal(grabbed.X, under.X, 3);
         Assert.Equal(grabbed.Y, under.Y, 3);
         Assert.Null(s.selectedNation);
+    }
+
+    /// <summary>The part of the map in the camera's view, as a share of the view's area.</summary>
+    private static float ShareOfViewOnMap(Inputs i, CameraFollowZoom c)
+    {
+        Vector2 half = i.ViewHalfSize(c.orthographicSize);
+        float w = MathF.Max(0f, MathF.Min(c.position.X + half.X, i.moveLimitX.Y) - MathF.Max(c.position.X - half.X, i.moveLimitX.X));
+        float h = MathF.Max(0f, MathF.Min(c.position.Y + half.Y, i.moveLimitY.Y) - MathF.Max(c.position.Y - half.Y, i.moveLimitY.X));
+        return w * h / (4f * half.X * half.Y);
+    }
+
+    [Fact]
+    public void The_map_cannot_be_dragged_out_of_the_window_and_home_brings_it_back_whole_above_the_bar()
+    {
+        UiWorld.Build(World);
+        Inputs i = UiWorld.inputs;
+        CameraFollowZoom c = UiWorld.camera;
+        i.InitializeCamera(200, 60, new Vector3(20f, 6f, 0f), Constants.MAP_CELL_SIZE);
+        i.SetZoom(4f);
+        for (int f = 0; f < 200; f++)
+        {
+            UiWorld.Step();
+        }
+
+        // Drags far past each corner and edge: the map keeps at least a quarter of the view.
+        foreach (Vector2 pull in new[] { new Vector2(-3000f, 0f), new Vector2(3000f, 2000f), new Vector2(0f, -2500f), new Vector2(-2500f, -2500f) })
+        {
+            Vector2 from = new(800f, 450f);
+            UiWorld.Step(d =>
+            {
+                d.mousePosition = from;
+                d.SetDown(InputControls.POINTER_PRESS, true);
+            });
+            for (int k = 1; k <= 10; k++)
+            {
+                Vector2 at = from + pull * (k / 10f);
+                UiWorld.Step(d => d.mousePosition = at);
+            }
+
+            UiWorld.Step(d => d.SetDown(InputControls.POINTER_PRESS, false));
+            for (int f = 0; f < 60; f++)
+            {
+                UiWorld.Step();
+            }
+
+            Assert.True(ShareOfViewOnMap(i, c) >= 0.25f - 1e-3f, $"after a pull of {pull} only {ShareOfViewOnMap(i, c):P0} of the view shows the map");
+        }
+
+        // Home: the whole map in view, in the part of the window the bar leaves free.
+        c.coveredBottom = 100f;
+        UiWorld.PressKey("<Keyboard>/home");
+        for (int f = 0; f < 400; f++)
+        {
+            UiWorld.Step();
+        }
+
+        Vector2 topLeft = c.WorldToScreen(new Vector3(i.moveLimitX.X, i.moveLimitY.Y, 0f));
+        Vector2 bottomRight = c.WorldToScreen(new Vector3(i.moveLimitX.Y, i.moveLimitY.X, 0f));
+        Assert.InRange(topLeft.X, 0f, 60f);
+        Assert.InRange(bottomRight.X, 1540f, 1600f);
+        Assert.True(topLeft.Y >= 0f && bottomRight.Y <= 800f, $"the map spans {topLeft.Y} to {bottomRight.Y}");
+        Assert.Equal(800f - bottomRight.Y, topLeft.Y, 1);
     }
 
     [Fact]
@@ -253,7 +315,10 @@ public class InputsTests : WorldTest
         Assert.True(File.Exists(Path.Combine(folder, "20240506070809_0.png")));
         Assert.True(File.Exists(Path.Combine(folder, "20240506070809_1.png")));
         Assert.Equal((20, 6), (RgbaImage.LoadPng(Path.Combine(folder, "20240506070809_0.png")).width, RgbaImage.LoadPng(Path.Combine(folder, "20240506070809_0.png")).height));
-        Assert.Equal(("screenshot_saved", "screenshot_folder"), (Alerts.last!.Value.titleKey, Alerts.last.Value.textKey));
+        Assert.Equal(("screenshot_saved", "screenshot_saved_to"), (Alerts.last!.Value.titleKey, Alerts.last.Value.textKey));
         Assert.Equal(LocalizationSystem.Localize("screenshot_saved"), ModalAlertPanel.Instance!.title);
+
+        // The alert names the file, so the player can find it.
+        Assert.Contains(Path.Combine(folder, "20240506070809_1.png"), ModalAlertPanel.Instance.description);
     }
 }

@@ -1,3 +1,5 @@
+using Frontiers.Audio;
+
 namespace Frontiers.Tests.Ui;
 
 public class RandomSetupAndSettingsTests : WorldTest
@@ -46,6 +48,53 @@ public class RandomSetupAndSettingsTests : WorldTest
         Assert.Equal((1, false), (backs, panel.isShown));
     }
 
+    [Fact]
+    public void A_random_start_on_a_new_map_generates_it_at_the_map_s_size_before_scattering_the_nations()
+    {
+        SimulationScene.BuildInterface();
+        string sea = string.Join('\n', Enumerable.Repeat(new string('~', 160), 100));
+        TestWorld.Build(sea, running: false);
+        RandomSetupPanel panel = RandomSetupPanel.Instance!;
+        panel.Open(Map.landArea);
+        Assert.Equal(0u, Map.landArea);
+
+        panel.SetGenerateNewMap(true);
+        panel.choice.SetPreset(Frontiers.Setup.MapPreset.Pangaea);
+        panel.choice.SetCode("abcd");
+        panel.SetNations(12);
+        Assert.True(panel.mapOutOfDate);
+        panel.Play();
+        SceneManager.RunFrame(1f / 60f);
+
+        var recipe = new Frontiers.Setup.MapRecipe(160, 100, Frontiers.Setup.MapPreset.Pangaea, "ABCD");
+        Terrain[] expected = recipe.GenerateTerrain();
+        Assert.All(Enumerable.Range(0, expected.Length), i => Assert.Equal(expected[i], TestWorld.Tile(i % 160, i / 160).type));
+        Assert.Equal((uint)expected.Count(TerrainInfo.IsOwnableLand), Map.landArea);
+        DataCollection entry = PersistentDataManager.Instance!.dataCollection!;
+        Assert.Equal(recipe.Generate().pixels, entry.mapTexture!.pixels);
+        Assert.Equal("Pangaea ABCD", entry.filename);
+        Assert.InRange(Events.activeNations.Count, 10, 12);
+        Assert.All(Events.activeNations, n => Assert.True(n.capital!.isOwnableLand()));
+        Assert.IsType<State_ActiveGame>(Session.Instance!.currentState);
+    }
+
+    [Fact]
+    public void Without_a_new_map_or_with_a_bad_code_the_map_stays_as_it_was()
+    {
+        SimulationScene.BuildInterface();
+        TestWorld.Build("~~~~######~~~~\n~~~~######~~~~", running: false);
+        RandomSetupPanel panel = RandomSetupPanel.Instance!;
+        panel.Open(Map.landArea);
+        Assert.False(panel.mapOutOfDate);
+
+        panel.SetGenerateNewMap(true);
+        panel.choice.SetCode("x!");
+        Assert.False(panel.MakeMap());
+        panel.Play();
+        Assert.True(panel.isShown);
+        Assert.Equal(12u, Map.landArea);
+    }
+
     [Theory]
     [InlineData(0f, -80)]
     [InlineData(0.5f, -39)]
@@ -53,14 +102,14 @@ public class RandomSetupAndSettingsTests : WorldTest
     [InlineData(40f, 0)]
     public void A_volume_slider_stores_its_level_and_silences_at_the_bottom(float slider, int storedDb)
     {
-        SettingsMenu.SetVolume(SettingsMenu.MUSIC_VOLUME, slider);
-        Assert.Equal(storedDb, PlayerPrefs.GetInt(SettingsMenu.MUSIC_VOLUME, 99));
+        AudioLevelManager.SetValue(AudioLevels.MUSIC_VOLUME, slider);
+        Assert.Equal(storedDb, PlayerPrefs.GetInt(AudioLevels.MUSIC_VOLUME, 99));
     }
 
     [Fact]
     public void Volume_sliders_start_at_forty_forty_and_thirty()
     {
-        Assert.Equal([40f, 40f, 30f], SettingsMenu.VolumeKeys.Select(k => SettingsMenu.GetVolume(k.key)));
+        Assert.Equal([40f, 40f, 30f], SettingsMenu.VolumeRows.Select(k => AudioLevelManager.GetValue(k.channel)));
     }
 
     [Fact]
@@ -74,7 +123,7 @@ public class RandomSetupAndSettingsTests : WorldTest
         Assert.Equal((2f, 2f, TimeScale.Days, SettingsMenu.MAX_SCROLL_SENSITIVITY), (Settings.uiScale, announced, Settings.timeScale, Settings.scrollSensitivity));
 
         Settings.ResetToDefaults();
-        SettingsMenu.LoadStoredSettings();
+        PlayerPrefsManager.EnsureInstance();
         Assert.Equal((2f, TimeScale.Days, SettingsMenu.MAX_SCROLL_SENSITIVITY), (Settings.uiScale, Settings.timeScale, Settings.scrollSensitivity));
     }
 

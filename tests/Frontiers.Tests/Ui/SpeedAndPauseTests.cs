@@ -127,10 +127,13 @@ public class SpeedAndPauseTests : WorldTest
         p.OnControls();
         Assert.Equal("ok", modal.confirmButton.key);
         Assert.False(modal.declineButton.shown);
-        foreach (string key in new[] { "[W]", "[Q]", "[F]", "[F11]" })
+        // Every key and the mouse, written out rather than as bracketed stand-ins.
+        foreach (string key in new[] { "W A S D", "Q E", "F\n", "F11", "Space", "Esc", "F1 to F6", "Home", "click" })
         {
             Assert.Contains(key, modal.description);
         }
+
+        Assert.DoesNotContain("[", modal.description);
     }
 
     [Fact]

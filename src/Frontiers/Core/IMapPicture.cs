@@ -1,0 +1,21 @@
+namespace Frontiers.Core;
+
+/// <summary>
+/// A picture the window shows as the map, one pixel per cell, index x + y × width, row 0 at the
+/// bottom: the world map in the game, the map being drawn in the terrain editor. The window
+/// uploads it when its version moves on, at most once a frame.
+/// </summary>
+public interface IMapPicture
+{
+    int pictureWidth { get; }
+
+    int pictureHeight { get; }
+
+    Color32[] picturePixels { get; }
+
+    /// <summary>Goes up by one whenever the pixels changed since the last frame.</summary>
+    long textureVersion { get; }
+
+    /// <summary>The rows changed since the last call (first and last, inclusive), and forgets them.</summary>
+    (int first, int last) TakeChangedRows();
+}
