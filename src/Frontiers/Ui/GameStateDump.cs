@@ -210,6 +210,7 @@ public static partial class GameStateDump
                 EditorDump.Write(w, editor);
             }
 
+            WriteMemory(w);
             w.WriteEndObject();
         }
 
