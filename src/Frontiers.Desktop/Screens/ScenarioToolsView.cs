@@ -28,7 +28,7 @@ public sealed class ScenarioToolsView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 7f, 3.5f);
-        _panel.Width = t.U(150f);
+        SetupWidgets.SizePanel(t, _panel, 150f);
         _panel.HorizontalAlignment = HorizontalAlignment.Left;
         _panel.VerticalAlignment = VerticalAlignment.Top;
         _panel.Margin = Kit.Margin(t, 5, 5, 0, 0);

@@ -27,7 +27,7 @@ public sealed class SetupCityView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 6f, 3f);
-        _panel.Width = t.U(130f);
+        SetupWidgets.SizePanel(t, _panel, 130f);
         _panel.HorizontalAlignment = HorizontalAlignment.Left;
         _panel.VerticalAlignment = VerticalAlignment.Bottom;
         _panel.Margin = Kit.Margin(t, 5, 0, 0, 48);

@@ -106,6 +106,17 @@ public sealed class SetupWidgets
         return box;
     }
 
+    /// <summary>
+    /// A side panel's width: at least its usual width, wider where its texts need more (a small window,
+    /// whose fonts do not shrink below a readable size, or a longer translation), and never so wide that
+    /// a long nation name pushes it across the map.
+    /// </summary>
+    public static void SizePanel(UiTheme t, Widget panel, float width)
+    {
+        panel.MinWidth = t.U(width);
+        panel.MaxWidth = t.U(width * 1.5f);
+    }
+
     public Label Caption(string key, float size = 6.5f) => Kit.Text(_theme, LocalizationSystem.Localize(key), size, UiTheme.TextDim);
 
     /// <summary>A nation's name in its text colour on its colour, or a placeholder text on grey.</summary>
