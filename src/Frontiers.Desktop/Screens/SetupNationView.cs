@@ -50,7 +50,6 @@ public sealed class SetupNationView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 6f, 3f);
-        SetupWidgets.SizePanel(t, _panel, 140f);
         _panel.HorizontalAlignment = HorizontalAlignment.Right;
         _panel.VerticalAlignment = VerticalAlignment.Top;
         _panel.Margin = Kit.Margin(t, 0, 26, 5, 0);
@@ -172,6 +171,7 @@ public sealed class SetupNationView : View
         _wars = new VerticalStackPanel { Spacing = t.U(1.5f) };
         _panel.Widgets.Add(new StepScrollViewer { Content = _wars, wheelStep = t.U(14f), MaxHeight = t.U(60f), ShowHorizontalScrollBar = false });
 
+        SetupWidgets.FixWidth(t, _panel, 140f, [_pickerBox, _goldRow, _createAlliance, _allianceBox, _claimPuppet, _liegeBox, _masterBox]);
         _panel.Visible = false;
         root = _panel;
         _shownVersion = -1;
