@@ -28,6 +28,9 @@ public sealed partial class Map : MySingleton<Map>
     /// </summary>
     public static bool lazyAttackRedraw;
 
+    /// <summary>While set (skipping ahead), redraws are dropped and the whole map is drawn once it clears.</summary>
+    public static bool drawingHeld;
+
     /// <summary>The setup screen's diplomatic view toggle (before the simulation runs).</summary>
     public static bool setupDiploView;
 
@@ -70,6 +73,7 @@ public sealed partial class Map : MySingleton<Map>
         painter = null;
         setupDiploView = false;
         lazyAttackRedraw = false;
+        drawingHeld = false;
         SetColorVision(Settings.colorVision);
     }
 
@@ -305,7 +309,25 @@ public sealed partial class Map : MySingleton<Map>
         }
     }
 
-    public void LateUpdateMap() => UpdateMapTexture();
+    public void LateUpdateMap()
+    {
+        if (drawingHeld)
+        {
+            foreach (LandTile t in tilesToUpdate)
+            {
+                t.queuedForRedraw = false;
+            }
+
+            tilesToUpdate.Clear();
+            updateWholeMap = true;
+            return;
+        }
+
+        UpdateMapTexture();
+    }
+
+    /// <summary>After changes the redraws did not see (a skip ahead): every touching pair of one palette colour is parted.</summary>
+    public void RecheckPalette() => palette.CheckAll();
 
     public void UpdateMapTexture()
     {
