@@ -28,6 +28,8 @@ public static class Benchmarks
                 return NationViewBenchmark.Run(options.Contains("--quick"));
             case "skip":
                 return SkipBenchmark.Run(options.Contains("--quick"));
+            case RecordMemory.CHILD:
+                return RecordMemory.Child(options[0], options[1]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -31,7 +31,9 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly List<double> _uploadTimes = new();
     private readonly TextEntry _typing = new();
+    private readonly WorldMemory _memory = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
@@ -201,6 +203,7 @@ public sealed class FrontiersGame : Game
         float real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         float dt = _options.fixedFrameTime ?? Math.Clamp(real, 0f, MAX_FRAME_TIME);
         _host.Step(dt);
+        _memory.AfterFrame();
         DesktopAudio.Update(Math.Clamp(real, 0f, MAX_FRAME_TIME));
         _ui.bottomBarEnabled = _host.bottomBarEnabled;
         _ui.BeginFrame();
@@ -266,6 +269,11 @@ public sealed class FrontiersGame : Game
         _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
+        if (_options.uploadTimesPath is not null)
+        {
+            _uploadTimes.Add(_renderer.lastUploadMilliseconds);
+        }
+
         base.Update(gameTime);
     }
 
@@ -339,6 +347,23 @@ public sealed class FrontiersGame : Game
         }
     }
 
+    private static void WriteTimes(string? path, List<double> times, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            OutputFile.WriteText(path, string.Join('\n', times.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the " + what + " " + path, Category.FileReading, e);
+        }
+    }
+
     /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
@@ -352,17 +377,8 @@ public sealed class FrontiersGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (_options.frameTimesPath is string path)
-        {
-            try
-            {
-                OutputFile.WriteText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Logger.Error("I/O: cannot write the frame times " + path, Category.FileReading, e);
-            }
-        }
+        WriteTimes(_options.frameTimesPath, _frameTimes, "frame times");
+        WriteTimes(_options.uploadTimesPath, _uploadTimes, "upload times");
 
         PlayerPrefsManager.Instance?.OnApplicationQuit();
         SceneManager.ResetAll();

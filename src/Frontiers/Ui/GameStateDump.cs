@@ -208,6 +208,7 @@ public static partial class GameStateDump
                 EditorDump.Write(w, editor);
             }
 
+            WriteMemory(w);
             w.WriteEndObject();
         }
 
