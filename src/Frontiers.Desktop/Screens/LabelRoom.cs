@@ -49,9 +49,9 @@ public static class LabelRoom
                 height = MathF.Min(size.Y, l.Font.LineHeight * LineCount(l.Text));
             }
 
-            XnaRectangle rect = GlobalRect(l);
+            XnaRectangle rect = LayoutCheck.GlobalRect(l);
             ScrollViewer? scroll = ScrollOf(l);
-            if (scroll is not null && !VerticallyOverlaps(rect, GlobalRect(scroll)))
+            if (scroll is not null && !VerticallyOverlaps(rect, LayoutCheck.GlobalRect(scroll)))
             {
                 // A row scrolled out of its list's view is not on screen.
                 continue;
@@ -62,7 +62,7 @@ public static class LabelRoom
             bool outside = !Within(rect, window, vertical);
             for (Widget? p = l.Parent; p is not null && !outside; p = p.Parent)
             {
-                outside = !Within(rect, GlobalRect(p), vertical);
+                outside = !Within(rect, LayoutCheck.GlobalRect(p), vertical);
             }
 
             int fontSize = l.Font is DynamicSpriteFont d ? (int)MathF.Round(d.FontSize) : 0;
@@ -73,12 +73,6 @@ public static class LabelRoom
     }
 
     private static int LineCount(string text) => text.Count(static c => c == '\n') + 1;
-
-    private static XnaRectangle GlobalRect(Widget w)
-    {
-        XnaPoint at = w.ToGlobal(XnaPoint.Zero);
-        return new XnaRectangle(at.X, at.Y, w.Bounds.Width, w.Bounds.Height);
-    }
 
     private static bool Within(XnaRectangle inner, XnaRectangle outer, bool vertical) =>
         inner.Left >= outer.Left - DumpLabel.SLACK && inner.Right <= outer.Right + DumpLabel.SLACK
