@@ -203,22 +203,28 @@ public static class Kit
     public static float ComboWidth(UiTheme t, IEnumerable<string> items, float least)
     {
         FontStashSharp.SpriteFontBase font = t.Font(8f);
-        float widest = items.Select(i => font.TextBounds(i, Microsoft.Xna.Framework.Vector2.Zero).X2).DefaultIfEmpty(0f).Max();
+        // The drawn extent or the advance, whichever is wider (a label is laid out by its advance).
+        float widest = items.Select(i => MathF.Max(font.TextBounds(i, Microsoft.Xna.Framework.Vector2.Zero).X2, font.MeasureString(i).X)).DefaultIfEmpty(0f).Max();
 
         // The option's padding on both sides, the box's own, the arrow's room and a pixel for rounding.
         float needed = widest + 2 * t.U(4f) + 2 * t.U(2f) + DropArrowBrush.Room(t.downIcon, t.U(3f)) + 2;
         return MathF.Max(least, needed / t.scale);
     }
 
+    /// <summary>
+    /// A drop-down of the given width, or wider where its longest option needs it (a translation may be
+    /// longer than the text the width was chosen for).
+    /// </summary>
     public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
     {
-        var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
+        string[] options = items.ToArray();
+        var c = new ComboView { Id = key, Width = t.U(ComboWidth(t, options, width)), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
 
         // Each text keeps clear of the arrow at the box's right edge: a text that would run under it
         // is one the box is too narrow for.
         Myra.Graphics2D.Thickness pad = t.Pad(4f, 1.5f);
         pad.Right += DropArrowBrush.Room(t.downIcon, t.U(3f));
-        foreach (string item in items)
+        foreach (string item in options)
         {
             Label l = Text(t, item, 8f);
             l.Padding = pad;
