@@ -45,8 +45,10 @@ public sealed class NationLink
             t = n.name;
             if (changeColor)
             {
-                tc = n.GetTextColor();
-                bg = blackIfDestroyed && n.destroyed ? Color.black : n.DisplayColor;
+                // On the black of a destroyed nation its own text colour (black for a light nation) would not show.
+                bool black = blackIfDestroyed && n.destroyed;
+                tc = black ? Color.white : n.GetTextColor();
+                bg = black ? Color.black : n.DisplayColor;
             }
 
             if (showCrown)
