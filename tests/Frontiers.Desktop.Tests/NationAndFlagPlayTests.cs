@@ -18,6 +18,13 @@ public class NationAndFlagPlayTests
         return (px, py);
     }
 
+    /// <summary>The screen point at the middle of a flag pixel, from the top-left of the window.</summary>
+    private static int ScreenX(JsonElement rect, int px) =>
+        (int)(rect.GetProperty("x").GetSingle() + (px + 0.5f) * rect.GetProperty("width").GetSingle() / Constants.FLAG_WIDTH);
+
+    private static int ScreenY(JsonElement rect, int py) =>
+        (int)(rect.GetProperty("y").GetSingle() + rect.GetProperty("height").GetSingle() - (py + 0.5f) * rect.GetProperty("height").GetSingle() / Constants.FLAG_HEIGHT);
+
     /// <summary>The saved flag of a nation: its cell of the save's flag sheet.</summary>
     private static RgbaImage SavedFlag(string saveFolder, int nation)
     {
@@ -57,6 +64,10 @@ public class NationAndFlagPlayTests
             wait 2
             dump $DIR/painted.json
             screenshot $DIR/painter.png
+            hover fl_pack_row_1 90 50
+            wait 2
+            dump $DIR/hovered.json
+            screenshot $DIR/hovered.png
             press fl_confirm
             wait 30
             dump $DIR/confirmed.json
@@ -93,6 +104,17 @@ public class NationAndFlagPlayTests
         (int lineStart, int lineY) = PixelAt(rect, 450, 343);
         (int lineEnd, _) = PixelAt(rect, 600, 343);
         Assert.False(s.Dump("confirmed.json").GetProperty("flagWindow").GetProperty("open").GetBoolean());
+
+        // The brush cursor over the line's last pixel lets its green show through, and a hovered pack row stays dark
+        // enough for its white name: faint whites are blended as faint, not as solid white.
+        RgbaImage painterShot = RgbaImage.LoadPng(s.PathOf("painter.png"));
+        Color32 underCursor = painterShot.GetPixel32(ScreenX(rect, lineEnd), painterShot.height - 1 - ScreenY(rect, lineY));
+        Assert.True(underCursor.g > 200 && underCursor.r < 120 && underCursor.b < 120, $"under the brush cursor: {underCursor}");
+        JsonElement row = s.Dump("hovered.json").GetProperty("widgets").GetProperty("fl_pack_row_1");
+        RgbaImage hoveredShot = RgbaImage.LoadPng(s.PathOf("hovered.png"));
+        Color32 hovered = hoveredShot.GetPixel32(row.GetProperty("x").GetInt32() + row.GetProperty("width").GetInt32() - 4,
+            hoveredShot.height - 1 - (row.GetProperty("y").GetInt32() + row.GetProperty("height").GetInt32() / 2));
+        Assert.True(hovered.r + hovered.g + hovered.b < 3 * 110, $"a hovered pack row: {hovered}");
 
         // The save's sheet holds the strokes: a 2-pixel dot and a 1-pixel line along one row.
         string saveFolder = s.PathOf(Path.Combine("Saves", "Flagged"));

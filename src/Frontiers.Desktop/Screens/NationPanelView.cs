@@ -132,7 +132,7 @@ public sealed partial class NationPanelView : View
 
     private static Button LinkButton(UiTheme t, string id, Widget content, Action onClick)
     {
-        var b = new Button { Id = id, Content = content, Padding = t.Pad(1f, 0.5f), Background = null, OverBackground = UiTheme.Solid(new XnaColor(255, 255, 255, 24)) };
+        var b = new Button { Id = id, Content = content, Padding = t.Pad(1f, 0.5f), Background = null, OverBackground = UiTheme.Solid(XnaColor.FromNonPremultiplied(255, 255, 255, 24)) };
         b.Click += (_, _) => onClick();
         return b;
     }
