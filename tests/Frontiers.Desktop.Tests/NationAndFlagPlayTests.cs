@@ -53,6 +53,16 @@ public class NationAndFlagPlayTests
             wait 2
             dump $DIR/richer.json
             screenshot $DIR/nation-view.png
+            press ac_expand
+            wait 3
+            press ac_rename
+            wait 30
+            set setup_s_new_nation_name The Most Serene Republic of Longnamia
+            press submit
+            wait 30
+            press ac_collapse
+            wait 3
+            dump $DIR/renamed.json
             press nv_flag
             wait 40
             set col_hex 00FF00
@@ -92,6 +102,15 @@ public class NationAndFlagPlayTests
         int gold = int.Parse(selected.GetProperty("gold").GetString()!.Replace(",", "", StringComparison.Ordinal));
         int richer = int.Parse(s.Dump("richer.json").GetProperty("nationView").GetProperty("gold").GetString()!.Replace(",", "", StringComparison.Ordinal));
         Assert.Equal(gold + 200, richer);
+
+        // A long name is cut to the panel, not drawn past its edge.
+        JsonElement renamed = s.Dump("renamed.json");
+        JsonElement panel = renamed.GetProperty("widgets").GetProperty("nv_panel");
+        string shownName = renamed.GetProperty("nationPanel").GetProperty("name").GetString()!;
+        int nameRight = renamed.GetProperty("nationPanel").GetProperty("nameRight").GetInt32();
+        Assert.StartsWith("The Most", shownName, StringComparison.Ordinal);
+        Assert.True(nameRight <= panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32(),
+            $"'{shownName}' ends at {nameRight}, the panel at {panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32()}");
 
         JsonElement painted = s.Dump("painted.json").GetProperty("flagWindow");
         Assert.True(painted.GetProperty("open").GetBoolean());
