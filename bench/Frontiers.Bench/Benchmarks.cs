@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "nationview"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "recorder", "nationview", "skip"];
 
     public static int Run(string name, string[] options)
     {
@@ -22,8 +22,14 @@ public static class Benchmarks
             case "window": return WindowBenchmark.Run(options);
             case "charts":
                 return ChartsBenchmark.Run();
+            case "recorder":
+                return RecorderBenchmark.Run(options.Contains("--quick"));
             case "nationview":
                 return NationViewBenchmark.Run(options.Contains("--quick"));
+            case "skip":
+                return SkipBenchmark.Run(options.Contains("--quick"));
+            case RecordMemory.CHILD:
+                return RecordMemory.Child(options[0], options[1]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -31,7 +31,9 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly List<double> _uploadTimes = new();
     private readonly TextEntry _typing = new();
+    private readonly WorldMemory _memory = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
@@ -67,7 +69,6 @@ public sealed class FrontiersGame : Game
     protected override void Initialize()
     {
         DesktopAudio.Initialize(this);
-        SettingsMenu.volumeChanged += static (channel, db) => DesktopAudio.mixer?.SetFloat(channel, db);
         MyraEnvironment.Game = this;
         if (_script is SyntheticInput s)
         {
@@ -90,6 +91,9 @@ public sealed class FrontiersGame : Game
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
+
+        // Going to the background stores the settings, as quitting does.
+        Deactivated += static (_, _) => PlayerPrefsManager.Instance?.OnApplicationPause(true);
         Window.TextInput += OnTextInput;
         DesktopScenes.Register(_host);
         SceneManager.sceneLoaded += OnSceneLoaded;
@@ -99,10 +103,22 @@ public sealed class FrontiersGame : Game
 
     private void SettingsMenuHooks()
     {
-        SceneManager.sceneLoaded += _ =>
+        SceneManager.sceneLoaded += scene =>
         {
+            if (Frontiers.Audio.AudioLevelManager.Instance is Frontiers.Audio.AudioLevelManager levels)
+            {
+                levels.mixer = DesktopAudio.mixer;
+            }
+
+            // The frame-rate cap holds from the start of every scene but the editor's.
+            if (scene.buildIndex != SceneManager.EDITOR_SCENE)
+            {
+                SetFrameCap(Settings.mobile60fps);
+            }
+
             if (SettingsMenu.Instance is SettingsMenu m)
             {
+                m.setFrameCap = SetFrameCap;
                 m.getFullScreen = () => _graphics.IsFullScreen;
                 m.setFullScreen = on =>
                 {
@@ -115,8 +131,15 @@ public sealed class FrontiersGame : Game
         };
     }
 
-    /// <summary>The devices the current scene reads: the game's inputs, or the terrain editor's.</summary>
-    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices;
+    /// <summary>60 frames a second at most when on; otherwise the platform's own pace (the display's refresh with vertical sync).</summary>
+    private void SetFrameCap(bool on)
+    {
+        IsFixedTimeStep = on;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    /// <summary>The devices the current scene reads: the game's inputs, the terrain editor's or the main menu's.</summary>
+    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices ?? MainMenu.Instance?.devices;
 
     private void OnSceneLoaded(Scene scene)
     {
@@ -180,6 +203,7 @@ public sealed class FrontiersGame : Game
         float real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         float dt = _options.fixedFrameTime ?? Math.Clamp(real, 0f, MAX_FRAME_TIME);
         _host.Step(dt);
+        _memory.AfterFrame();
         DesktopAudio.Update(Math.Clamp(real, 0f, MAX_FRAME_TIME));
         _ui.bottomBarEnabled = _host.bottomBarEnabled;
         _ui.BeginFrame();
@@ -210,9 +234,11 @@ public sealed class FrontiersGame : Game
             cam.coveredBottom = _ui.coveredBottom;
         }
 
+        SkipAhead? skip = SkipAhead.Instance is SkipAhead sk && sk.running ? sk : null;
         if (SceneDevices is InputDeviceState devices)
         {
-            _devices.Read(devices, _script, IsActive || _script is not null, _ui.TextFieldHasKeyboard());
+            // A skip runs many frames at once: the player's keys and pointer do not reach them.
+            _devices.Read(devices, _script, skip is null && (IsActive || _script is not null), _ui.TextFieldHasKeyboard());
         }
 
         if (Inputs.Instance is Inputs inputs)
@@ -231,11 +257,43 @@ public sealed class FrontiersGame : Game
             _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
         }
 
-        SceneManager.RunFrame(dt);
+        if (skip is not null)
+        {
+            RunSkip(skip);
+        }
+        else
+        {
+            SceneManager.RunFrame(dt);
+        }
+
         _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
+        if (_options.uploadTimesPath is not null)
+        {
+            _uploadTimes.Add(_renderer.lastUploadMilliseconds);
+        }
+
         base.Update(gameTime);
+    }
+
+    /// <summary>Real time a window frame gives a skip ahead; the rest draws its progress.</summary>
+    public const double SKIP_BUDGET_MS = 45;
+
+    /// <summary>Skipped frames per window frame in a scripted run, so that a script sees the same skip every time.</summary>
+    public const int SCRIPTED_SKIP_FRAMES = 240;
+
+    private void RunSkip(SkipAhead skip)
+    {
+        if (_options.fixedFrameTime is not null)
+        {
+            int left = SCRIPTED_SKIP_FRAMES;
+            skip.Run(() => left-- > 0);
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        skip.Run(() => clock.Elapsed.TotalMilliseconds < SKIP_BUDGET_MS);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -289,6 +347,23 @@ public sealed class FrontiersGame : Game
         }
     }
 
+    private static void WriteTimes(string? path, List<double> times, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            OutputFile.WriteText(path, string.Join('\n', times.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the " + what + " " + path, Category.FileReading, e);
+        }
+    }
+
     /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
@@ -302,18 +377,10 @@ public sealed class FrontiersGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (_options.frameTimesPath is string path)
-        {
-            try
-            {
-                OutputFile.WriteText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Logger.Error("I/O: cannot write the frame times " + path, Category.FileReading, e);
-            }
-        }
+        WriteTimes(_options.frameTimesPath, _frameTimes, "frame times");
+        WriteTimes(_options.uploadTimesPath, _uploadTimes, "upload times");
 
+        PlayerPrefsManager.Instance?.OnApplicationQuit();
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();

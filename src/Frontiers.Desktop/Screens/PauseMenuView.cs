@@ -2,12 +2,13 @@ using Myra.Graphics2D.UI;
 
 namespace Frontiers.Desktop.Screens;
 
-/// <summary>The pause menu: resume, save, settings, controls, restart, quit, and the history toggle with its hint.</summary>
+/// <summary>The pause menu: resume, save, skip ahead, settings, controls, restart, quit, and the history toggle with its hint.</summary>
 public sealed class PauseMenuView : View
 {
     private readonly PauseManager _model;
     private Panel _overlay = null!;
     private Button _save = null!;
+    private Button _skip = null!;
     private Button _controls = null!;
     private CheckButton _history = null!;
     private int _shownVersion = -1;
@@ -27,12 +28,13 @@ public sealed class PauseMenuView : View
         menu.Widgets.Add(title);
         Button resume = Kit.TextButton(t, "pm_resume", _model.HideMenu, primary: true);
         _save = Kit.TextButton(t, "pm_save", _model.SaveGame);
+        _skip = Kit.TextButton(t, "pm_skip", _model.OnSkipAhead);
         Button settings = Kit.TextButton(t, "pm_settings", _model.OnSettings);
         _controls = Kit.TextButton(t, "pm_controls", _model.OnControls);
         Button chronicle = Kit.TextButton(t, "pm_chronicle", () => ChronicleCard.Instance?.Show());
         Button restart = Kit.TextButton(t, "pm_restart", _model.OnRestart);
         Button quit = Kit.TextButton(t, "quit_to_menu", _model.OnQuit);
-        foreach (Button b in new[] { resume, _save, settings, _controls, chronicle, restart, quit })
+        foreach (Button b in new[] { resume, _save, _skip, settings, _controls, chronicle, restart, quit })
         {
             b.HorizontalAlignment = HorizontalAlignment.Stretch;
             menu.Widgets.Add(b);
@@ -71,6 +73,7 @@ public sealed class PauseMenuView : View
         }
 
         _save.Enabled = _model.saveEnabled;
+        _skip.Enabled = _model.saveEnabled;
         _controls.Visible = _model.controlsShown;
     }
 }

@@ -141,6 +141,11 @@ public sealed class ColorBlindPalette
             return;
         }
 
+        Check(a, b);
+    }
+
+    private void Check(Nation a, Nation b)
+    {
         // The smaller nation changes, so fewer tiles change colour.
         (Nation change, Nation keep) = a.area < b.area || (a.area == b.area && a.id > b.id) ? (a, b) : (b, a);
         if (!_repair.TryGetValue(change.id, out HashSet<int>? partners))
@@ -149,6 +154,23 @@ public sealed class ColorBlindPalette
         }
 
         partners.Add(keep.id);
+    }
+
+    /// <summary>Notes every clash on the whole map, for the next <see cref="Prepare"/> to part.</summary>
+    public void CheckAll()
+    {
+        if (!active)
+        {
+            return;
+        }
+
+        foreach ((int a, int b) in TouchingPairs())
+        {
+            if ((uint)b < (uint)_slots.Length && _slots[a] == _slots[b] && _slots[a] != UNASSIGNED)
+            {
+                Check(Events.GetN(a), Events.GetN(b));
+            }
+        }
     }
 
     /// <summary>Free colour nearest the nation's own; when all are taken around it, the one farthest from its neighbours'.</summary>

@@ -15,6 +15,9 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
 
     public readonly List<MapNotice> activeNotices = new();
 
+    /// <summary>While set (skipping ahead), no notice or effect is shown; the chronicle still records.</summary>
+    public static bool heldBack;
+
     public static event Action<MapNotice>? noticeCreated;
 
     public static event Action<MapEffect>? effectCreated;
@@ -47,7 +50,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     public static void CreateTextPopup(Color color, Vector2Int anchor, string key, params object?[] parameters)
     {
         PopupCommands? p = Instance;
-        if (p is null || !(Session.Instance?.activeStateOn ?? false))
+        if (p is null || heldBack || !(Session.Instance?.activeStateOn ?? false))
         {
             return;
         }
@@ -148,7 +151,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
 
     private static void Effect(MapEffectKind kind, Vector3 from, Vector3 to, bool always = false)
     {
-        if (Instance is null || !(always || Settings.displaySpritePopups))
+        if (Instance is null || heldBack || !(always || Settings.displaySpritePopups))
         {
             return;
         }
@@ -178,5 +181,6 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     {
         noticeCreated = null;
         effectCreated = null;
+        heldBack = false;
     }
 }

@@ -22,6 +22,7 @@ public static class SimulationScene
         ui.AddComponent<TooltipSystem>();
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<Frontiers.Audio.AudioLevelManager>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
@@ -32,6 +33,7 @@ public static class SimulationScene
         ui.AddComponent<NationActionsView>();
         ui.AddComponent<GodModePanel>();
         ui.AddComponent<ModalFlagWindow>();
+        ui.AddComponent<SkipAhead>();
         ui.AddComponent<SetupUI>();
         ui.AddComponent<ModalNationSelect>();
         ui.AddComponent<AreaPainterHelp>();
@@ -47,10 +49,7 @@ public static class SimulationScene
             new GameObject("WorldAISettings").AddComponent<WorldAISettings>();
         }
 
-        if (!PersistentDataManager.HasInstance())
-        {
-            new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
-        }
+        PersistentDataManager.EnsureInstance();
 
         var world = new GameObject("World");
         world.AddComponent<ColorStuff>();

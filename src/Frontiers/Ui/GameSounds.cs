@@ -8,7 +8,16 @@ public static class GameSounds
 {
     public static event Action<GameSound>? played;
 
-    public static void Play(GameSound sound) => played?.Invoke(sound);
+    /// <summary>While set (skipping ahead), no sound plays.</summary>
+    public static bool muted;
+
+    public static void Play(GameSound sound)
+    {
+        if (!muted)
+        {
+            played?.Invoke(sound);
+        }
+    }
 
     public static void PlayWarSound() => Play(GameSound.WarDeclaration);
 
@@ -24,5 +33,9 @@ public static class GameSounds
 
     public static void PlayPuppetSound() => Play(GameSound.PuppetSound);
 
-    internal static void Reset() => played = null;
+    internal static void Reset()
+    {
+        played = null;
+        muted = false;
+    }
 }

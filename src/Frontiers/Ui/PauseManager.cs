@@ -79,12 +79,12 @@ public sealed class PauseManager : MySingleton<PauseManager>
         }
     }
 
-    /// <summary>Refused while the text-input dialog, the flag window, the history view, the pause menu or the painter is open.</summary>
+    /// <summary>Refused while the text-input dialog, the flag window, the history view, the chronicle card, the pause menu or the painter is open.</summary>
     public static void TogglePause()
     {
         Session? s = Session.Instance;
         if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
-            || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
+            || (ChronicleCard.Instance?.isShown ?? false) || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }
@@ -213,6 +213,30 @@ public sealed class PauseManager : MySingleton<PauseManager>
         // A built-in map or scenario is named by a key: the player sees and keeps its title.
         string current = data.dataCollection?.GetNameLocalized() ?? "";
         input.ShowLoc("pm_save", "pm_save_name", current, 1, OnSaveNameChosen, ValidationType.ExcludePath);
+    }
+
+    /// <summary>Asks how many years to skip ahead (digits only) and starts the skip.</summary>
+    public void OnSkipAhead()
+    {
+        if (!(Session.Instance?.activeStateOn ?? false) || (SkipAhead.Instance?.running ?? true))
+        {
+            return;
+        }
+
+        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+    }
+
+    /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>
+    public static void OnSkipYearsChosen(string text)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int years)
+            || years < 1 || years > SkipAhead.MAX_YEARS)
+        {
+            Alerts.Show("pm_skip_h", "pm_skip_range", true, 3f, SkipAhead.MAX_YEARS);
+            return;
+        }
+
+        SkipAhead.Instance?.Begin(years);
     }
 
     private static void OnSaveNameChosen(string name)
