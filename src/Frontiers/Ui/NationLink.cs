@@ -45,7 +45,7 @@ public sealed class NationLink
             t = n.name;
             if (changeColor)
             {
-                // On the black of a destroyed nation its own text colour (black for a light nation) would not show.
+                // On the black of the fallen the name is white: a light nation's own text colour is black.
                 bool black = blackIfDestroyed && n.destroyed;
                 tc = black ? Color.white : n.GetTextColor();
                 bg = black ? Color.black : n.DisplayColor;
