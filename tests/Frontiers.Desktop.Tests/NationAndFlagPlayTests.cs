@@ -109,6 +109,7 @@ public class NationAndFlagPlayTests
         string shownName = renamed.GetProperty("nationPanel").GetProperty("name").GetString()!;
         int nameRight = renamed.GetProperty("nationPanel").GetProperty("nameRight").GetInt32();
         Assert.StartsWith("The Most", shownName, StringComparison.Ordinal);
+        Assert.DoesNotContain("nv_name", renamed.GetProperty("cut").EnumerateArray().Select(static c => c.GetString()));
         Assert.True(nameRight <= panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32(),
             $"'{shownName}' ends at {nameRight}, the panel at {panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32()}");
 

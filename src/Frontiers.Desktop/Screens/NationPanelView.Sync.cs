@@ -59,7 +59,8 @@ public sealed partial class NationPanelView
 
         // The name and colours can change by other hands (renaming, recolouring) at any moment.
         int right = _panel.ToGlobal(XnaPoint.Zero).X + _panel.Bounds.Width - t.U(PANEL_PADDING);
-        int nameRoom = right - _name.ToGlobal(XnaPoint.Zero).X - t.U(NAME_PADDING);
+        // A little room is kept back: a cut text measures a few pixels wider than its letters' own boxes.
+        int nameRoom = right - _name.ToGlobal(XnaPoint.Zero).X - t.U(NAME_PADDING) - t.U(FIT_SLACK);
         if (_shownName != n.name || _nameRoom != nameRoom)
         {
             _shownName = n.name;
@@ -90,7 +91,7 @@ public sealed partial class NationPanelView
             _seize.Value = Math.Clamp(_model.seizeValue, 0f, 100f);
         }
 
-        int allianceRoom = right - _alliance.ToGlobal(XnaPoint.Zero).X - (_renameAlliance.Visible ? t.U(3f) + _renameAlliance.Bounds.Width : 0);
+        int allianceRoom = right - _alliance.ToGlobal(XnaPoint.Zero).X - t.U(FIT_SLACK) - (_renameAlliance.Visible ? t.U(3f) + _renameAlliance.Bounds.Width : 0);
         if (_shownAlliance != _model.allianceText || _allianceRoom != allianceRoom)
         {
             _shownAlliance = _model.allianceText;

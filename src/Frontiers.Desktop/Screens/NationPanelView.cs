@@ -20,6 +20,7 @@ public sealed partial class NationPanelView : View
     private const float FONT = 7f;
     private const float PANEL_PADDING = 6f;
     private const float NAME_PADDING = 3f;
+    private const float FIT_SLACK = 2f;
 
     private readonly NationView _model;
     private readonly Func<int> _bottomReserved;
