@@ -45,7 +45,8 @@ public static class DesktopScenes
         if (replay is not null)
         {
             // The recorded game, built as it was; it runs on the recording, not on the player.
-            ReplayPlayer.StartInScene(replay, services, services.ShowOpeningDialogAgain);
+            ReplayViewer.current?.Close();
+            _ = new ReplayViewer(ReplayPlayer.StartInScene(replay, services, services.ShowOpeningDialogAgain));
             return;
         }
 

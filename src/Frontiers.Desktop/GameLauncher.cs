@@ -19,6 +19,9 @@ public static class GameLauncher
         ["frame-times"] = 1,
         ["size"] = 1,
         ["editor"] = 0,
+        ["replay"] = 1,
+        ["record-replay"] = 1,
+        ["summary"] = 1,
     };
 
     public static int Run(string[] args)
@@ -44,10 +47,20 @@ public static class GameLauncher
             cl.errors.Add($"option --screenshot-after wants a frame count of at least 1, not '{shot[0]}'");
         }
 
-        string? map = cl.String("map"), load = cl.String("load"), scenario = cl.String("scenario");
-        if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
+        string? map = cl.String("map"), load = cl.String("load"), scenario = cl.String("scenario"), replayPath = cl.String("replay");
+        if (new[] { map, load, scenario, replayPath }.Count(static o => o is not null) > 1)
         {
-            cl.errors.Add("choose one of --map, --load and --scenario");
+            cl.errors.Add("choose one of --map, --load, --scenario and --replay");
+        }
+
+        Replay? replay = null;
+        if (replayPath is not null)
+        {
+            (replay, string? replayProblem) = ReplayFile.Read(replayPath);
+            if (replay is null)
+            {
+                cl.errors.Add(replayProblem!);
+            }
         }
 
         bool edit = cl.Has("edit");
@@ -99,7 +112,7 @@ public static class GameLauncher
             cl.errors.Add($"unexpected argument '{cl.positional[editorMap is null ? 0 : 1]}'");
         }
 
-        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]) })
+        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]), ("--record-replay", cl.String("record-replay")), ("--summary", cl.String("summary")) })
         {
             if (path is not null && OutputFile.Problem(path, option) is string problem)
             {
@@ -135,6 +148,8 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
+        DesktopScenes.replay = replay;
+        DesktopScenes.seed = seedText is null ? null : seed;
 
         // Editing opens the scenario straight into the setup tools instead of playing it.
         DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
@@ -147,6 +162,9 @@ public static class GameLauncher
             frameTimesPath = cl.String("frame-times"),
             width = width,
             height = height,
+            recordReplayPath = cl.String("record-replay"),
+            summaryPath = cl.String("summary"),
+            seed = seed,
         };
         if (script is not null)
         {
@@ -163,8 +181,12 @@ public static class GameLauncher
         }
         finally
         {
-            // The world switches the player set in god mode are kept for the next game.
-            WorldAISettings.Instance?.SaveSettings();
+            // The world switches the player set in god mode are kept for the next game (a replay's are its own).
+            if (replay is null)
+            {
+                WorldAISettings.Instance?.SaveSettings();
+            }
+
             PlayerPrefs.Save();
             Logger.CloseFile();
         }

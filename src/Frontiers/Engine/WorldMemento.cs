@@ -20,6 +20,8 @@ public sealed class WorldMemento
     private static readonly Assembly Game = typeof(WorldMemento).Assembly;
     private static readonly Dictionary<Type, Action<object, object>> Copiers = new();
     private static readonly Dictionary<Type, FieldInfo[]> WalkedFields = new();
+    private static readonly Dictionary<Type, Action<object, Action<object?>>> Visitors = new();
+    private static readonly Dictionary<Type, bool> Fixed = new();
     private static readonly Dictionary<Type, bool> Walkable = new();
     private static List<FieldInfo>? _staticFields;
 
@@ -58,6 +60,7 @@ public sealed class WorldMemento
             Visit(r);
         }
 
+        Action<object?> visit = Visit;
         while (pending.Count > 0)
         {
             object o = pending.Pop();
@@ -65,7 +68,10 @@ public sealed class WorldMemento
             {
                 m._objects.Add((o, array.Clone()));
                 Type element = array.GetType().GetElementType()!;
-                if (!element.IsPrimitive && !element.IsEnum)
+
+                // Elements that hold nothing that changes, and lead nowhere, need not be visited one by one.
+                bool inert = element.IsSealed && !element.IsValueType && IsFixed(element) && FieldsToWalk(element).Length == 0;
+                if (!element.IsPrimitive && !element.IsEnum && !inert)
                 {
                     foreach (object? item in array)
                     {
@@ -76,11 +82,13 @@ public sealed class WorldMemento
                 continue;
             }
 
-            m._objects.Add((o, ShallowCopy(o)));
-            foreach (FieldInfo f in FieldsToWalk(o.GetType()))
+            Type type = o.GetType();
+            if (!IsFixed(type))
             {
-                VisitInside(f.GetValue(o), Visit);
+                m._objects.Add((o, ShallowCopy(o)));
             }
+
+            VisitorOf(type)(o, visit);
         }
 
         return m;
@@ -140,6 +148,40 @@ public sealed class WorldMemento
         {
             VisitInside(f.GetValue(value), visit);
         }
+    }
+
+    // An object none of whose fields can change after construction needs no copy (its fields' objects are still walked).
+    private static bool IsFixed(Type t)
+    {
+        if (!Fixed.TryGetValue(t, out bool f))
+        {
+            f = AllInstanceFields(t).All(static x => x.IsInitOnly);
+            Fixed[t] = f;
+        }
+
+        return f;
+    }
+
+    // Hands every value of the type's walked fields to the visitor, compiled once per type (millions of tiles pass here).
+    private static Action<object, Action<object?>> VisitorOf(Type t)
+    {
+        if (Visitors.TryGetValue(t, out Action<object, Action<object?>>? visitor))
+        {
+            return visitor;
+        }
+
+        ParameterExpression o = Expression.Parameter(typeof(object), "o"), v = Expression.Parameter(typeof(Action<object?>), "visit");
+        var body = new List<Expression>();
+        MethodInfo inside = typeof(WorldMemento).GetMethod(nameof(VisitInside), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (FieldInfo f in FieldsToWalk(t))
+        {
+            Expression value = Expression.Convert(Expression.Field(Expression.Convert(o, f.DeclaringType!), f), typeof(object));
+            body.Add(f.FieldType.IsValueType ? Expression.Call(inside, value, v) : Expression.Invoke(v, value));
+        }
+
+        visitor = body.Count == 0 ? static (_, _) => { } : Expression.Lambda<Action<object, Action<object?>>>(Expression.Block(body), o, v).Compile();
+        Visitors[t] = visitor;
+        return visitor;
     }
 
     private static bool IsWalkable(Type t)

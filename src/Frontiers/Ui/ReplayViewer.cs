@@ -17,6 +17,9 @@ public sealed class ReplayViewer
     /// <summary>Keyframes kept at the most; past it every other one goes and the spacing doubles.</summary>
     public const int MAX_KEYFRAMES = 24;
 
+    /// <summary>Objects all keyframes together may copy (about a hundred bytes each): large maps keep fewer keyframes.</summary>
+    public const long MAX_KEYFRAME_OBJECTS = 6_000_000;
+
     /// <summary>The viewer of the window's replay, when it plays one.</summary>
     public static ReplayViewer? current;
 
@@ -56,9 +59,18 @@ public sealed class ReplayViewer
     {
         this.player = player;
         current = this;
+        PlayerActions.refusedDuringReplay += _ => refusalShown = REFUSAL_SECONDS;
+
+        // The recorded player answered the setup screen's question with a button the recording does not hold.
+        Session.Instance!.activeStateStarted += static () => ModalWindowPanel.Instance?.Dismiss();
     }
 
     public float speed => Speeds[speedIndex];
+
+    /// <summary>Real seconds the timeline still says that the world cannot be changed in a replay.</summary>
+    public float refusalShown { get; private set; }
+
+    public const float REFUSAL_SECONDS = 2.5f;
 
     public int frame => player.frame;
 
@@ -117,6 +129,7 @@ public sealed class ReplayViewer
     /// </summary>
     public void Advance(float realSeconds, Func<bool> keepGoing)
     {
+        refusalShown = Math.Max(0f, refusalShown - realSeconds);
         if (_keyframes.Count == 0)
         {
             TakeKeyframe();
@@ -176,7 +189,8 @@ public sealed class ReplayViewer
 
         _keyframes[player.frame] = (WorldMemento.Capture(SceneManager.AllObjects()), player.position);
         _lastKeyframeTime = Events.inGameTime;
-        if (_keyframes.Count > MAX_KEYFRAMES)
+        long held = _keyframes.Values.Sum(static k => (long)k.world.objectCount);
+        if (_keyframes.Count > MAX_KEYFRAMES || (held > MAX_KEYFRAME_OBJECTS && _keyframes.Count > 2))
         {
             // Keep the first and every other one after it.
             for (int i = _keyframes.Count - 2; i >= 1; i -= 2)
