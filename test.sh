@@ -2,7 +2,7 @@
 # Builds everything and runs every test; the window tests run under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")"
-bash scripts/install-deps.sh xvfb xauth fonts-dejavu-core fonts-wqy-microhei fonts-unifont ffmpeg
+bash scripts/install-deps.sh xvfb xauth fonts-dejavu-core fonts-wqy-microhei fonts-ipafont-gothic fonts-unifont ffmpeg
 
 dotnet build Frontiers.slnx -c Release -nologo -v quiet
 dotnet test tests/Frontiers.Tests -c Release --no-build -nologo

@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "nationview", "skip", "replay"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "recorder", "nationview", "skip", "replay"];
 
     public static int Run(string name, string[] options)
     {
@@ -22,6 +22,8 @@ public static class Benchmarks
             case "window": return WindowBenchmark.Run(options);
             case "charts":
                 return ChartsBenchmark.Run();
+            case "recorder":
+                return RecorderBenchmark.Run(options.Contains("--quick"));
             case "nationview":
                 return NationViewBenchmark.Run(options.Contains("--quick"));
             case "skip":

@@ -4,23 +4,25 @@ using Frontiers.Editor;
 namespace Frontiers.Desktop;
 
 /// <summary>
-/// Builds the objects of each scene in the window. Every change of scene goes through the window's
-/// curtain (<see cref="WindowHost.FadeToScene"/>): a scene this build has is loaded behind the fade, one it
-/// does not have yet (the main menu) closes the game instead, so exits that lead there need no
-/// change once it exists.
+/// Builds the objects of each scene in the window: the main menu, the simulation and the terrain
+/// editor. Every change of scene goes through the window's curtain (<see cref="WindowHost.FadeToScene"/>),
+/// which loads the scene behind the fade; a negative scene closes the game after it.
 /// </summary>
 public static class DesktopScenes
 {
     private static WindowHost? _host;
 
-    /// <summary>The scene the window opens with: the simulation, or the terrain editor (--editor).</summary>
-    public static int startScene = SceneManager.SIMULATION_SCENE;
+    /// <summary>The scene the window opens with: the main menu, the simulation (--map, --load, --scenario) or the terrain editor (--editor).</summary>
+    public static int startScene = SceneManager.MAIN_MENU_SCENE;
+
+    /// <summary>A shared file given on the command line, brought in when the main menu opens.</summary>
+    public static string? startImport;
 
     /// <summary>What the first scene opens when the player has not chosen anything yet.</summary>
     public static DataCollection? startEntry;
     public static InitState startMode = InitState.PlayEmptyMap;
 
-    private static readonly HashSet<int> _built = [SceneManager.SIMULATION_SCENE, SceneManager.EDITOR_SCENE];
+    private static readonly HashSet<int> _built = [SceneManager.MAIN_MENU_SCENE, SceneManager.SIMULATION_SCENE, SceneManager.EDITOR_SCENE];
 
     public static void Register(WindowHost host)
     {
@@ -28,8 +30,22 @@ public static class DesktopScenes
         host.hasScene = _built.Contains;
         host.curtain.musicOut = DesktopAudio.FadeMusicOut;
         host.curtain.musicIn = DesktopAudio.FadeMusicIn;
+        SceneManager.RegisterScene(SceneManager.MAIN_MENU_SCENE, BuildMainMenu);
         SceneManager.RegisterScene(SceneManager.SIMULATION_SCENE, BuildSimulation);
         SceneManager.RegisterScene(SceneManager.EDITOR_SCENE, BuildEditor);
+    }
+
+    /// <summary>The main menu, with its music; a shared file from the command line is brought in as it opens.</summary>
+    private static void BuildMainMenu(Scene scene)
+    {
+        _host!.curtain.fadeMusicIn = true;
+        _host.curtain.fadeMusicOut = true;
+        MainMenuScene.Build();
+        MainMenu menu = MainMenu.Instance!;
+        menu.fadeToScene = _host.FadeToScene;
+        menu.importOnStart = startImport;
+        startImport = null;
+        _host.FadeIn();
     }
 
     private static void BuildSimulation(Scene scene)

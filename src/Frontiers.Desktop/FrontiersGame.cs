@@ -70,7 +70,6 @@ public sealed class FrontiersGame : Game
     protected override void Initialize()
     {
         DesktopAudio.Initialize(this);
-        SettingsMenu.volumeChanged += static (channel, db) => DesktopAudio.mixer?.SetFloat(channel, db);
         MyraEnvironment.Game = this;
         if (_script is SyntheticInput s)
         {
@@ -93,6 +92,9 @@ public sealed class FrontiersGame : Game
         _host.quit = Exit;
         SettingsMenuHooks();
         Window.ClientSizeChanged += OnResize;
+
+        // Going to the background stores the settings, as quitting does.
+        Deactivated += static (_, _) => PlayerPrefsManager.Instance?.OnApplicationPause(true);
         Window.TextInput += OnTextInput;
         DesktopScenes.Register(_host);
         SceneManager.sceneLoaded += OnSceneLoaded;
@@ -102,10 +104,22 @@ public sealed class FrontiersGame : Game
 
     private void SettingsMenuHooks()
     {
-        SceneManager.sceneLoaded += _ =>
+        SceneManager.sceneLoaded += scene =>
         {
+            if (Frontiers.Audio.AudioLevelManager.Instance is Frontiers.Audio.AudioLevelManager levels)
+            {
+                levels.mixer = DesktopAudio.mixer;
+            }
+
+            // The frame-rate cap holds from the start of every scene but the editor's.
+            if (scene.buildIndex != SceneManager.EDITOR_SCENE)
+            {
+                SetFrameCap(Settings.mobile60fps);
+            }
+
             if (SettingsMenu.Instance is SettingsMenu m)
             {
+                m.setFrameCap = SetFrameCap;
                 m.getFullScreen = () => _graphics.IsFullScreen;
                 m.setFullScreen = on =>
                 {
@@ -118,8 +132,15 @@ public sealed class FrontiersGame : Game
         };
     }
 
-    /// <summary>The devices the current scene reads: the game's inputs, or the terrain editor's.</summary>
-    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices;
+    /// <summary>60 frames a second at most when on; otherwise the platform's own pace (the display's refresh with vertical sync).</summary>
+    private void SetFrameCap(bool on)
+    {
+        IsFixedTimeStep = on;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    /// <summary>The devices the current scene reads: the game's inputs, the terrain editor's or the main menu's.</summary>
+    private static InputDeviceState? SceneDevices => Inputs.Instance?.devices ?? MapEditorCameraControl.Instance?.devices ?? MainMenu.Instance?.devices;
 
     private void OnSceneLoaded(Scene scene)
     {
@@ -411,6 +432,7 @@ public sealed class FrontiersGame : Game
             }
         }
 
+        PlayerPrefsManager.Instance?.OnApplicationQuit();
         SceneManager.ResetAll();
         _ui.Dispose();
         _overlays.Dispose();

@@ -107,9 +107,17 @@ public static class GameLauncher
             cl.errors.Add("--editor opens a map: give it as --editor MAP, without --map, --load or --scenario");
         }
 
-        if (cl.positional.Count > (editorMap is null ? 0 : 1))
+        // frontiers FILE.frontiers: a shared world, brought in when the main menu opens.
+        string? shared = !editor && cl.positional.Count > 0 && cl.positional[0].EndsWith(WorldPackage.EXTENSION, StringComparison.OrdinalIgnoreCase) ? cl.positional[0] : null;
+        if (shared is not null && (load is not null || scenario is not null || map is not null))
         {
-            cl.errors.Add($"unexpected argument '{cl.positional[editorMap is null ? 0 : 1]}'");
+            cl.errors.Add($"a shared file ({WorldPackage.EXTENSION}) opens in the main menu: give it without --map, --load or --scenario");
+        }
+
+        int expected = editorMap is null && shared is null ? 0 : 1;
+        if (cl.positional.Count > expected)
+        {
+            cl.errors.Add($"unexpected argument '{cl.positional[expected]}'");
         }
 
         foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]), ("--record-replay", cl.String("record-replay")), ("--summary", cl.String("summary")) })
@@ -132,14 +140,18 @@ public static class GameLauncher
             return EXIT_BAD_USAGE;
         }
 
-        SettingsMenu.LoadStoredSettings();
+        PlayerPrefsManager.EnsureInstance();
         TimeFunctions.localClock = static () => DateTime.Now;
+        MainMenu.applicationVersion = WorldPackage.gameVersion = ApplicationVersion();
+        MainMenu.worldCheck = RecordCheckProcess.Check;
 
         // The player's name tables are a file they may edit; the first start writes the example one.
         Frontiers.Setup.RandomNames.EnsureUserFile();
+        // Without a world to open the game starts in the main menu.
+        bool chosen = map is not null || load is not null || scenario is not null;
         (DataCollection? entry, InitState mode, string? error) = editor
             ? (editorMap is null ? (null, InitState.PlayEmptyMap, null) : StartChoice.ResolveMap(editorMap, seed))
-            : StartChoice.Resolve(map, load, scenario, seed);
+            : chosen ? StartChoice.Resolve(map, load, scenario, seed) : (null, InitState.PlayEmptyMap, null);
         if (error is not null)
         {
             Console.Error.WriteLine("frontiers: " + error);
@@ -153,7 +165,8 @@ public static class GameLauncher
 
         // Editing opens the scenario straight into the setup tools instead of playing it.
         DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
-        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : SceneManager.SIMULATION_SCENE;
+        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
+        DesktopScenes.startImport = shared;
         var options = new GameOptions
         {
             screenshotAfterFrames = shot is null ? 0 : shotFrames,
@@ -190,6 +203,16 @@ public static class GameLauncher
             PlayerPrefs.Save();
             Logger.CloseFile();
         }
+    }
+
+    /// <summary>The application's version as the build stamps it, without the commit it was built from ("1.0.0").</summary>
+    private static string ApplicationVersion()
+    {
+        string? v = typeof(GameLauncher).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        v ??= typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -52,8 +52,11 @@ public static class StartChoice
         {
             DataCollection? premade = MenuDataManager.LoadPremadeScenario(e);
 
-            // Built-in records name their nations, alliances and cities by translation keys.
-            premade?.ApplyLocalizationToDataCollection();
+            // As the menu plays it: names translated (built-in records name them by keys), its flags, its preset diplomacy.
+            if (premade is not null)
+            {
+                ListingPage.PrepareEntry(premade);
+            }
             return premade is null
                 ? (null, InitState.PlayScenario, $"the built-in scenario '{name}' cannot be read")
                 : (premade, InitState.PlayScenario, null);

@@ -1,25 +1,7 @@
-using System.Diagnostics;
-
 namespace Frontiers.Desktop.Tests;
 
 public class ChronicleOutputTests
 {
-    /// <summary>What ffprobe says of a video's first stream: frames counted by decoding, width, height, codec.</summary>
-    private static (int frames, int width, int height, string codec) Probe(string video)
-    {
-        var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-v", "error", "-count_frames", "-select_streams", "v:0", "-show_entries", "stream=nb_read_frames,width,height,codec_name", "-of", "default=noprint_wrappers=1", video })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(info)!;
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Dictionary<string, string> v = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(static l => l.Split('=', 2)).ToDictionary(static kv => kv[0], static kv => kv[1].Trim());
-        return (int.Parse(v["nb_read_frames"]), int.Parse(v["width"]), int.Parse(v["height"]), v["codec_name"]);
-    }
-
     [Fact]
     public void A_seeded_run_writes_charts_series_recap_and_a_timelapse_of_the_right_length()
     {
@@ -49,7 +31,7 @@ public class ChronicleOutputTests
         Assert.Equal(241 * 4, rows.Count(static r => r.Contains(",world,0,,", StringComparison.Ordinal)));
         Assert.Equal(["area", "cities", "gold", "income"], rows.Skip(1).Where(static r => r.Contains(",nation,", StringComparison.Ordinal)).Select(static r => r.Split(',')[^2]).Distinct().Order());
 
-        (int frames, int width, int height, string codec) = Probe(Path.Combine(d, "world.mp4"));
+        (int frames, int width, int height, string codec) = Video.Probe(Path.Combine(d, "world.mp4"));
         Assert.Equal("h264", codec);
         Assert.Equal(105, frames);
         Assert.Equal((960, 540), (width, height));
@@ -61,7 +43,7 @@ public class ChronicleOutputTests
         (exit, _, stderr) = game.RunVerb(TimeSpan.FromMinutes(3), "sim", "--map", "random:160x90", "--nations", "6", "--seconds", "30", "--seed", "5",
             "--timelapse", Path.Combine(d, "small.gif"), "--every", "61");
         Assert.True(exit == 0, stderr);
-        (frames, width, height, codec) = Probe(Path.Combine(d, "small.gif"));
+        (frames, width, height, codec) = Video.Probe(Path.Combine(d, "small.gif"));
         Assert.Equal(("gif", 30), (codec, frames));
         Assert.Equal(90 * 6, height);
         (exit, _, stderr) = game.RunVerb(TimeSpan.FromMinutes(1), "sim", "--map", "random:160x90", "--timelapse", Path.Combine(d, "x.avi"));

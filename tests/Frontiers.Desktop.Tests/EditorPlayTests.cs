@@ -39,6 +39,10 @@ public class EditorPlayTests
             set editor_map_name_d Isles Of Code
             press submit
             wait 150
+            press menu_new_game
+            wait 20
+            dump $DIR/menu.json
+            quit
             """, "--editor");
         Assert.True(exit == 0, err + s.game.ReadLog());
 
@@ -66,7 +70,12 @@ public class EditorPlayTests
         Assert.Equal(Editor(painted, "landCount"), Editor(undone, "landCount"));
         Assert.Equal(2, Editor(undone, "undoDepth"));
 
-        // Saved into the custom maps, one pixel per cell; the game closes behind the fade while there is no main menu.
+        // Saving goes to the main menu behind the fade, where the new map is listed.
+        var menu = s.Dump("menu.json");
+        Assert.Equal(0, menu.GetProperty("scene").GetInt32());
+        Assert.Contains("Isles Of Code", menu.GetProperty("listing").GetProperty("rows").EnumerateArray().Select(r => r.GetString()));
+
+        // Saved into the custom maps, one pixel per cell.
         string saved = Path.Combine(s.game.dataDir, "Custom Maps", "Isles Of Code.png");
         Assert.True(File.Exists(saved), s.game.ReadLog());
         RgbaImage map = RgbaImage.LoadPng(saved);
@@ -91,12 +100,15 @@ public class EditorPlayTests
             dump $DIR/asking.json
             press continue
             wait 150
+            dump $DIR/quit.json
+            quit
             """, "--editor", "Isles Of Code");
         Assert.True(exit == 0, err + s.game.ReadLog());
         var reopened = s.Dump("reopened.json");
         Assert.Equal(("editor", cells, 0), (reopened.GetProperty("editor").GetProperty("canvas").GetString(), Editor(reopened, "landCount"), Editor(reopened, "undoDepth")));
         Assert.True(reopened.GetProperty("editor").GetProperty("smartBrush").GetBoolean());
         Assert.Equal(["ModalWindowPanel"], Scripted.Open(s.Dump("asking.json")));
+        Assert.Equal(0, s.Dump("quit.json").GetProperty("scene").GetInt32());
 
         // And the game plays it for a minute.
         (exit, err) = s.Run(Scripted.RandomStart + """

@@ -90,7 +90,7 @@ public class PlayerWindowTests
             dump $DIR/notices-3.json
             screenshot $DIR/notices.png
             quit
-            """);
+            """, "--map", "Earth");
         Assert.True(exit == 0, err + s.game.ReadLog());
 
         // Escape on the random-start panel goes back to the choice it came from.

@@ -262,7 +262,7 @@ public class ScriptedPlayTests
     }
 
     [Fact]
-    public void Quit_in_the_opening_dialog_closes_the_game_while_there_is_no_main_menu()
+    public void Quit_in_the_opening_dialog_goes_to_the_main_menu()
     {
         using var s = new Scripted();
         (int exit, string err) = s.RunOnMap("""
@@ -270,13 +270,15 @@ public class ScriptedPlayTests
             dump $DIR/setup.json
             press quit
             wait 120
-            dump $DIR/never.json
+            dump $DIR/menu.json
+            quit
             """);
         Assert.True(exit == 0, err + s.game.ReadLog());
         var setup = s.Dump("setup.json");
         Assert.Equal("State_Setup", setup.GetProperty("state").GetString());
         Assert.Equal(["ModalWindowPanel"], Scripted.Open(setup));
-        Assert.False(File.Exists(s.PathOf("never.json")));
+        var menu = s.Dump("menu.json");
+        Assert.Equal((0, "None"), (menu.GetProperty("scene").GetInt32(), menu.GetProperty("menuScreen").GetString()));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public static class ValidateCommand
 
         long bytes = new FileInfo(path).Length;
         int nations = d.nations.Count, alive = d.GetNationCount();
-        string? violation = CheckWorld(SimCommand.RecordEntry(path, d));
+        string? violation = HeadlessRun.CheckRecordWorld(SimCommand.RecordEntry(path, d));
         if (violation is not null)
         {
             Console.Out.WriteLine($"{path}: the world it builds does not hold together: {violation}");
@@ -50,13 +50,5 @@ public static class ValidateCommand
         }
 
         return 0;
-    }
-
-    /// <summary>Builds the record's world as a game would, runs its first frame and checks it; the first problem, or null.</summary>
-    private static string? CheckWorld(DataCollection entry)
-    {
-        HeadlessRun run = HeadlessRun.StartFromRecord(entry, 1f, performanceBoost: false, seed: 0);
-        run.Step();
-        return WorldChecker.Check();
     }
 }

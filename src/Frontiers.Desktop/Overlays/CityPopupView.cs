@@ -14,6 +14,9 @@ namespace Frontiers.Desktop.Overlays;
 /// </summary>
 public sealed class CityPopupView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     private const float FONT = 6.5f;
 
     private readonly CityPopup _model;

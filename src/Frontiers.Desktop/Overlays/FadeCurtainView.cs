@@ -8,6 +8,9 @@ namespace Frontiers.Desktop.Overlays;
 /// <summary>The black curtain between scenes over everything, with its loading text; it catches the pointer while it should.</summary>
 public sealed class FadeCurtainView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     private readonly FadeCanvas _curtain;
     private CurtainPanel _screen = null!;
     private SolidBrush _black = null!;

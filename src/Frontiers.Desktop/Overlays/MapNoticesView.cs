@@ -15,6 +15,9 @@ namespace Frontiers.Desktop.Overlays;
 /// </summary>
 public sealed class MapNoticesView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     /// <summary>How many notices are on screen at most; older ones wait in the list until they expire.</summary>
     public const int MAX_SHOWN = 8;
 

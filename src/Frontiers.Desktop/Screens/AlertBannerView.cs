@@ -36,9 +36,9 @@ public sealed class AlertBannerView : View
         if (_shownVersion != _model.version)
         {
             _shownVersion = _model.version;
-            _title.Text = _model.title;
+            _title.Text = Kit.Plain(_model.title);
             _title.Visible = _model.headerShown;
-            _text.Text = _model.description;
+            _text.Text = Kit.Plain(_model.description);
             _text.Visible = _model.description.Length > 0;
             _banner.Background = _model.isError ? t.alertBad : t.alertGood;
         }

@@ -21,8 +21,11 @@ public sealed class ChartPlotWidget : Widget
     private readonly ChartsWindow _model;
     private readonly UiTheme _theme;
     private readonly SpriteFontBase _font;
-    private readonly string[] _yLabels = new string[5];
-    private readonly string[] _xLabels = new string[5];
+    private readonly string[] _yLabels = new string[ChartTicks.VALUE_STEPS + 1];
+    private readonly string[] _xLabels = new string[ChartTicks.MAX_YEARS];
+    private readonly float[] _yearPositions = new float[ChartTicks.MAX_YEARS];
+    private readonly long[] _years = new long[ChartTicks.MAX_YEARS];
+    private int _yearCount;
     private int _labelledVersion = -1;
     private float _labelledTop = -1f;
     private readonly int _left, _bottom;
@@ -48,13 +51,21 @@ public sealed class ChartPlotWidget : Widget
         Microsoft.Xna.Framework.Rectangle p = Plot(ActualBounds);
         float top = _model.axisTop;
         Labels(d, top);
-        for (int k = 0; k <= 4; k++)
+        for (int k = 0; k <= ChartTicks.VALUE_STEPS; k++)
         {
-            float y = p.Bottom - p.Height * k / 4f;
+            float y = p.Bottom - p.Height * k / (float)ChartTicks.VALUE_STEPS;
             context.DrawLine(p.X, y, p.Right, y, Grid, 1f);
             context.DrawString(_font, _yLabels[k], new XnaVector2(p.X - _left + _theme.U(2f), y - _font.LineHeight / 2f), UiTheme.TextDim);
-            float x = p.X + p.Width * k / 4f;
-            context.DrawString(_font, _xLabels[k], new XnaVector2(x - _font.MeasureString(_xLabels[k]).X / 2f, p.Bottom + _theme.U(2f)), UiTheme.TextDim);
+        }
+
+        for (int k = 0; k < _yearCount; k++)
+        {
+            float x = p.X + (d.count > 1 ? p.Width * _yearPositions[k] / (d.count - 1) : 0f);
+            float w = _font.MeasureString(_xLabels[k]).X;
+            // A year at either end stays under the plot.
+            float left = Math.Clamp(x - w / 2f, p.X - _theme.U(2f), p.Right + _theme.U(2f) - w);
+            context.DrawLine(x, p.Bottom, x, p.Bottom + _theme.U(1.5f), Grid, 1f);
+            context.DrawString(_font, _xLabels[k], new XnaVector2(left, p.Bottom + _theme.U(2f)), UiTheme.TextDim);
         }
 
         if (d.count == 0)
@@ -180,14 +191,18 @@ public sealed class ChartPlotWidget : Widget
 
         _labelledVersion = _model.version;
         _labelledTop = top;
-        for (int k = 0; k <= 4; k++)
+        for (int k = 0; k <= ChartTicks.VALUE_STEPS; k++)
         {
-            float v = top * k / 4f;
+            float v = top * k / ChartTicks.VALUE_STEPS;
             _yLabels[k] = _model.view == ChartView.Share ? (v * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "%"
-                : v >= 10000f ? (v / 1000f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "k"
-                : v.ToString(v >= 10f ? "0" : "0.#", System.Globalization.CultureInfo.InvariantCulture);
-            int sample = d.count > 1 ? (int)MathF.Round((d.count - 1) * k / 4f) : 0;
-            _xLabels[k] = d.count > 0 && d.history is ChartHistory h ? (h.months[sample] / 12).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+                : v >= 10000f ? (v / 1000f).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "k"
+                : v.ToString(v >= 10f ? "0" : "0.##", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        _yearCount = d.history is ChartHistory h ? ChartTicks.Years(h.months, d.count, _yearPositions, _years) : 0;
+        for (int k = 0; k < _yearCount; k++)
+        {
+            _xLabels[k] = _years[k].ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

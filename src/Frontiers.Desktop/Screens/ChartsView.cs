@@ -166,6 +166,7 @@ public sealed class ChartsView : View
 
         bool running = _model.export.running;
         _export.Enabled = !running;
+        _record.Enabled = !running || _record.IsChecked;
         _progress.Visible = running;
         _cancel.Visible = running;
         _progress.Value = _model.export.progress;

@@ -29,6 +29,7 @@ public sealed class ChronicleCardView : View
         _overlay = Kit.Overlay();
         _overlay.Id = "chronicle_card";
         VerticalStackPanel card = Kit.Panel(t, 10f, 5f);
+        card.Id = "cc_card";
         card.Width = t.U(380f);
         card.HorizontalAlignment = HorizontalAlignment.Center;
         card.VerticalAlignment = VerticalAlignment.Center;

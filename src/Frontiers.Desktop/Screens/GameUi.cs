@@ -52,8 +52,21 @@ public sealed class GameUi : IDisposable
     /// <summary>New views over the models of the scene just built.</summary>
     public void BindScene()
     {
+        foreach (View v in _views)
+        {
+            (v as IDisposable)?.Dispose();
+        }
+
         _views.Clear();
         _bottomBar = null;
+        if (MainMenu.Instance is MainMenu menu)
+        {
+            _views.Add(new MainMenuView(menu, SettingsMenu.Instance, _device, RequestRebuild));
+            _views.Add(new ImportChooserView(menu.importChooser));
+            AddDialogs();
+            return;
+        }
+
         if (TerrainEditor.Instance is TerrainEditor editor && MapEditorHandler.Instance is MapEditorHandler handler)
         {
             BindEditor(editor, handler);
@@ -110,13 +123,15 @@ public sealed class GameUi : IDisposable
             _views.Add(new GodModePanelView(godMode, () => shownBar.isShown ? shownBar.heightPx : 0, _device));
         }
 
-        if (HistoryLogWindow.Instance is HistoryLogWindow history)
-        {
-            _views.Add(new HistoryLogView(history, _device));
-        }
+        // The charts window stays open while the game runs: the history window, opened from the bar over it, covers it.
         if (ChartsWindow.Instance is ChartsWindow charts)
         {
             _views.Add(new ChartsView(charts, _device));
+        }
+
+        if (HistoryLogWindow.Instance is HistoryLogWindow history)
+        {
+            _views.Add(new HistoryLogView(history, _device));
         }
 
         if (PauseManager.Instance is PauseManager pause)
@@ -225,9 +240,17 @@ public sealed class GameUi : IDisposable
         _theme?.Dispose();
         _theme = new UiTheme(_device, scale);
         desktop.Widgets.Clear();
+        Vector2 size = screenSize;
+        Vector2 inset = UiScale.SafeAreaInset(size.X, size.Y, Settings.safeZone);
         foreach (View v in _views)
         {
             v.Build(_theme);
+            if (v.keepsToSafeArea && inset != Vector2.Zero)
+            {
+                Myra.Graphics2D.Thickness m = v.root.Margin;
+                v.root.Margin = new Myra.Graphics2D.Thickness(m.Left + (int)inset.X, m.Top + (int)inset.Y, m.Right + (int)inset.X, m.Bottom + (int)inset.Y);
+            }
+
             desktop.Widgets.Add(v.root);
         }
 

@@ -22,6 +22,12 @@ public static class Kit
         VerticalAlignment = VerticalAlignment.Center,
     };
 
+    /// <summary>
+    /// A text shown exactly as it is: labels read "/c[...]", "/n", "/es" and the like as formatting,
+    /// so a path or a name from a file has its slashes doubled ("//" shows one).
+    /// </summary>
+    public static string Plain(string text) => text.Replace("/", "//", StringComparison.Ordinal);
+
     public static Label Title(UiTheme t, string text, float size = 11f) => Text(t, text, size, UiTheme.Accent, bold: true);
 
     /// <summary>A text button whose id and label come from one localisation key.</summary>

@@ -46,21 +46,7 @@ public sealed class MapEditorSetupView : View
             return null;
         }
 
-        var colours = new Color32[Constants.TERRAIN_COUNT];
-        for (int k = 0; k < colours.Length; k++)
-        {
-            colours[k] = (Terrain)k is Terrain.Water or Terrain.Crossing ? Constants.MAP_COLOR_WATER.ToColor32() : MapUtils.GetTerrainViewColor((Terrain)k).ToColor32();
-        }
-
-        var shown = new RgbaImage(map.width, map.height);
-        for (int y = 0; y < map.height; y++)
-        {
-            for (int x = 0; x < map.width; x++)
-            {
-                shown.SetPixel(x, y, colours[(int)MapUtils.GetLandType(map.GetPixel(x, y))]);
-            }
-        }
-
+        RgbaImage shown = MapUtils.TerrainViewPicture(map);
         _setup.previewImage.SetPicture(map.width, map.height);
         _picture = BottomBarArt.ToTexture(_device, shown);
         return _picture;

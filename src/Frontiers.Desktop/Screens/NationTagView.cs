@@ -9,6 +9,9 @@ namespace Frontiers.Desktop.Screens;
 /// <summary>The selected nation's flag and name in its colours at the top of the window, and the pause badge under it.</summary>
 public sealed class NationTagView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     private readonly GraphicsDevice _device;
     private readonly XnaColor[] _flagBuffer = new XnaColor[Constants.FLAG_WIDTH * Constants.FLAG_HEIGHT];
     private Texture2D? _flagTexture;

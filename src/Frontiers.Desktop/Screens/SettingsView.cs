@@ -1,8 +1,13 @@
+using Frontiers.Audio;
 using Myra.Graphics2D.UI;
 
 namespace Frontiers.Desktop.Screens;
 
-/// <summary>The settings panel: zoom sensitivity, time scale, interface scale, full screen, colour vision and the three volumes.</summary>
+/// <summary>
+/// The settings panel: zoom sensitivity, time scale, interface scale, full screen, safe zone, 60 fps,
+/// performance (main menu only), auto-hide of the bottom bar, colour vision and the three volumes. Over the game it
+/// is a dialog with a close button; in the main menu it is the settings screen's content.
+/// </summary>
 public sealed class SettingsView : View
 {
     private readonly SettingsMenu _model;
@@ -15,6 +20,10 @@ public sealed class SettingsView : View
     private HorizontalSlider _uiScale = null!;
     private Label _uiScaleValue = null!;
     private CheckButton _fullScreen = null!;
+    private CheckButton _safeZone = null!;
+    private CheckButton _fps60 = null!;
+    private CheckButton _performance = null!;
+    private CheckButton _autoHide = null!;
     private ComboView _colorVision = null!;
     private readonly List<(string key, HorizontalSlider slider, Label value)> _volumes = new();
     private bool _filling;
@@ -90,6 +99,19 @@ public sealed class SettingsView : View
         Kit.SetToggleText(_fullScreen, "");
         AddRow(t, grid, row++, "set_full_screen", _fullScreen, null);
 
+        _safeZone = SwitchRow(t, grid, row++, "set_safe_zone", Settings.safeZone, on =>
+        {
+            SettingsMenu.SetSafeZone(on);
+            _rebuild();
+        });
+        _fps60 = SwitchRow(t, grid, row++, "set_60_fps", Settings.mobile60fps, _model.Set60Fps);
+        if (_model.performanceShown)
+        {
+            _performance = SwitchRow(t, grid, row++, "set_performance", Settings.performanceBoost, SettingsMenu.SetPerformanceBoost);
+        }
+
+        _autoHide = SwitchRow(t, grid, row++, "set_auto_hide_bottom", Settings.autoHideBottomRow, SettingsMenu.SetAutoHideBottomRow);
+
         _colorVision = Kit.Combo(t, "set_color_vision",
             ColorVisionKeys.Select(LocalizationSystem.Localize).ToList(), (int)Settings.colorVision, i =>
             {
@@ -101,18 +123,27 @@ public sealed class SettingsView : View
         AddRow(t, grid, row++, "set_color_vision", _colorVision, null);
 
         _volumes.Clear();
-        foreach ((string key, string label) in new[] { (SettingsMenu.GAME_VOLUME, "set_game_volume"), (SettingsMenu.UI_VOLUME, "set_ui_volume"), (SettingsMenu.MUSIC_VOLUME, "set_music_volume") })
+        foreach ((string key, string label) in SettingsMenu.VolumeRows)
         {
             Label value = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
-            HorizontalSlider s = Kit.Slider(t, label, 0f, SettingsMenu.VOLUME_SLIDER_MAX, SettingsMenu.GetVolume(key), v =>
+            HorizontalSlider s = Kit.Slider(t, label, 0f, AudioLevelManager.SLIDER_MAX, AudioLevelManager.GetValue(key), v =>
             {
                 if (!_filling)
                 {
-                    SettingsMenu.SetVolume(key, MathF.Round(v));
+                    AudioLevelManager.SetValue(key, MathF.Round(v));
                 }
             });
             _volumes.Add((key, s, value));
             AddRow(t, grid, row++, label, s, value);
+        }
+
+        _shownVersion = -1;
+        if (!_model.closeShown)
+        {
+            // In the main menu the rows scroll in a view of fixed height.
+            panel.Widgets.Add(new StepScrollViewer { Content = grid, Height = t.U(180f), ShowHorizontalScrollBar = false, wheelStep = t.U(30f) });
+            root = panel;
+            return;
         }
 
         panel.Widgets.Add(grid);
@@ -123,7 +154,21 @@ public sealed class SettingsView : View
         _overlay.Widgets.Add(panel);
         _overlay.Visible = false;
         root = _overlay;
-        _shownVersion = -1;
+    }
+
+    /// <summary>A row whose control is a switch; it calls back unless the view is filling it.</summary>
+    private CheckButton SwitchRow(UiTheme t, Grid grid, int row, string key, bool isOn, Action<bool> onChange)
+    {
+        CheckButton c = Kit.Toggle(t, key, isOn, on =>
+        {
+            if (!_filling)
+            {
+                onChange(on);
+            }
+        });
+        Kit.SetToggleText(c, "");
+        AddRow(t, grid, row, key, c, null);
+        return c;
     }
 
     private static readonly string[] ColorVisionKeys = ["cv_normal", "cv_protanopia", "cv_deuteranopia", "cv_tritanopia"];
@@ -149,7 +194,11 @@ public sealed class SettingsView : View
 
     public override void Sync(UiTheme t)
     {
-        _overlay.Visible = _model.isShown;
+        if (_model.closeShown)
+        {
+            _overlay.Visible = _model.isShown;
+        }
+
         if (!_model.isShown)
         {
             return;
@@ -164,10 +213,18 @@ public sealed class SettingsView : View
             _timeScale.SelectedIndex = (int)Settings.timeScale;
             _uiScale.Value = Settings.uiScale;
             _fullScreen.IsChecked = _model.getFullScreen?.Invoke() ?? false;
+            _safeZone.IsChecked = Settings.safeZone;
+            _fps60.IsChecked = Settings.mobile60fps;
+            if (_model.performanceShown)
+            {
+                _performance.IsChecked = Settings.performanceBoost;
+            }
+
+            _autoHide.IsChecked = Settings.autoHideBottomRow;
             _colorVision.SelectedIndex = (int)Settings.colorVision;
             foreach ((string key, HorizontalSlider s, _) in _volumes)
             {
-                s.Value = SettingsMenu.GetVolume(key);
+                s.Value = AudioLevelManager.GetValue(key);
             }
 
             _filling = false;
@@ -177,7 +234,7 @@ public sealed class SettingsView : View
         _uiScaleValue.Text = Settings.uiScale.ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture);
         foreach ((_, HorizontalSlider s, Label value) in _volumes)
         {
-            value.Text = ((int)MathF.Round(s.Value / SettingsMenu.VOLUME_SLIDER_MAX * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            value.Text = ((int)MathF.Round(s.Value / AudioLevelManager.SLIDER_MAX * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         }
     }
 }

@@ -10,6 +10,9 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public sealed class TooltipView : View
 {
+    /// <summary>Placed where what it points at stands, not inside the safe area.</summary>
+    public override bool keepsToSafeArea => false;
+
     public const float HOVER_DELAY = 0.45f;
 
     private readonly TooltipSystem _model;

@@ -15,6 +15,12 @@ public abstract class View
 
     protected static void WidgetsAdded() => widgetsAdded?.Invoke();
 
+    /// <summary>
+    /// Whether the view stays inside the safe area when the safe-zone setting is on; views placed on
+    /// the map or at the pointer, and the curtain, follow what they point at instead.
+    /// </summary>
+    public virtual bool keepsToSafeArea => true;
+
     public abstract void Build(UiTheme t);
 
     public abstract void Sync(UiTheme t);

@@ -189,6 +189,27 @@ public static class MapUtils
 
     private static Color Hsv(float h, float s, float v) => ColorUtils.HSVToRGB(h, s, v);
 
+    /// <summary>A map picture in the terrain view's colours, water and crossings in the sea's, as a preview shows it.</summary>
+    public static RgbaImage TerrainViewPicture(RgbaImage map)
+    {
+        var colours = new Color32[Constants.TERRAIN_COUNT];
+        for (int k = 0; k < colours.Length; k++)
+        {
+            colours[k] = (Terrain)k is Terrain.Water or Terrain.Crossing ? Constants.MAP_COLOR_WATER.ToColor32() : GetTerrainViewColor((Terrain)k).ToColor32();
+        }
+
+        var shown = new RgbaImage(map.width, map.height);
+        for (int y = 0; y < map.height; y++)
+        {
+            for (int x = 0; x < map.width; x++)
+            {
+                shown.SetPixel(x, y, colours[(int)GetLandType(map.GetPixel(x, y))]);
+            }
+        }
+
+        return shown;
+    }
+
     /// <summary>
     /// A thumbnail of a saved world without building it: water and crossings in the sea colour,
     /// unowned land white, owned land in its nation's colour (a puppet's pulled towards its liege's).

@@ -100,7 +100,7 @@ public sealed class Session : BaseStateMachine
 
     public bool DisplayTerrain() => !activeStateOn || Settings.displayTerrain;
 
-    /// <summary>Sets the three mixer levels to the integers stored under the same keys (0 when absent).</summary>
+    /// <summary>Sets the three mixer levels to the integers stored under the same keys.</summary>
     public void SetAudio()
     {
         if (audioMixer is null)
@@ -108,9 +108,11 @@ public sealed class Session : BaseStateMachine
             return;
         }
 
-        audioMixer.SetFloat(GAME_VOLUME, PlayerPrefs.GetInt(GAME_VOLUME, 0));
-        audioMixer.SetFloat(UI_VOLUME, PlayerPrefs.GetInt(UI_VOLUME, 0));
-        audioMixer.SetFloat(MUSIC_VOLUME, PlayerPrefs.GetInt(MUSIC_VOLUME, 0));
+        // Absent levels read as the defaults the settings sliders show (music a little under the rest).
+        foreach (string channel in new[] { GAME_VOLUME, UI_VOLUME, MUSIC_VOLUME })
+        {
+            audioMixer.SetFloat(channel, PlayerPrefs.GetInt(channel, Frontiers.Audio.AudioLevels.DefaultLevel(channel)));
+        }
     }
 
     public bool isKingdomRank(Nation nation) => nation.maxArea >= kingdomRank;

@@ -387,6 +387,28 @@ public sealed class FileDataHandler
         }
     }
 
+    /// <summary>Deletes the custom map name + ".png"; false (and the error "no such map found") when it is not there.</summary>
+    public bool DeleteMap(string name)
+    {
+        string path = Path.Combine(dataMapPath, name + ".png");
+        try
+        {
+            if (!IsSafeName(name) || !File.Exists(path))
+            {
+                Logger.Error("no such map found: " + path, Category.FileReading);
+                return false;
+            }
+
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: Failed to delete the map " + path, Category.FileReading, e);
+            return false;
+        }
+    }
+
     public static string FlagNamesText(IReadOnlyList<string> names)
     {
         var sb = new StringBuilder(FLAG_NAMES_HEADER);

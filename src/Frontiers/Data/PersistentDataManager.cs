@@ -9,6 +9,9 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
 
     protected override void OnSingletonAwake() => dataHandler = FileDataHandler.ForDataFolder();
 
+    /// <summary>The live instance, made when the scene has none yet.</summary>
+    public static PersistentDataManager EnsureInstance() => Instance ?? new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
+
     public void PlayEditDataFromMenu(DataCollection collection) => dataCollection = collection;
 
     public void ClearAnyData() => dataCollection = null;

@@ -48,14 +48,15 @@ public static class VideoExport
     /// <summary>The message when ffmpeg is missing: which package to install.</summary>
     public static string MissingMessage() => string.Format(CultureInfo.InvariantCulture, LocalizationSystem.Localize("tl_no_ffmpeg"), PACKAGE);
 
-    /// <summary>The arguments for one export; the frames are read from "%06d.png" in the folder.</summary>
-    public static List<string> Arguments(string framesFolder, string output, Format format, int fps)
+    /// <summary>The arguments for one export; the first <paramref name="frames"/> frames are read from "%06d.png" in the folder.</summary>
+    public static List<string> Arguments(string framesFolder, int frames, string output, Format format, int fps)
     {
         var args = new List<string>
         {
             "-y", "-hide_banner", "-loglevel", "error", "-nostdin", "-progress", "pipe:1",
             "-framerate", fps.ToString(CultureInfo.InvariantCulture),
             "-i", Path.Combine(Path.GetFullPath(framesFolder), "%06d.png"),
+            "-frames:v", frames.ToString(CultureInfo.InvariantCulture),
         };
         if (format == Format.Mp4)
         {
@@ -103,7 +104,7 @@ public static class VideoExport
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        foreach (string a in Arguments(framesFolder, temp, format, fps))
+        foreach (string a in Arguments(framesFolder, frames, temp, format, fps))
         {
             info.ArgumentList.Add(a);
         }

@@ -6,10 +6,7 @@ public static class EditorScene
     /// <summary>The camera, the dialogs and tooltips, and the editor's five parts and its Generate panel.</summary>
     public static GameObject Build()
     {
-        if (!PersistentDataManager.HasInstance())
-        {
-            new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
-        }
+        PersistentDataManager.EnsureInstance();
 
         var ui = new GameObject("EditorInterface");
         ui.AddComponent<CameraFollowZoom>();
@@ -17,6 +14,7 @@ public static class EditorScene
         ui.AddComponent<ModalInputPanel>();
         ui.AddComponent<ModalAlertPanel>();
         ui.AddComponent<TooltipSystem>();
+        ui.AddComponent<Frontiers.Audio.AudioLevelManager>();
 
         var editor = new GameObject("MapEditor");
         MapEditorCameraControl camera = editor.AddComponent<MapEditorCameraControl>();

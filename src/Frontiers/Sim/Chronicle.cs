@@ -165,7 +165,7 @@ public static class Chronicle
         }
 
         e.nationId = a.id;
-        e.name = a.name + " vs " + d.name;
+        e.name = LocalizationSystem.Localize("cc_versus", a.name, d.name);
         e.valueParameters = [Years(length)];
         e.time = start;
         e.endTime = end;

@@ -9,7 +9,7 @@ public sealed class ChronicleEntry
     /// <summary>The nation shown with its flag and colour, or 0.</summary>
     public int nationId;
 
-    /// <summary>The name shown (a nation's, an alliance's or two nations' with "vs").</summary>
+    /// <summary>The name shown (a nation's, an alliance's, or a war's two sides).</summary>
     public string name = "";
 
     /// <summary>Localisation key of the figure's template and its parameters.</summary>

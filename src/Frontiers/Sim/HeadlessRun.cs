@@ -57,6 +57,17 @@ public sealed class HeadlessRun
     }
 
     /// <summary>
+    /// Builds a record's world as a game would, runs its first frame and checks its bookkeeping: the
+    /// first problem, or null. It replaces whatever scene is running, so it runs where none is.
+    /// </summary>
+    public static string? CheckRecordWorld(DataCollection entry)
+    {
+        HeadlessRun run = StartFromRecord(entry, 1f, performanceBoost: false, seed: 0);
+        run.Step();
+        return WorldChecker.Check();
+    }
+
+    /// <summary>
     /// Builds the world of a saved game or scenario and starts it running (a loaded world starts
     /// paused in the window; a headless run resumes it at once).
     /// </summary>

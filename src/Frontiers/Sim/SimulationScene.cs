@@ -22,6 +22,7 @@ public static class SimulationScene
         ui.AddComponent<TooltipSystem>();
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
+        ui.AddComponent<Frontiers.Audio.AudioLevelManager>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();
@@ -68,10 +69,7 @@ public static class SimulationScene
             new GameObject("WorldAISettings").AddComponent<WorldAISettings>();
         }
 
-        if (!PersistentDataManager.HasInstance())
-        {
-            new GameObject("PersistentDataManager").AddComponent<PersistentDataManager>();
-        }
+        PersistentDataManager.EnsureInstance();
 
         var world = new GameObject("World");
         world.AddComponent<ColorStuff>();

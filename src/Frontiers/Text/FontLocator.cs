@@ -11,7 +11,11 @@ public static class FontLocator
     public const string LATIN = "DejaVu Sans";
     public const string LATIN_BOLD = "DejaVu Sans:bold";
     public const string CJK = "WenQuanYi Micro Hei";
+    public const string JAPANESE = "IPAPGothic";
     public const string PIXEL = "Unifont";
+
+    /// <summary>The pixel font with Japanese forms of the ideographs.</summary>
+    public const string PIXEL_JAPANESE = "Unifont JP";
 
     private static readonly Dictionary<string, string?> _cache = new(StringComparer.Ordinal);
 
@@ -39,10 +43,21 @@ public static class FontLocator
             "/usr/share/fonts/wenquanyi/wqy-microhei/wqy-microhei.ttc",
             "C:\\Windows\\Fonts\\msyh.ttc",
         ],
+        [JAPANESE] =
+        [
+            "/usr/share/fonts/opentype/ipafont-gothic/ipagp.ttf",
+            "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
+            "/usr/share/fonts/truetype/fonts-japanese-gothic.ttf",
+            "C:\\Windows\\Fonts\\msgothic.ttc",
+        ],
         [PIXEL] =
         [
             "/usr/share/fonts/opentype/unifont/unifont.otf",
             "/usr/share/fonts/truetype/unifont/unifont.ttf",
+        ],
+        [PIXEL_JAPANESE] =
+        [
+            "/usr/share/fonts/opentype/unifont/unifont_jp.otf",
         ],
     };
 

@@ -68,7 +68,7 @@ public static class ChartPictures
         }
 
         FinishAxes(plot, d.count > 0 ? d.years[0] : 0, d.count > 0 ? d.years[d.count - 1] : 1, 0, Math.Max(1, d.maxValue * 1.05));
-        return plot.GetImageBytes(WIDTH, HEIGHT, ImageFormat.Png);
+        return Picture(plot);
     }
 
     /// <summary>Stacked bands of each drawn nation's share of the world, the rest of the world on top.</summary>
@@ -111,7 +111,7 @@ public static class ChartPictures
         rest.LineWidth = 0f;
         rest.LegendText = LocalizationSystem.Localize("ch_others");
         FinishAxes(plot, d.count > 0 ? d.years[0] : 0, d.count > 0 ? d.years[d.count - 1] : 1, 0, 100);
-        return plot.GetImageBytes(WIDTH, HEIGHT, ImageFormat.Png);
+        return Picture(plot);
     }
 
     /// <summary>The world counts over time: living nations, wars, alliances, puppets.</summary>
@@ -142,7 +142,7 @@ public static class ChartPictures
         }
 
         FinishAxes(plot, h.count > 0 ? xs[0] : 0, h.count > 0 ? xs[^1] : 1, 0, top * 1.05);
-        return plot.GetImageBytes(WIDTH, HEIGHT, ImageFormat.Png);
+        return Picture(plot);
     }
 
     private static void AddNationLine(Plot plot, ChartData d, int id, float width)
@@ -231,6 +231,48 @@ public static class ChartPictures
         // Whole years on the time axis, never fractions.
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true, LabelFormatter = static v => ((long)Math.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture) };
     }
+
+    /// <summary>
+    /// The plot as a PNG. ScottPlot draws all labels of a kind in one face: when the interface's face
+    /// lacks a character of the title or of a name in the legend (a nation named in Chinese), the
+    /// first face that has them all is taken instead; failing that, the legend picks a face per name.
+    /// </summary>
+    private static byte[] Picture(Plot plot)
+    {
+        var text = new System.Text.StringBuilder(plot.Axes.Title.Label.Text);
+        foreach (IPlottable p in plot.GetPlottables())
+        {
+            foreach (LegendItem item in p.LegendItems)
+            {
+                text.Append(item.LabelText);
+            }
+        }
+
+        string all = text.ToString();
+        Language language = LocalizationSystem.GetCurrentLanguage();
+        if (FallbackFont.FileCovering(all, bold: false, language) is not string path)
+        {
+            plot.Legend.SetBestFontOnEachRender = true;
+        }
+        else if (path != FontLocator.Find(FontLocator.LATIN))
+        {
+            string name = "Frontiers " + Path.GetFileNameWithoutExtension(path);
+            lock (Registered)
+            {
+                if (Registered.Add(name))
+                {
+                    Fonts.AddFontFile(name, path);
+                }
+            }
+
+            plot.Font.Set(name);
+            plot.Legend.FontName = name;
+        }
+
+        return plot.GetImageBytes(WIDTH, HEIGHT, ImageFormat.Png);
+    }
+
+    private static readonly HashSet<string> Registered = new(StringComparer.Ordinal);
 
     private static SPColor Of(Frontiers.Engine.Color c) => new((byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f), (byte)Math.Clamp(c.b * 255f, 0f, 255f));
 

@@ -50,18 +50,28 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
     private float _timer;
     private int _recorderVersion = -1;
     private int _selected = -1;
+    private float _hoverX, _hoverY;
 
+    /// <summary>Opens over the map, which keeps running; the camera stays where it is while the window is open.</summary>
     public void Show()
     {
         isShown = true;
+        if (Inputs.Instance is Inputs inputs && !inputs.movementBlockers.Contains(this))
+        {
+            inputs.movementBlockers.Add(this);
+        }
+
         Refresh();
     }
 
     public void Close()
     {
         isShown = false;
+        Inputs.Instance?.movementBlockers.Remove(this);
         EndHover();
     }
+
+    protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
     public void Toggle()
     {
@@ -114,10 +124,13 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
         }
     }
 
-    /// <summary>Switches the timelapse recording on (a fresh set of frames) or off.</summary>
+    /// <summary>
+    /// Switches the timelapse recording on (a fresh set of frames) or off. A fresh recording waits for
+    /// a running export, since it empties the folder the export reads.
+    /// </summary>
     public void SetRecording(bool on)
     {
-        if (TimelapseRecorder.Instance is not TimelapseRecorder t || on == t.recording)
+        if (TimelapseRecorder.Instance is not TimelapseRecorder t || on == t.recording || (on && export.running))
         {
             return;
         }
@@ -150,11 +163,17 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
         _selected = Session.Instance?.selectedNation?.id ?? 0;
         data.Build(ChartRecorder.Instance?.history ?? Empty, measure, _selected);
         version++;
+
+        // What the resting pointer is over changes with the chart: another view, another measure, new samples.
+        if (hoverSample >= 0)
+        {
+            Hover(_hoverX, _hoverY);
+        }
     }
 
     private static readonly ChartHistory Empty = new(ChartHistory.MIN_CAPACITY);
 
-    /// <summary>The top of the value axis of the chart shown.</summary>
+    /// <summary>The top of the value axis of the chart shown: the share's whole, or the fourth round step above the largest value.</summary>
     public float axisTop
     {
         get
@@ -174,9 +193,11 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
                         }
                     }
 
-                    return top * 1.05f;
+                    return ChartTicks.ValueStep(top, 1f) * ChartTicks.VALUE_STEPS;
                 default:
-                    return MathF.Max(1f, data.maxValue * 1.05f);
+                    // Counts step by whole numbers; gold and income may be small.
+                    float smallest = measure is ChartMeasure.Area or ChartMeasure.Cities ? 1f : 0.25f;
+                    return ChartTicks.ValueStep(data.maxValue, smallest) * ChartTicks.VALUE_STEPS;
             }
         }
     }
@@ -187,6 +208,7 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
     /// <summary>The pointer is over the plot at (x, y), both 0 to 1.</summary>
     public void Hover(float x, float y)
     {
+        (_hoverX, _hoverY) = (x, y);
         int i = SampleAt(x);
         if (i < 0)
         {

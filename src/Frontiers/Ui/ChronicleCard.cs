@@ -37,18 +37,27 @@ public sealed class ChronicleCard : MySingleton<ChronicleCard>
 
     private bool _lastNationSeen;
 
+    /// <summary>Opens over everything (the pause menu it was opened from too); the camera stays put while it is open.</summary>
     public void Show()
     {
         lines = Build();
         isShown = true;
+        if (Inputs.Instance is Inputs inputs && !inputs.movementBlockers.Contains(this))
+        {
+            inputs.movementBlockers.Add(this);
+        }
+
         changed?.Invoke();
     }
 
     public void Close()
     {
         isShown = false;
+        Inputs.Instance?.movementBlockers.Remove(this);
         changed?.Invoke();
     }
+
+    protected override void OnSingletonDestroy() => Inputs.Instance?.movementBlockers.Remove(this);
 
     /// <summary>Opens the card once when the running world is down to its last nation.</summary>
     protected internal override void Update()

@@ -5,7 +5,7 @@ namespace Frontiers.Ui;
 /// <summary>
 /// The chronicle card as a PNG to share: a dark card with the heading and the date, then the
 /// records in two columns, each with the nation's flag (or its colour), the record's title, the name,
-/// the figure and the years. Drawn with SkiaSharp in the interface's fonts.
+/// the figure and the years. Drawn with SkiaSharp in the interface's fonts, with faces for every script the names use.
 /// </summary>
 public static class ChronicleCardPicture
 {
@@ -23,14 +23,12 @@ public static class ChronicleCardPicture
         using var surface = SKSurface.Create(new SKImageInfo(WIDTH, HEIGHT, SKColorType.Rgba8888, SKAlphaType.Premul));
         SKCanvas canvas = surface.Canvas;
         canvas.Clear(Background);
-        using SKTypeface regular = Typeface(FontLocator.LATIN);
-        using SKTypeface bold = Typeface(FontLocator.LATIN_BOLD);
         using var fill = new SKPaint { IsAntialias = true };
 
-        using (var titleFont = new SKFont(bold, 40f))
+        using (var titleFont = new FallbackFont(bold: true, 40f))
         {
             fill.Color = Gold;
-            canvas.DrawText(heading, WIDTH / 2f, 70f, SKTextAlign.Center, titleFont, fill);
+            titleFont.DrawText(canvas, Fit(heading, titleFont, WIDTH - 60f * 2), WIDTH / 2f, 70f, SKTextAlign.Center, fill);
         }
 
         fill.Color = Gold.WithAlpha(120);
@@ -39,9 +37,9 @@ public static class ChronicleCardPicture
         const float top = 120f;
         const float rowHeight = 138f;
         float columnWidth = (WIDTH - 60f * 2 - 30f) / 2f;
-        using var smallFont = new SKFont(bold, 19f);
-        using var nameFont = new SKFont(bold, 28f);
-        using var valueFont = new SKFont(regular, 22f);
+        using var smallFont = new FallbackFont(bold: true, 19f);
+        using var nameFont = new FallbackFont(bold: true, 28f);
+        using var valueFont = new FallbackFont(bold: false, 22f);
         for (int i = 0; i < lines.Count; i++)
         {
             ChronicleCard.Line line = lines[i];
@@ -56,18 +54,18 @@ public static class ChronicleCardPicture
             float tx = flagRect.Right + 22f;
             float maxWidth = x + columnWidth - 18f - tx;
             fill.Color = Gold;
-            canvas.DrawText(Fit(line.title.ToUpperInvariant(), smallFont, maxWidth), tx, y + 34f, SKTextAlign.Left, smallFont, fill);
+            smallFont.DrawText(canvas, Fit(line.title.ToUpperInvariant(), smallFont, maxWidth), tx, y + 34f, SKTextAlign.Left, fill);
             fill.Color = Events.TryGetN(line.nationId) is Nation n ? Lighten(n.color) : Ink;
-            canvas.DrawText(Fit(line.name, nameFont, maxWidth), tx, y + 70f, SKTextAlign.Left, nameFont, fill);
+            nameFont.DrawText(canvas, Fit(line.name, nameFont, maxWidth), tx, y + 70f, SKTextAlign.Left, fill);
             fill.Color = Ink;
             string detail = line.years.Length > 0 && line.value.Length > 0 ? line.value + "  ·  " + line.years : line.value + line.years;
-            canvas.DrawText(Fit(detail, valueFont, maxWidth), tx, y + 104f, SKTextAlign.Left, valueFont, fill);
+            valueFont.DrawText(canvas, Fit(detail, valueFont, maxWidth), tx, y + 104f, SKTextAlign.Left, fill);
         }
 
-        using (var footFont = new SKFont(regular, 18f))
+        using (var footFont = new FallbackFont(bold: false, 18f))
         {
             fill.Color = Muted;
-            canvas.DrawText("Frontiers", WIDTH - 60f, HEIGHT - 24f, SKTextAlign.Right, footFont, fill);
+            footFont.DrawText(canvas, "Frontiers", WIDTH - 60f, HEIGHT - 24f, SKTextAlign.Right, fill);
         }
 
         using SKImage image = surface.Snapshot();
@@ -115,7 +113,7 @@ public static class ChronicleCardPicture
         return ToSkia(ColorUtils.HSVToRGB(h, Math.Min(s, 0.75f), Math.Max(v, 0.8f)));
     }
 
-    private static string Fit(string text, SKFont font, float width)
+    private static string Fit(string text, FallbackFont font, float width)
     {
         if (font.MeasureText(text) <= width)
         {
@@ -138,15 +136,5 @@ public static class ChronicleCardPicture
         }
 
         return NameLimit.Cut(text, fits) + "…";
-    }
-
-    private static SKTypeface Typeface(string family)
-    {
-        if (FontLocator.Find(family) is string path && SKTypeface.FromFile(path) is SKTypeface t)
-        {
-            return t;
-        }
-
-        return SKTypeface.FromFamilyName(family.Split(':')[0]) ?? SKTypeface.Default;
     }
 }

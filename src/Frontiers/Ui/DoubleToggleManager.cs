@@ -174,7 +174,7 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
 
     /// <summary>
     /// Flips the toggle a function key stands for; F5 does nothing on the setup screen, and no key
-    /// does anything while a window stands over the map (the history window, a dialog, the pause menu).
+    /// does anything while a window stands over the map (the history window, the chronicle card, a dialog, the pause menu).
     /// </summary>
     public void FunctionKey(int f)
     {
@@ -188,6 +188,7 @@ public sealed class DoubleToggleManager : MySingleton<DoubleToggleManager>
 
     private static bool WindowOverMap() =>
         (HistoryLogWindow.Instance?.isActive ?? false)
+        || (ChronicleCard.Instance?.isShown ?? false)
         || (ModalWindowPanel.Instance?.isActive ?? false)
         || (ModalInputPanel.Instance?.isActive ?? false)
         || (PauseManager.Instance?.menuShown ?? false);

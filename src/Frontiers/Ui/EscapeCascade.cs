@@ -10,7 +10,9 @@ public sealed class EscapeCascade
     public const string TEXT_INPUT = "ModalInputPanel";
     public const string FLAG_WINDOW = "FlagWindow";
     public const string NATION_CHOOSER = "ModalNationSelect";
+    public const string CHRONICLE = "ChronicleCard";
     public const string HISTORY_LOG = "HistoryLog";
+    public const string CHARTS = "ChartsWindow";
     public const string CITY_POPUP = "CityPopup";
     public const string SELECTION = "Selection";
     public const string GOD_MODE = "GodMode";
@@ -31,7 +33,7 @@ public sealed class EscapeCascade
 
     public EscapeCascade()
     {
-        foreach (string n in new[] { CONFIRMATION, TEXT_INPUT, FLAG_WINDOW, NATION_CHOOSER, HISTORY_LOG, CITY_POPUP, SELECTION, GOD_MODE, SCENARIO_TOOLS, PAUSE_MENU })
+        foreach (string n in new[] { CONFIRMATION, TEXT_INPUT, FLAG_WINDOW, NATION_CHOOSER, CHRONICLE, HISTORY_LOG, CHARTS, CITY_POPUP, SELECTION, GOD_MODE, SCENARIO_TOOLS, PAUSE_MENU })
         {
             _steps.Add(new Step(n));
         }

@@ -118,6 +118,7 @@ public static partial class GameStateDump
             WriteDialogs(w);
             window?.Invoke(w);
             WriteSetup(w);
+            WriteMainMenu(w);
             w.WriteStartArray("open");
             foreach (string name in open)
             {
@@ -165,6 +166,19 @@ public static partial class GameStateDump
                 w.WriteEndObject();
                 w.WriteBoolean("recording", TimelapseRecorder.Instance?.recording ?? false);
                 w.WriteNumber("frames", TimelapseRecorder.Instance?.frames ?? 0);
+                w.WriteNumber("skipped", TimelapseRecorder.Instance?.skipped ?? 0);
+                w.WriteNumber("everyDays", charts.everyDays);
+                w.WriteStartObject("export");
+                w.WriteBoolean("running", charts.export.running);
+                w.WriteNumber("frames", charts.export.frames);
+                w.WriteStartArray("written");
+                foreach (string file in charts.export.written)
+                {
+                    w.WriteStringValue(file);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
                 w.WriteEndObject();
             }
 
@@ -240,6 +254,48 @@ public static partial class GameStateDump
             w.WriteString("description", alert.description);
             w.WriteEndObject();
         }
+    }
+
+    /// <summary>In the main menu: the screen shown, the listing on it (its rows and the selected entry) and the showcase.</summary>
+    private static void WriteMainMenu(Utf8JsonWriter w)
+    {
+        if (MainMenu.Instance is not MainMenu menu)
+        {
+            return;
+        }
+
+        w.WriteString("menuScreen", menu.currentScreen.ToString());
+        w.WriteBoolean("importing", menu.importing);
+        ListingPage? page = menu.currentPage;
+        w.WriteStartObject("listing");
+        w.WriteString("page", page?.listType.ToString() ?? "");
+        w.WriteString("search", page?.searchText ?? "");
+        w.WriteBoolean("loading", page?.isLoading ?? false);
+        w.WriteStartArray("rows");
+        foreach (MenuListRow row in page?.rows ?? [])
+        {
+            w.WriteStringValue(row.isHeader ? "# " + row.title : row.title);
+        }
+
+        w.WriteEndArray();
+        w.WriteString("selected", page?.selectedRow?.title ?? "");
+        w.WriteEndObject();
+        DataShowcase? showcase = page?.showcase;
+        w.WriteStartObject("showcase");
+        w.WriteString("name", showcase?.nameText ?? "");
+        w.WriteString("size", showcase?.sizeText ?? "");
+        w.WriteString("nations", showcase?.nationsText ?? "");
+        w.WriteString("cities", showcase?.citiesText ?? "");
+        w.WriteString("date", showcase?.dateText ?? "");
+        w.WriteString("info", showcase?.infoText ?? "");
+        w.WriteEndObject();
+        w.WriteStartObject("menuToggles");
+        foreach (MenuScreen screen in MainMenu.ScreenOrder)
+        {
+            w.WriteBoolean(screen.ToString(), menu.IsEnabled(screen));
+        }
+
+        w.WriteEndObject();
     }
 
     /// <summary>The painter, the setup screen's counters and panels, and every nation's land, cities and wars.</summary>

@@ -75,7 +75,9 @@ public sealed partial class Inputs : MySingleton<Inputs>
         inputs.esc.started += OnEscape;
         escape.Set(EscapeCascade.CONFIRMATION, static () => ModalWindowPanel.Instance?.isActive ?? false, static () => ModalWindowPanel.Instance!.Decline());
         escape.Set(EscapeCascade.TEXT_INPUT, static () => ModalInputPanel.Instance?.isActive ?? false, static () => ModalInputPanel.Instance!.Decline());
+        escape.Set(EscapeCascade.CHRONICLE, static () => ChronicleCard.Instance?.isShown ?? false, static () => ChronicleCard.Instance!.Close());
         escape.Set(EscapeCascade.HISTORY_LOG, static () => HistoryLogWindow.Instance?.isActive ?? false, static () => HistoryLogWindow.Instance!.Close());
+        escape.Set(EscapeCascade.CHARTS, static () => ChartsWindow.Instance?.isShown ?? false, static () => ChartsWindow.Instance!.Close());
         escape.Set(EscapeCascade.SELECTION, static () => Session.Instance?.selectedNation is not null, static () => Session.Instance!.SetSelectedNation(null));
         escape.Set(EscapeCascade.PAUSE_MENU, static () => PauseManager.Instance is not null, static () => PauseManager.Instance!.HandleShowMenu());
     }

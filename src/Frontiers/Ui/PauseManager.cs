@@ -91,12 +91,12 @@ public sealed class PauseManager : MySingleton<PauseManager>
         }
     }
 
-    /// <summary>Refused while the text-input dialog, the flag window, the history view, the pause menu or the painter is open.</summary>
+    /// <summary>Refused while the text-input dialog, the flag window, the history view, the chronicle card, the pause menu or the painter is open.</summary>
     public static void TogglePause()
     {
         Session? s = Session.Instance;
         if (s is null || s.showMenu || (ModalInputPanel.Instance?.isActive ?? false) || (HistoryLogWindow.Instance?.isActive ?? false)
-            || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
+            || (ChronicleCard.Instance?.isShown ?? false) || (AreaPainter.Instance?.IsActive() ?? false) || (Frontiers.Flags.ModalFlagWindow.Instance?.isActive ?? false) || (toggleBlocked?.Invoke() ?? false))
         {
             return;
         }

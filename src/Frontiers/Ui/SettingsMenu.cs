@@ -1,31 +1,37 @@
+using Frontiers.Audio;
+
 namespace Frontiers.Ui;
 
 /// <summary>
-/// The settings panel opened from the pause menu: zoom sensitivity, time scale, interface scale,
-/// full screen and the three volume levels. Every change is applied and stored at once.
+/// The settings panel, opened from the pause menu or shown as a screen of the main menu: zoom
+/// sensitivity, time scale, interface scale, safe zone, 60 fps, performance (main menu only),
+/// auto-hide of the bottom bar, full screen and the three volume levels. Every change is applied at
+/// once and the stored ones are stored at once.
 /// </summary>
 public sealed class SettingsMenu : MySingleton<SettingsMenu>
 {
-    public const string GAME_VOLUME = "Game Volume";
-    public const string UI_VOLUME = "UI Volume";
-    public const string MUSIC_VOLUME = "Music Volume";
-
-    /// <summary>Level slider range; the level in decibels is the slider value minus 40.</summary>
-    public const float VOLUME_SLIDER_MAX = 40f;
-    public const float SILENCE_DB = -80f;
     public const float MIN_SCROLL_SENSITIVITY = 0.25f;
     public const float MAX_SCROLL_SENSITIVITY = 3f;
 
-    public static readonly IReadOnlyList<(string key, int defaultDb)> VolumeKeys = [(GAME_VOLUME, 0), (UI_VOLUME, 0), (MUSIC_VOLUME, -10)];
+    /// <summary>The three volume sliders: mixer channel and label key.</summary>
+    public static readonly IReadOnlyList<(string channel, string labelKey)> VolumeRows =
+        [(AudioLevels.GAME_VOLUME, "set_game_volume"), (AudioLevels.UI_VOLUME, "set_ui_volume"), (AudioLevels.MUSIC_VOLUME, "set_music_volume")];
 
     public bool isShown;
+
+    /// <summary>In the main menu the panel is a screen of its own: no close button, and the performance switch is offered.</summary>
+    public bool inMainMenu;
+
+    public bool closeShown => !inMainMenu;
+
+    public bool performanceShown => inMainMenu;
+
+    /// <summary>The window's frame-rate cap: 60 when on, the platform's default when off.</summary>
+    public Action<bool>? setFrameCap;
 
     /// <summary>The window's full-screen switch, when the window has one.</summary>
     public Func<bool>? getFullScreen;
     public Action<bool>? setFullScreen;
-
-    /// <summary>Raised with the mixer parameter and its new level in decibels.</summary>
-    public static event Action<string, float>? volumeChanged;
 
     public int version { get; private set; }
 
@@ -36,20 +42,6 @@ public sealed class SettingsMenu : MySingleton<SettingsMenu>
     }
 
     public void Hide() => isShown = false;
-
-    /// <summary>Reads every stored setting into <see cref="Settings"/> (absent keys keep their defaults).</summary>
-    public static void LoadStoredSettings()
-    {
-        foreach ((string key, int storedDefault, _, Action<int> set) in Settings.StoredInts)
-        {
-            set(PlayerPrefs.GetInt(key, storedDefault));
-        }
-
-        foreach ((string key, float storedDefault, _, Action<float> set) in Settings.StoredFloats)
-        {
-            set(PlayerPrefs.GetFloat(key, storedDefault));
-        }
-    }
 
     public static void SetScrollSensitivity(float value)
     {
@@ -87,34 +79,24 @@ public sealed class SettingsMenu : MySingleton<SettingsMenu>
         ActionService.UIScaleChanged(s);
     }
 
-    /// <summary>Slider position of a level: the stored level plus 40, halves to even.</summary>
-    public static float GetVolume(string key) =>
-        Mathf.RoundToInt(PlayerPrefs.GetInt(key, DefaultDb(key)) + VOLUME_SLIDER_MAX);
-
-    /// <summary>Level = value − 40 dB; at −40 or below, silence (−80 dB). Stored truncated to an integer.</summary>
-    public static float SetVolume(string key, float sliderValue)
+    /// <summary>Keep the interface inside the screen's safe area; stored under "safeZone".</summary>
+    public static void SetSafeZone(bool on)
     {
-        float db = sliderValue - VOLUME_SLIDER_MAX;
-        if (db <= -VOLUME_SLIDER_MAX)
-        {
-            db = SILENCE_DB;
-        }
-
-        PlayerPrefs.SetInt(key, (int)db);
-        volumeChanged?.Invoke(key, db);
-        return db;
+        Settings.safeZone = on;
+        PlayerPrefs.SetInt(Settings.Keys.safeZone, on ? 1 : 0);
     }
 
-    private static int DefaultDb(string key)
+    /// <summary>Cap the frame rate at 60; stored under "mobile60fps" and applied at once.</summary>
+    public void Set60Fps(bool on)
     {
-        foreach ((string k, int db) in VolumeKeys)
-        {
-            if (k == key)
-            {
-                return db;
-            }
-        }
-
-        return 0;
+        Settings.mobile60fps = on;
+        PlayerPrefs.SetInt(Settings.Keys.mobile60fps, on ? 1 : 0);
+        setFrameCap?.Invoke(on);
     }
+
+    /// <summary>How tiles hear their owner's attacks; never stored.</summary>
+    public static void SetPerformanceBoost(bool on) => Settings.performanceBoost = on;
+
+    /// <summary>The bottom bar hides itself until the pointer comes near.</summary>
+    public static void SetAutoHideBottomRow(bool on) => Settings.autoHideBottomRow = on;
 }

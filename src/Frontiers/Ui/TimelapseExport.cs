@@ -14,6 +14,9 @@ public sealed class TimelapseExport
     /// <summary>0 to 1 over both files.</summary>
     public float progress { get; private set; }
 
+    /// <summary>The frames the last export started with.</summary>
+    public int frames { get; private set; }
+
     /// <summary>The files written by the last export that finished.</summary>
     public List<string> written { get; } = new();
 
@@ -55,12 +58,14 @@ public sealed class TimelapseExport
         written.Clear();
         _cancel = new CancellationTokenSource();
         CancellationToken token = _cancel.Token;
+        TimelapseRecorder.FramesTaken taken = recorder.TakeFrames();
+        frames = taken.frames;
         Task.Run(() =>
         {
-            string? problem = recorder.Export(stem + ".mp4", p => progress = p * 0.5f, token);
+            string? problem = recorder.Export(taken, stem + ".mp4", p => progress = p * 0.5f, token);
             if (problem is null)
             {
-                problem = recorder.Export(stem + ".gif", p => progress = 0.5f + p * 0.5f, token);
+                problem = recorder.Export(taken, stem + ".gif", p => progress = 0.5f + p * 0.5f, token);
             }
 
             MainThread.Post(() => Finish(problem, stem));

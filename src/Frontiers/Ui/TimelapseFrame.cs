@@ -65,21 +65,20 @@ public static class TimelapseFrame
         }
 
         float scale = Math.Clamp(h / 540f, 0.6f, 2.5f);
-        using SKTypeface face = SKTypeface.FromFile(FontLocator.Find(FontLocator.LATIN_BOLD) ?? "") ?? SKTypeface.Default;
-        using var font = new SKFont(face, 20f * scale);
-        using var small = new SKFont(face, 13f * scale);
+        using var font = new FallbackFont(bold: true, 20f * scale);
+        using var small = new FallbackFont(bold: true, 13f * scale);
         using var paint = new SKPaint { IsAntialias = true };
 
         float pad = 8f * scale;
         float dateWidth = font.MeasureText(date);
         paint.Color = new SKColor(20, 19, 28, 200);
-        canvas.DrawRoundRect(new SKRoundRect(new SKRect(pad, pad, pad * 3 + dateWidth, pad * 2.6f + font.Size), 6f * scale), paint);
+        canvas.DrawRoundRect(new SKRoundRect(new SKRect(pad, pad, pad * 3 + dateWidth, pad * 2.6f + font.size), 6f * scale), paint);
         paint.Color = new SKColor(232, 198, 90);
-        canvas.DrawText(date, pad * 2, pad * 1.6f + font.Size * 0.85f, SKTextAlign.Left, font, paint);
+        font.DrawText(canvas, date, pad * 2, pad * 1.6f + font.size * 0.85f, SKTextAlign.Left, paint);
 
         if (legend.Count > 0)
         {
-            float row = small.Size * 1.5f;
+            float row = small.size * 1.5f;
             float width = 0f;
             foreach (LegendItem item in legend)
             {
@@ -98,7 +97,7 @@ public static class TimelapseFrame
                 paint.Color = new SKColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f));
                 canvas.DrawRect(new SKRect(pad * 2, y + row * 0.15f, pad * 2 + row * 0.7f, y + row * 0.85f), paint);
                 paint.Color = new SKColor(232, 228, 216);
-                canvas.DrawText(legend[i].label, pad * 2 + row, y + row * 0.75f, SKTextAlign.Left, small, paint);
+                small.DrawText(canvas, legend[i].label, pad * 2 + row, y + row * 0.75f, SKTextAlign.Left, paint);
             }
         }
 
@@ -139,7 +138,7 @@ public static class TimelapseFrame
                 items.Add(new LegendItem(LocalizationSystem.Localize("tl_legend_at_peace"), Constants.NEUTRAL_C));
                 foreach (War w in Events.activeWars.Where(static w => w.attackersLeft.Count > 0 && w.defendersLeft.Count > 0).Take(4))
                 {
-                    items.Add(new LegendItem(Events.GetN(w.attackersLeft[0]).name + " vs " + Events.GetN(w.defendersLeft[0]).name, Events.GetN(w.attackersLeft[0]).color));
+                    items.Add(new LegendItem(LocalizationSystem.Localize("cc_versus", Events.GetN(w.attackersLeft[0]).name, Events.GetN(w.defendersLeft[0]).name), Events.GetN(w.attackersLeft[0]).color));
                 }
 
                 break;

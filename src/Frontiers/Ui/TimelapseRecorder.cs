@@ -149,14 +149,26 @@ public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
     }
 
     /// <summary>Encodes the frames so far into a video file; null on success, else what went wrong.</summary>
-    public string? Export(string output, Action<float>? progress, CancellationToken cancel)
+    public string? Export(string output, Action<float>? progress, CancellationToken cancel) => Export(TakeFrames(), output, progress, cancel);
+
+    /// <summary>
+    /// The frames an export encodes, taken on the main thread: recording may go on while a worker
+    /// encodes, and the frames captured after this moment are left out of that video.
+    /// </summary>
+    public FramesTaken TakeFrames() => new(framesFolder, frames, _pending.ToArray());
+
+    /// <summary>Encodes the frames taken (any thread); null on success, else what went wrong.</summary>
+    public string? Export(FramesTaken taken, string output, Action<float>? progress, CancellationToken cancel)
     {
-        Flush();
-        if (_writeError is not null)
+        Task.WaitAll(taken.pending);
+        if (_writeError is string problem)
         {
-            return "a frame could not be written: " + _writeError;
+            return "a frame could not be written: " + problem;
         }
 
-        return VideoExport.Encode(framesFolder, frames, output, VideoExport.DEFAULT_FPS, progress, cancel);
+        return VideoExport.Encode(taken.folder, taken.frames, output, VideoExport.DEFAULT_FPS, progress, cancel);
     }
+
+    /// <summary>A recording's frames as they stood: the folder, how many, and the ones still being written.</summary>
+    public readonly record struct FramesTaken(string folder, int frames, Task[] pending);
 }

@@ -24,4 +24,11 @@ public static class UiScale
         Vector2 r = ReferenceResolution(setting);
         return MathF.Max(0.1f, MathF.Min(windowWidth / r.X, windowHeight / r.Y));
     }
+
+    /// <summary>With the safe-zone setting the interface keeps this share of the window's width and height free on each side.</summary>
+    public const float SAFE_AREA_FRACTION = 0.035f;
+
+    /// <summary>The free margin on each side in pixels: none without the setting.</summary>
+    public static Vector2 SafeAreaInset(float windowWidth, float windowHeight, bool safeZone) =>
+        safeZone ? new Vector2(windowWidth, windowHeight) * SAFE_AREA_FRACTION : Vector2.Zero;
 }

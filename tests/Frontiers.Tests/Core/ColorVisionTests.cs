@@ -160,7 +160,7 @@ public class ColorVisionTests : WorldTest
         map.UpdateMapTexture();
         Assert.Equal(own.ToColor32(), map.mainColorMap[2 + 2 * Map.width].ToColor().ToColor32());
         PlayerPrefs.SetInt(Settings.Keys.colorVision, 9);
-        SettingsMenu.LoadStoredSettings();
+        PlayerPrefsManager.EnsureInstance().LoadSettings();
         Assert.Equal(ColorVision.Normal, Settings.colorVision);
     }
 }

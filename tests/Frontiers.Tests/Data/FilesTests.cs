@@ -4,24 +4,9 @@ public class FilesTests : WorldTest
 {
     private FileDataHandler Handler() => FileDataHandler.ForDataFolder();
 
-    private static GameData TinyRecord(int flags = 0)
-    {
-        var d = new GameData { width = 2, height = 1 };
-        d.terrain2.Add(Terrain.Land);
-        d.terrain2.Add(Terrain.Land);
-        d.owner2.Add(0);
-        d.owner2.Add(0);
-        d.occupations.Add(0);
-        d.occupations.Add(0);
-        for (int i = 0; i < flags; i++)
-        {
-            d.nations.Add(new NationBase { id = i + 1, name = "Nation" + (i + 1), flagId = i + 1 });
-        }
+    private static GameData TinyRecord(int flags = 0) => TestRecords.Tiny(flags);
 
-        return d;
-    }
-
-    private static List<RgbaImage> Flags(int n) => Enumerable.Range(0, n).Select(i => new RgbaImage(36, 24, new Color32((byte)(i * 20), 7, 9, 255))).ToList();
+    private static List<RgbaImage> Flags(int n) => TestRecords.Flags(n);
 
     [Theory]
     [InlineData(3, 36, 72)]

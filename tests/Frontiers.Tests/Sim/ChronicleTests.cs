@@ -50,6 +50,9 @@ public class ChronicleTests : WorldTest
 
         ChronicleEntry war = Entry(card, "cc_longest_war");
         Assert.Equal("N3 vs N4", war.name);
+        LocalizationSystem.ChangeLanguage(Language.German);
+        Assert.Equal("N3 gegen N4", Entry(Chronicle.Build(ChartRecorder.Instance.records), "cc_longest_war").name);
+        LocalizationSystem.ChangeLanguage(Language.English);
         Assert.Equal(Chronicle.Years(90.5f), (int)war.valueParameters[0]);
         Assert.Equal((6, 21), (TimeFunctions.InGameSecondsToYear(war.time), TimeFunctions.InGameSecondsToYear(war.endTime)));
 

@@ -59,6 +59,7 @@ public partial class BuiltInTableTests
         ["cc_in_year"] = 1,
         ["cc_span"] = 2,
         ["cc_since"] = 1,
+        ["cc_versus"] = 2,
         ["cc_saved"] = 1,
         ["ch_share"] = 1,
         ["tl_every"] = 1,
@@ -67,6 +68,17 @@ public partial class BuiltInTableTests
         ["tl_no_ffmpeg"] = 1,
         ["save_name_too_long"] = 1,
         ["save_name_too_many_bytes"] = 1,
+        ["menu_import_done_d"] = 1,
+        ["menu_import_no_file"] = 1,
+        ["menu_import_unreadable"] = 1,
+        ["menu_import_outside"] = 1,
+        ["menu_import_unknown_entry"] = 1,
+        ["menu_import_missing_entry"] = 1,
+        ["menu_import_too_large"] = 1,
+        ["menu_import_bad_content"] = 2,
+        ["menu_import_bad_name"] = 1,
+        ["menu_export_done_d"] = 1,
+        ["menu_export_failed_d"] = 1,
         ["pm_skip_range"] = 1,
         ["skip_progress"] = 2,
         ["skip_date"] = 1,
@@ -74,7 +86,7 @@ public partial class BuiltInTableTests
     };
 
     // Titles and headers that stand alone, without a description partner.
-    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h"];
+    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h", "menu_ng_list_h", "menu_credits_h", "menu_import_failed_h"];
 
     // Descriptions whose dialog title is a key of another name.
     private static readonly Dictionary<string, string> TitleOf = new() { ["pm_quit_d"] = "quit_to_menu" };

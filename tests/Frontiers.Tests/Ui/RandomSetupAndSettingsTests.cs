@@ -1,3 +1,5 @@
+using Frontiers.Audio;
+
 namespace Frontiers.Tests.Ui;
 
 public class RandomSetupAndSettingsTests : WorldTest
@@ -100,14 +102,14 @@ public class RandomSetupAndSettingsTests : WorldTest
     [InlineData(40f, 0)]
     public void A_volume_slider_stores_its_level_and_silences_at_the_bottom(float slider, int storedDb)
     {
-        SettingsMenu.SetVolume(SettingsMenu.MUSIC_VOLUME, slider);
-        Assert.Equal(storedDb, PlayerPrefs.GetInt(SettingsMenu.MUSIC_VOLUME, 99));
+        AudioLevelManager.SetValue(AudioLevels.MUSIC_VOLUME, slider);
+        Assert.Equal(storedDb, PlayerPrefs.GetInt(AudioLevels.MUSIC_VOLUME, 99));
     }
 
     [Fact]
     public void Volume_sliders_start_at_forty_forty_and_thirty()
     {
-        Assert.Equal([40f, 40f, 30f], SettingsMenu.VolumeKeys.Select(k => SettingsMenu.GetVolume(k.key)));
+        Assert.Equal([40f, 40f, 30f], SettingsMenu.VolumeRows.Select(k => AudioLevelManager.GetValue(k.channel)));
     }
 
     [Fact]
@@ -121,7 +123,7 @@ public class RandomSetupAndSettingsTests : WorldTest
         Assert.Equal((2f, 2f, TimeScale.Days, SettingsMenu.MAX_SCROLL_SENSITIVITY), (Settings.uiScale, announced, Settings.timeScale, Settings.scrollSensitivity));
 
         Settings.ResetToDefaults();
-        SettingsMenu.LoadStoredSettings();
+        PlayerPrefsManager.EnsureInstance();
         Assert.Equal((2f, TimeScale.Days, SettingsMenu.MAX_SCROLL_SENSITIVITY), (Settings.uiScale, Settings.timeScale, Settings.scrollSensitivity));
     }
 
