@@ -165,7 +165,7 @@ public static class GameLauncher
 
         // Editing opens the scenario straight into the setup tools instead of playing it.
         DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
-        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
+        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen || replay is not null ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
         DesktopScenes.startImport = shared;
         var options = new GameOptions
         {
