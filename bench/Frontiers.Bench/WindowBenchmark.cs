@@ -58,8 +58,9 @@ public static class WindowBenchmark
             "quit") + "\n");
 
         string times = Path.Combine(work, "frames.txt");
+        string uploads = Path.Combine(work, "uploads.txt");
         var clock = Stopwatch.StartNew();
-        int exit = PlayGame(root, work, ["--map", map, "--autoplay", script, "--frame-times", times], out string output);
+        int exit = PlayGame(root, work, ["--map", map, "--autoplay", script, "--frame-times", times, "--upload-times", uploads], out string output);
         if (exit != 0 || !File.Exists(times))
         {
             Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
@@ -82,6 +83,16 @@ public static class WindowBenchmark
         Report.Line("window_frame_ms_median", Report.Percentile(steady, 0.5));
         Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
         Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
+
+        // What the map picture's upload costs a frame in steady play, beside a whole-picture upload
+        // (the largest of the warm-up, when the random world is first drawn).
+        double[] uploadTimes = ReadFrameTimes(uploads);
+        double[] steadyUploads = uploadTimes.Skip(Math.Max(0, uploadTimes.Length - measured)).ToArray();
+        double whole = uploadTimes.Take(Math.Max(0, uploadTimes.Length - measured)).DefaultIfEmpty(0).Max();
+        Report.Line("window_upload_ms_median", Report.Percentile(steadyUploads, 0.5));
+        Report.Line("window_upload_ms_p95", Report.Percentile(steadyUploads, 0.95));
+        Report.Line("window_upload_ms_mean", steadyUploads.Length > 0 ? steadyUploads.Average() : 0);
+        Report.Line("window_upload_whole_ms", whole);
         Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
         return 0;
     }

@@ -5,36 +5,47 @@ namespace Frontiers.Bench;
 
 /// <summary>
 /// A whole world run headless: the 2000 x 1000 procedural map (seed 1), 200 nations and 40 cities at
-/// speed 5, with both ways tiles can hear their owner's attacks.
+/// speed 5, with both ways tiles can hear their owner's attacks. Beside it, frame by frame, runs the
+/// floor: the same map and starting owners on bare arrays (<see cref="FloorWorld"/>). Then the managed
+/// heap a tile takes on the largest map, and the cost of a border tile across map sizes and nation counts.
 /// </summary>
 public static class WorldBenchmark
 {
     public const int WIDTH = 2000;
     public const int HEIGHT = 1000;
 
+    /// <summary>The largest map the game takes (4 million cells, 2 : 1).</summary>
+    public const int LARGEST_WIDTH = 2828;
+    public const int LARGEST_HEIGHT = 1414;
+
+    public const float SPEED = 5f;
+
     public static int Run(bool quick)
     {
         float seconds = quick ? 60f : 300f;
         // Compiled code first: a short run on a small map.
-        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false);
-        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: true);
+        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
+        RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: true, withFloor: false);
         RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
         GC.Collect();
 
         if (Environment.GetEnvironmentVariable("FRONTIERS_BENCH_ONLY") is string only)
         {
-            (double m, double p, double f) = RunOnce(map, seconds, boost: only == "on");
-            Report.Line("frame_ms_median", m);
-            Report.Line("frame_ms_p99", p);
-            Report.Line("realtime_factor", f);
+            Figures r = RunOnce(map, seconds, boost: only == "on", withFloor: false);
+            Report.Line("frame_ms_median", r.median);
+            Report.Line("frame_ms_p99", r.p99);
+            Report.Line("realtime_factor", r.factor);
             return 0;
         }
 
-        (double median, double p99, double factor) on = RunOnce(map, seconds, boost: true);
-        (double median, double p99, double factor) off = RunOnce(map, seconds, boost: false);
+        Figures on = RunOnce(map, seconds, boost: true, withFloor: false);
+        // The floor's frames interleaved with the world's share the caches with them, so they run in a
+        // world of their own, apart from the figures of the world alone.
+        Figures sideBySide = RunOnce(map, seconds, boost: false, withFloor: true);
+        Figures off = RunOnce(map, seconds, boost: false, withFloor: false);
         (double sampleMs, double perFrameMs) recorder = RecorderCost();
         ChartRecorder.recording = false;
-        (double median, double p99, double factor) unrecorded = RunOnce(map, seconds, boost: false);
+        Figures unrecorded = RunOnce(map, seconds, boost: false, withFloor: false);
         ChartRecorder.recording = true;
         Report.Line("frame_ms_median", off.median);
         Report.Line("frame_ms_p99", off.p99);
@@ -48,11 +59,29 @@ public static class WorldBenchmark
         Report.Line("boost_on_frame_ms_p99", on.p99);
         Report.Line("boost_on_realtime_factor", on.factor);
         Report.Line("boost_on_off_ratio", on.median / off.median);
+        Report.Line("floor_frame_ms_median", sideBySide.floorMedian);
+        Report.Line("floor_frame_ms_p99", sideBySide.floorP99);
+        Report.Line("floor_world_frame_ms_median", sideBySide.median);
+        Report.Line("world_to_floor_ratio", sideBySide.median / sideBySide.floorMedian);
+        Report.Line("world_border_tiles_mean", sideBySide.borderMean);
+        Report.Line("floor_border_tiles_mean", sideBySide.floorBorderMean);
+        Report.Line("world_ns_per_border_tile", sideBySide.nsPerBorderTile);
+        Report.Line("floor_ns_per_border_tile", sideBySide.floorNsPerBorderTile);
+        Report.Line("world_to_floor_border_tile_ratio", sideBySide.nsPerBorderTile / sideBySide.floorNsPerBorderTile);
+        Report.Line("alloc_bytes_per_frame", off.allocPerFrame);
+        Report.Line("alloc_bytes_per_frame_boost_on", on.allocPerFrame);
+        Report.Line("alloc_bytes_per_frame_recorder_off", unrecorded.allocPerFrame);
+        Report.Line("alloc_frames_allocating_share", off.allocatingShare);
+        Report.Line("alloc_frames_measured", off.allocFrames);
         Report.Line("recorder_off_frame_ms_median", unrecorded.median);
         Report.Line("recorder_on_frame_ms_median", off.median);
         Report.Line("recorder_on_off_ratio", off.median / unrecorded.median);
         Report.Line("recorder_sample_ms", recorder.sampleMs);
         Report.Line("recorder_frame_share_pct", 100.0 * recorder.perFrameMs / unrecorded.median);
+
+        map = null!;
+        HeapPerTile(quick);
+        Scaling(quick);
         return 0;
     }
 
@@ -78,7 +107,21 @@ public static class WorldBenchmark
         return (sample, sample / framesPerSample);
     }
 
-    private static (double median, double p99, double factor) RunOnce(RgbaImage map, float seconds, bool boost)
+    /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>
+    private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
+        double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames,
+        double allocatingShare);
+
+    /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
+    private const float STEADY_AFTER = 30f;
+
+    /// <summary>
+    /// Runs a world for <paramref name="seconds"/> of game time and measures its frames. With
+    /// <paramref name="settledShare"/> the world first plays unmeasured until that share of its land is owned
+    /// (or 400 game seconds pass), and the measured seconds count from there: worlds of any size are then
+    /// compared in the same phase of play, not one still settling empty land while another fights.
+    /// </summary>
+    private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40, double settledShare = 0)
     {
         Logger.writeToStandardError = false;
         SceneManager.ResetAll();
@@ -86,20 +129,170 @@ public static class WorldBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Rng.InitState(1);
-        HeadlessRun run = HeadlessRun.Start(map, 200, 40, 5f, boost, 1);
-        var times = new List<double>(8192);
-        var sw = new Stopwatch();
-        var total = Stopwatch.StartNew();
-        while (Events.inGameTime < seconds)
+        HeadlessRun run = HeadlessRun.Start(map, nations, cities, SPEED, boost, 1);
+        if (settledShare > 0)
         {
-            sw.Restart();
-            run.Step();
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            while (Events.inGameTime < 400f && (run.frames % 60 != 0 || HeadlessRun.OwnedLand() < settledShare * Map.landArea))
+            {
+                run.Step();
+            }
+
+            seconds += Events.inGameTime;
         }
 
-        double wall = total.Elapsed.TotalSeconds;
+        FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
+        var times = new List<double>(8192);
+        var floorTimes = new List<double>(8192);
+        var perTile = new List<double>(8192);
+        var floorPerTile = new List<double>(8192);
+        double borderSum = 0, floorBorderSum = 0;
+        long allocated = 0;
+        int allocFrames = 0, allocatingFrames = 0;
+        var sw = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        double floorWall = 0;
+        while (Events.inGameTime < seconds)
+        {
+            int border = BorderTiles(boost);
+            bool steady = Events.inGameTime >= STEADY_AFTER;
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            sw.Restart();
+            run.Step();
+            double ms = sw.Elapsed.TotalMilliseconds;
+            long after = GC.GetTotalAllocatedBytes(precise: true);
+            times.Add(ms);
+            borderSum += border;
+            if (border > 0)
+            {
+                perTile.Add(ms * 1e6 / border);
+            }
+
+            if (steady)
+            {
+                allocated += after - before;
+                allocFrames++;
+                if (after > before)
+                {
+                    allocatingFrames++;
+                }
+            }
+
+            if (floor is not null)
+            {
+                floor.CopyWars();
+                int floorBorder = floor.borderTiles;
+                sw.Restart();
+                floor.Step(HeadlessRun.FRAME_SECONDS * SPEED);
+                double fms = sw.Elapsed.TotalMilliseconds;
+                floorWall += fms;
+                floorTimes.Add(fms);
+                floorBorderSum += floorBorder;
+                if (floorBorder > 0)
+                {
+                    floorPerTile.Add(fms * 1e6 / floorBorder);
+                }
+
+            }
+        }
+
+        double wall = total.Elapsed.TotalSeconds - floorWall / 1000.0;
         double[] t = times.ToArray();
-        return (Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), times.Count / wall / 60.0);
+        double[] ft = floorTimes.ToArray();
+        int frames = times.Count;
+        return new Figures(Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), frames / wall / 60.0,
+            Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
+            borderSum / frames, floorBorderSum / frames,
+            Report.Percentile(perTile.ToArray(), 0.5), Report.Percentile(floorPerTile.ToArray(), 0.5),
+            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0);
+    }
+
+    /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>
+    private static int BorderTiles(bool boost)
+    {
+        int sum = 0;
+        foreach (Nation n in Events.activeNations)
+        {
+            sum += boost ? n.listeners.Count : n.attackSubscriberCount;
+        }
+
+        return sum;
+    }
+
+    /// <summary>Managed heap the running world holds on the largest map, per tile.</summary>
+    private static void HeapPerTile(bool quick)
+    {
+        Logger.writeToStandardError = false;
+        RgbaImage map = MapGenerator.Generate(LARGEST_WIDTH, LARGEST_HEIGHT, 1);
+        SceneManager.ResetAll();
+        long before = SettledHeap();
+        Rng.InitState(1);
+        HeadlessRun run = HeadlessRun.Start(map, 200, 40, SPEED, false, 1);
+        while (Events.inGameTime < (quick ? 10f : 30f))
+        {
+            run.Step();
+        }
+
+        long after = SettledHeap();
+        long tiles = (long)LARGEST_WIDTH * LARGEST_HEIGHT;
+        Report.Line("heap_tiles", tiles);
+        Report.Line("heap_world_mb", (after - before) / (1024.0 * 1024.0));
+        Report.Line("bytes_per_tile", (double)(after - before) / tiles);
+        GC.KeepAlive(run);
+        GC.KeepAlive(map);
+        SceneManager.ResetAll();
+    }
+
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>
+    /// Cost of one border tile per frame, on maps from half a million to four million cells with 200
+    /// nations, and with 50 to 400 nations on the benchmark's map: each over a stretch of play once
+    /// nearly all land is owned.
+    /// </summary>
+    private static void Scaling(bool quick)
+    {
+        float seconds = quick ? 20f : 60f;
+        double settled = quick ? 0.9 : 0.97;
+        (int w, int h)[] sizes = [(1000, 500), (1414, 707), (WIDTH, HEIGHT), (LARGEST_WIDTH, LARGEST_HEIGHT)];
+        var bySize = new List<double>();
+        var floorBySize = new List<double>();
+        foreach ((int w, int h) in sizes)
+        {
+            Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: true, settledShare: settled);
+            ScalingLine($"scaling_tiles_{w * h}_nations_200", r);
+            bySize.Add(r.nsPerBorderTile);
+            floorBySize.Add(r.floorNsPerBorderTile);
+        }
+
+        RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
+        var byNations = new List<double>();
+        var floorByNations = new List<double>();
+        foreach (int nations in (int[])[50, 100, 200, 400])
+        {
+            Figures r = RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled);
+            ScalingLine($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}", r);
+            byNations.Add(r.nsPerBorderTile);
+            floorByNations.Add(r.floorNsPerBorderTile);
+        }
+
+        Report.Line("scaling_tiles_spread", bySize.Max() / bySize.Min());
+        Report.Line("scaling_nations_spread", byNations.Max() / byNations.Min());
+        Report.Line("scaling_floor_tiles_spread", floorBySize.Max() / floorBySize.Min());
+        Report.Line("scaling_floor_nations_spread", floorByNations.Max() / floorByNations.Min());
+    }
+
+    private static void ScalingLine(string prefix, Figures r)
+    {
+        Report.Line(prefix + "_ns_per_border_tile", r.nsPerBorderTile);
+        Report.Line(prefix + "_floor_ns_per_border_tile", r.floorNsPerBorderTile);
+        Report.Line(prefix + "_border_tiles", r.borderMean);
+        Report.Line(prefix + "_frame_ms_median", r.median);
     }
 
     /// <summary>Recolouring every tile of the map in the normal and the diplomatic view.</summary>

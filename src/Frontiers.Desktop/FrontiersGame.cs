@@ -31,6 +31,7 @@ public sealed class FrontiersGame : Game
     private readonly SyntheticInput? _script;
     private readonly AutoplayRunner? _autoplay;
     private readonly List<double> _frameTimes = new();
+    private readonly List<double> _uploadTimes = new();
     private readonly TextEntry _typing = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
@@ -285,6 +286,11 @@ public sealed class FrontiersGame : Game
         _overlays.AfterFrame(dt);
         _ui.Sync();
         _renderer.Upload(Map.Instance is Map map ? map : TerrainEditor.Instance);
+        if (_options.uploadTimesPath is not null)
+        {
+            _uploadTimes.Add(_renderer.lastUploadMilliseconds);
+        }
+
         base.Update(gameTime);
     }
 
@@ -406,6 +412,23 @@ public sealed class FrontiersGame : Game
         }
     }
 
+    private static void WriteTimes(string? path, List<double> times, string what)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            OutputFile.WriteText(path, string.Join('\n', times.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the " + what + " " + path, Category.FileReading, e);
+        }
+    }
+
     /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
@@ -420,17 +443,8 @@ public sealed class FrontiersGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         WriteReplayOutputs();
-        if (_options.frameTimesPath is string path)
-        {
-            try
-            {
-                OutputFile.WriteText(path, string.Join('\n', _frameTimes.Select(static t => t.ToString("0.###", CultureInfo.InvariantCulture))) + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Logger.Error("I/O: cannot write the frame times " + path, Category.FileReading, e);
-            }
-        }
+        WriteTimes(_options.frameTimesPath, _frameTimes, "frame times");
+        WriteTimes(_options.uploadTimesPath, _uploadTimes, "upload times");
 
         PlayerPrefsManager.Instance?.OnApplicationQuit();
         SceneManager.ResetAll();

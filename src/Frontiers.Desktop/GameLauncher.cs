@@ -17,6 +17,7 @@ public static class GameLauncher
         ["edit"] = 0,
         ["autoplay"] = 1,
         ["frame-times"] = 1,
+        ["upload-times"] = 1,
         ["size"] = 1,
         ["editor"] = 0,
         ["replay"] = 1,
@@ -120,7 +121,7 @@ public static class GameLauncher
             cl.errors.Add($"unexpected argument '{cl.positional[expected]}'");
         }
 
-        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--screenshot-after", shot?[1]), ("--record-replay", cl.String("record-replay")), ("--summary", cl.String("summary")) })
+        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--upload-times", cl.String("upload-times")), ("--screenshot-after", shot?[1]), ("--record-replay", cl.String("record-replay")), ("--summary", cl.String("summary")) })
         {
             if (path is not null && OutputFile.Problem(path, option) is string problem)
             {
@@ -173,6 +174,7 @@ public static class GameLauncher
             screenshotPath = shot?[1],
             autoplay = script,
             frameTimesPath = cl.String("frame-times"),
+            uploadTimesPath = cl.String("upload-times"),
             width = width,
             height = height,
             recordReplayPath = cl.String("record-replay"),

@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>Write each frame's duration in milliseconds to this file when the game ends.</summary>
     public string? frameTimesPath;
 
+    /// <summary>Write each frame's map upload in milliseconds to this file when the game ends (0 for frames without one).</summary>
+    public string? uploadTimesPath;
+
     /// <summary>Every frame advances the world by this much real time instead of the clock's (scripted runs).</summary>
     public float? fixedFrameTime;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -9,7 +10,7 @@ namespace Frontiers.Desktop;
 /// Draws the map: the dark sea around it, the water backdrop under the map and the map picture (one
 /// texel per tile, point-filtered, water transparent), or the terrain editor's picture; the frame is
 /// drawn with the overlays. The picture is uploaded at most once per frame, only when its colours
-/// changed, and only the rows that changed. Maps wider or taller than a texture may be are cut into pieces.
+/// changed, and only the parts that changed. Maps wider or taller than a texture may be are cut into pieces.
 /// </summary>
 public sealed class MapRenderer : IDisposable
 {
@@ -43,9 +44,18 @@ public sealed class MapRenderer : IDisposable
 
     public static XnaColor Xna(Frontiers.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>Brings the textures in line with the picture: new textures for a new grid, one upload when the colours changed.</summary>
+    /// <summary>How long the last upload took, in milliseconds (0 when nothing was uploaded).</summary>
+    public double lastUploadMilliseconds { get; private set; }
+
+    private readonly List<PictureRect> _changed = new();
+
+    /// <summary>
+    /// Brings the textures in line with the picture: new textures for a new grid, and when the colours
+    /// changed one upload of the parts that changed.
+    /// </summary>
     public void Upload(IMapPicture? picture)
     {
+        lastUploadMilliseconds = 0;
         if (picture is null || picture.pictureWidth == 0 || picture.picturePixels.Length == 0)
         {
             if (picture is null && _pieces.Length > 0)
@@ -70,42 +80,63 @@ public sealed class MapRenderer : IDisposable
         }
 
         _uploadedVersion = picture.textureVersion;
-        (int first, int last) = picture.TakeChangedRows();
+        _changed.Clear();
+        picture.TakeChangedParts(_changed);
         if (fresh)
         {
-            (first, last) = (0, _height - 1);
+            _changed.Clear();
+            _changed.Add(new PictureRect(0, 0, _width, _height));
         }
 
-        if (last < first)
+        if (_changed.Count == 0)
         {
             return;
         }
 
+        long start = Stopwatch.GetTimestamp();
         uploads++;
-        for (int i = 0; i < _pieces.Length; i++)
+        foreach (PictureRect part in _changed)
         {
-            Rectangle r = _pieceRects[i];
-            int from = Math.Max(first, r.Y), to = Math.Min(last, r.Bottom - 1);
-            if (to < from)
+            for (int i = 0; i < _pieces.Length; i++)
             {
-                continue;
+                UploadPart(i, part, pixels);
             }
-
-            int rows = to - from + 1;
-            if (r.Width == _width)
-            {
-                // Whole rows lie one after the other in the picture: no copy needed.
-                _pieces[i].SetData(0, new Rectangle(0, from - r.Y, r.Width, rows), pixels, from * _width, r.Width * rows);
-                continue;
-            }
-
-            for (int row = 0; row < rows; row++)
-            {
-                Array.Copy(pixels, (from + row) * _width + r.X, _staging!, row * r.Width, r.Width);
-            }
-
-            _pieces[i].SetData(0, new Rectangle(0, from - r.Y, r.Width, rows), _staging!, 0, r.Width * rows);
         }
+
+        lastUploadMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The part of the picture that lies in one texture piece, if any.</summary>
+    private void UploadPart(int piece, PictureRect part, Color32[] pixels)
+    {
+        Rectangle r = _pieceRects[piece];
+        int x0 = Math.Max(part.x, r.X), x1 = Math.Min(part.x + part.width, r.Right);
+        int y0 = Math.Max(part.y, r.Y), y1 = Math.Min(part.y + part.height, r.Bottom);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        int w = x1 - x0, h = y1 - y0;
+        var target = new Rectangle(x0 - r.X, y0 - r.Y, w, h);
+        if (w == _width)
+        {
+            // Whole rows lie one after the other in the picture: no copy needed.
+            _pieces[piece].SetData(0, target, pixels, y0 * _width, w * h);
+            return;
+        }
+
+        if (_staging is null || _staging.Length < w * h)
+        {
+            _staging = new Color32[Math.Min(PIECE * PIECE, Math.Max(w * h, (_staging?.Length ?? 0) * 2))];
+        }
+
+        for (int row = 0; row < h; row++)
+        {
+            pixels.AsSpan((y0 + row) * _width + x0, w).CopyTo(_staging.AsSpan(row * w, w));
+        }
+
+        _pieces[piece].SetData(0, target, _staging, 0, w * h);
     }
 
     private void CreatePieces(IMapPicture picture)
@@ -130,7 +161,6 @@ public sealed class MapRenderer : IDisposable
 
         _pieces = pieces.ToArray();
         _pieceRects = rects.ToArray();
-        _staging = _pieces.Length > 1 ? new Color32[Math.Min(PIECE, _width) * Math.Min(PIECE, _height)] : null;
     }
 
     /// <summary>World units to window pixels: the camera's centre in the middle, world y upwards.</summary>

@@ -18,4 +18,17 @@ public interface IMapPicture
 
     /// <summary>The rows changed since the last call (first and last, inclusive), and forgets them.</summary>
     (int first, int last) TakeChangedRows();
+
+    /// <summary>
+    /// The parts changed since the last call, added to <paramref name="into"/> as rectangles that do not
+    /// overlap, and forgets them. A picture that knows only its changed rows gives those rows whole.
+    /// </summary>
+    void TakeChangedParts(List<PictureRect> into)
+    {
+        (int first, int last) = TakeChangedRows();
+        if (last >= first)
+        {
+            into.Add(new PictureRect(0, first, pictureWidth, last - first + 1));
+        }
+    }
 }

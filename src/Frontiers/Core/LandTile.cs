@@ -1,62 +1,20 @@
+using System.Reflection;
+
 namespace Frontiers.Core;
 
 /// <summary>
 /// One cell of the map: terrain, four neighbours, owner and city. A tile whose four neighbours all
 /// belong to its owner is safe: it is not registered with its owner and costs nothing per attack.
-/// Every change of ownership goes through <see cref="UpdateOwner"/>, which keeps tile lists,
+/// Every change of ownership goes through <see cref="UpdateOwner(Nation, bool, bool, bool, bool, bool, bool)"/>, which keeps tile lists,
 /// neighbour relations, listener registrations, areas, safe flags and the redraw queue in step.
+/// The tile's fields live in <see cref="TileStore"/>'s arrays; an object of this class is a view over
+/// one index there, made once with the map, for the code that wants a tile as an object. The
+/// operations come twice: on the view, and by index for the attack loop and the other hot paths.
 /// </summary>
-public sealed class LandTile : ILandTileListener
+public sealed partial class LandTile : ILandTileListener
 {
     public readonly int x;
     public readonly int y;
-    public LandTile pright = null!, pleft = null!, pup = null!, pdown = null!;
-    public City? city;
-    public bool safe;
-    public bool occupied;
-    private Action? _cachedNationAttack;
-    public Nation? previousOwner;
-
-    // Small numbers kept in bytes: a map holds millions of tiles.
-    private byte _landValue;
-    private byte _health;
-    private byte _traversal;
-    private Terrain _type;
-    private Nation? _owner;
-
-    /// <summary>The tile's income weight, from its terrain.</summary>
-    public int landValue
-    {
-        get => _landValue;
-        set => _landValue = (byte)Math.Clamp(value, 0, 255);
-    }
-
-    /// <summary>Hits an enemy-held tile still absorbs.</summary>
-    public int health
-    {
-        get => _health;
-        set => _health = (byte)Math.Clamp(value, 0, 255);
-    }
-
-    /// <summary>Colonisation attempts a never-owned tile still needs.</summary>
-    public int traversal
-    {
-        get => _traversal;
-        set => _traversal = (byte)Math.Clamp(value, 0, 255);
-    }
-
-    // Place in the owner's tile list and in the listener list of the nation it listens to.
-    internal TileSlot ownerSlot;
-    internal TileSlot listenerSlot;
-
-    // Set while the tile waits in the map's redraw queue, so it is queued once.
-    internal bool queuedForRedraw;
-
-    // Whether the owner was at war when the tile was last coloured (borders of nations at war are dark).
-    internal bool drawnAtWar;
-
-    /// <summary>Raised after every owner change.</summary>
-    public event Action? onOwnerChanged;
 
     public LandTile(int x, int y)
     {
@@ -64,80 +22,199 @@ public sealed class LandTile : ILandTileListener
         this.y = y;
     }
 
-    /// <summary>The tile's attack callback, bound once (on first use: most tiles never listen).</summary>
-    public Action cachedNationAttack => _cachedNationAttack ??= OnNationAttack;
+    /// <summary>The tile's place in the map's arrays: x + y × width.</summary>
+    public int index => x + y * TileStore.width;
 
-    public Terrain type => _type;
+    public LandTile pright => Map.tiles[TileStore.Right(index)];
 
-    public bool isLand { get; private set; }
+    public LandTile pleft => Map.tiles[TileStore.Left(index)];
 
-    public bool isOwnable { get; private set; }
+    public LandTile pup => Map.tiles[TileStore.Up(index)];
+
+    public LandTile pdown => Map.tiles[TileStore.Down(index)];
+
+    public City? city
+    {
+        get => TileStore.CityOf(index);
+        set => TileStore.SetCity(index, value);
+    }
+
+    public bool safe
+    {
+        get => TileStore.Has(index, TileStore.SAFE);
+        set => TileStore.Set(index, TileStore.SAFE, value);
+    }
+
+    public bool occupied
+    {
+        get => TileStore.HasMark(index, TileStore.OCCUPIED);
+        set => TileStore.SetMark(index, TileStore.OCCUPIED, value);
+    }
+
+    public Nation? previousOwner
+    {
+        get => NationKeys.Get(TileStore.previousOwner[index]);
+        set => TileStore.previousOwner[index] = NationKeys.KeyOf(value);
+    }
+
+    /// <summary>The tile's income weight, from its terrain.</summary>
+    public int landValue
+    {
+        get => TileStore.landValue[index];
+        set => TileStore.landValue[index] = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Hits an enemy-held tile still absorbs.</summary>
+    public int health
+    {
+        get => TileStore.health[index];
+        set => TileStore.health[index] = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    /// <summary>Colonisation attempts a never-owned tile still needs.</summary>
+    public int traversal
+    {
+        get => TileStore.traversal[index];
+        set => TileStore.traversal[index] = (byte)Math.Clamp(value, 0, 255);
+    }
+
+    // Set while the tile waits in the map's redraw queue, so it is queued once.
+    internal bool queuedForRedraw
+    {
+        get => TileStore.Has(index, TileStore.QUEUED_FOR_REDRAW);
+        set => TileStore.Set(index, TileStore.QUEUED_FOR_REDRAW, value);
+    }
+
+    // Whether the owner was at war when the tile was last coloured (borders of nations at war are dark).
+    internal bool drawnAtWar
+    {
+        get => TileStore.Has(index, TileStore.DRAWN_AT_WAR);
+        set => TileStore.Set(index, TileStore.DRAWN_AT_WAR, value);
+    }
+
+    /// <summary>Raised after every owner change.</summary>
+    public event Action? onOwnerChanged
+    {
+        add
+        {
+            if (value is not null)
+            {
+                TileStore.AddOwnerListener(index, value);
+            }
+        }
+
+        remove
+        {
+            if (value is not null)
+            {
+                TileStore.RemoveOwnerListener(index, value);
+            }
+        }
+    }
+
+    private static readonly MethodInfo _attackMethod = typeof(LandTile).GetMethod(nameof(OnNationAttack), Type.EmptyTypes)!;
+
+    /// <summary>A callback bound to this tile's <see cref="OnNationAttack"/>; tiles themselves register without one.</summary>
+    public Action cachedNationAttack => OnNationAttack;
+
+    /// <summary>Whether a callback is a tile's own attack callback (it then stands for the tile in a nation's event).</summary>
+    public static bool IsAttackCallback(Action callback) => callback.Target is LandTile && callback.Method == _attackMethod;
+
+    public Terrain type => TileStore.TerrainOf(index);
+
+    public bool isLand => TileStore.IsLand(index);
+
+    public bool isOwnable => TileStore.IsOwnable(index);
 
     public Vector2Int position => new(x, y);
 
     public Nation? owner
     {
-        get => _owner;
-        set => SetOwner(value);
+        get => TileStore.OwnerOf(index);
+        set => SetOwner(index, value);
     }
 
     public void SetType(Terrain terrain)
     {
+        int i = index;
+
         // Only land counts towards area and terrain counters, as in every owner change; a terrain
         // change that turns owned land into non-land (or back) moves the tile out of (or into) them.
-        bool wasLand = isLand;
+        Nation? o = TileStore.OwnerOf(i);
+        bool wasLand = TileStore.IsLand(i);
         bool willBeLand = TerrainInfo.IsLand(terrain);
-        if (_owner is not null && wasLand)
+        if (o is not null && wasLand)
         {
-            _owner.RemoveFromTileCount(this);
+            o.RemoveFromTileCount(TileStore.TerrainOf(i));
             if (!willBeLand)
             {
-                _owner.area--;
+                o.area--;
             }
         }
 
-        _type = terrain;
-        if (_owner is not null && willBeLand)
+        bool becomesOwnable = !TileStore.IsOwnable(i) && TerrainInfo.IsOwnable(terrain);
+        TileStore.SetTerrain(i, terrain);
+        if (becomesOwnable)
         {
-            _owner.AddToTileCount(this);
+            // Land where there was none: idle border tiles beside it have something to take.
+            foreach (int n in (ReadOnlySpan<int>)[TileStore.Left(i), TileStore.Up(i), TileStore.Right(i), TileStore.Down(i)])
+            {
+                TileStore.Set(n, TileStore.IDLE, false);
+            }
+        }
+
+        if (o is not null && willBeLand)
+        {
+            o.AddToTileCount(terrain);
             if (!wasLand)
             {
-                _owner.area++;
+                o.area++;
             }
         }
 
         landValue = MapUtils.GetLandValue(terrain);
-        isOwnable = TerrainInfo.IsOwnable(terrain);
-        isLand = TerrainInfo.IsLand(terrain);
         health = MapUtils.GetTerrainHealth(terrain);
         traversal = MapUtils.getTerrainTraversal(terrain);
+        SteppedPointIndex.TileChanged(i);
     }
 
     public void SetType(Color color) => SetType(MapUtils.GetLandType(color));
 
     public bool isOwnableLand() => isLand && isOwnable;
 
-    public bool isTheCapital() => city is not null && _owner is not null && _owner.pos.x == x && _owner.pos.y == y;
+    public bool isTheCapital() => IsTheCapital(index);
 
-    public bool isSafe()
+    internal static bool IsTheCapital(int i) =>
+        TileStore.HasMark(i, TileStore.HAS_CITY) && TileStore.OwnerOf(i) is Nation o && IsAt(i, o.pos);
+
+    private static bool IsAt(int i, Vector2Int p) => p.x == TileStore.Column(i) && p.y == TileStore.Row(i);
+
+    public bool isSafe() => IsSafe(index);
+
+    internal static bool IsSafe(int i)
     {
-        Nation? o = _owner;
-        return o is null || (pleft._owner == o && pright._owner == o && pup._owner == o && pdown._owner == o);
+        int o = TileStore.OwnerKey(i);
+        return o == 0 || (TileStore.OwnerKey(TileStore.Left(i)) == o && TileStore.OwnerKey(TileStore.Right(i)) == o
+            && TileStore.OwnerKey(TileStore.Up(i)) == o && TileStore.OwnerKey(TileStore.Down(i)) == o);
     }
 
-    private void SetOwner(Nation? value)
+    internal static void SetOwner(int i, Nation? value)
     {
-        Nation? old = _owner;
-        if (ReferenceEquals(value, old))
+        int oldKey = TileStore.OwnerKey(i);
+        int newKey = NationKeys.KeyOf(value);
+        if (newKey == oldKey)
         {
             return;
         }
 
+        Nation? old = NationKeys.Get(oldKey);
+        bool land = TileStore.IsLand(i);
+        Terrain terrain = TileStore.TerrainOf(i);
         bool active = Session.Instance?.activeStateOn ?? false;
-        if (old is not null && isLand)
+        if (old is not null && land)
         {
             old.area--;
-            old.RemoveFromTileCount(this);
+            old.RemoveFromTileCount(terrain);
             if (!active)
             {
                 old.maxArea = old.area;
@@ -146,29 +223,35 @@ public sealed class LandTile : ILandTileListener
 
         if (value is not null)
         {
-            if (isLand)
+            if (land)
             {
                 value.area++;
-                value.AddToTileCount(this);
+                value.AddToTileCount(terrain);
             }
 
-            previousOwner = value;
+            TileStore.previousOwner[i] = newKey;
         }
 
-        health = MapUtils.GetTerrainHealth(_type);
-        _owner = value;
-        onOwnerChanged?.Invoke();
+        TileStore.health[i] = (byte)MapUtils.GetTerrainHealth(terrain);
+        TileStore.SetOwnerKey(i, newKey);
+        TileStore.Set(i, TileStore.IDLE, false);
+        SteppedPointIndex.TileChanged(i);
+        TileStore.RaiseOwnerChanged(i);
     }
 
     /// <summary>The one path for ownership changes; the flags choose which bookkeeping runs.</summary>
     public void UpdateOwner(Nation? newOner, bool tileLists, bool neighbours, bool alertSurroundings, bool updateMap,
+        bool updateCallbacks, bool onlyAddCallbackIfUnsafe) =>
+        UpdateOwner(index, newOner, tileLists, neighbours, alertSurroundings, updateMap, updateCallbacks, onlyAddCallbackIfUnsafe);
+
+    internal static void UpdateOwner(int i, Nation? newOner, bool tileLists, bool neighbours, bool alertSurroundings, bool updateMap,
         bool updateCallbacks, bool onlyAddCallbackIfUnsafe)
     {
-        Nation? old = _owner;
+        Nation? old = TileStore.OwnerOf(i);
         if (tileLists)
         {
-            old?.tiles.Remove(this);
-            newOner?.tiles.Add(this);
+            old?.tiles.Remove(i);
+            newOner?.tiles.Add(i);
         }
 
         if (neighbours && newOner is not null && old is not null)
@@ -178,109 +261,128 @@ public sealed class LandTile : ILandTileListener
 
         if (updateCallbacks && !ReferenceEquals(newOner, old))
         {
+            bool safe = TileStore.Has(i, TileStore.SAFE);
             if (old is not null && !safe)
             {
-                RemoveObserver(old);
+                RemoveObserver(i, old);
             }
 
             if (newOner is not null && !(safe && onlyAddCallbackIfUnsafe))
             {
-                safe = false;
-                AddObserver(newOner);
+                TileStore.Set(i, TileStore.SAFE, false);
+                AddObserver(i, newOner);
             }
         }
 
-        owner = newOner;
+        SetOwner(i, newOner);
         if (alertSurroundings)
         {
-            AlertSurroundingTiles(false);
+            AlertSurroundingTiles(i, false);
         }
 
         if (updateMap)
         {
-            Map.AddToUpdateTiles(this);
+            Map.AddToUpdateTiles(i);
         }
     }
 
-    public void AddObserver(Nation nation)
+    public void AddObserver(Nation nation) => AddObserver(index, nation);
+
+    public void RemoveObserver(Nation nation) => RemoveObserver(index, nation);
+
+    internal static void AddObserver(int i, Nation nation)
     {
+        TileStore.Set(i, TileStore.IDLE, false);
         if (Settings.performanceBoost)
         {
-            nation.RegisterListener(this);
+            nation.listeners.Add(i);
         }
         else
         {
-            nation.nationAttack += cachedNationAttack;
+            nation.SubscribeTile(i);
         }
     }
 
-    public void RemoveObserver(Nation nation)
+    internal static void RemoveObserver(int i, Nation nation)
     {
         if (Settings.performanceBoost)
         {
-            nation.UnregisterListener(this);
+            nation.listeners.Remove(i);
         }
         else
         {
-            nation.nationAttack -= cachedNationAttack;
+            nation.UnsubscribeTile(i);
         }
     }
 
-    public void WakeUp()
+    public void WakeUp() => WakeUp(index);
+
+    internal static void WakeUp(int i)
     {
-        if (safe && _owner is not null)
+        if (TileStore.Has(i, TileStore.SAFE) && TileStore.OwnerOf(i) is Nation o)
         {
-            AddObserver(_owner);
-            safe = false;
-            Map.AddToUpdateTiles(this);
+            AddObserver(i, o);
+            TileStore.Set(i, TileStore.SAFE, false);
+            Map.AddToUpdateTiles(i);
+        }
+        else
+        {
+            // A neighbour changed: an idle border tile may have something to take again.
+            TileStore.Set(i, TileStore.IDLE, false);
         }
     }
 
-    public void WakeUpEnemies()
+    public void WakeUpEnemies() => WakeUpEnemies(index);
+
+    internal static void WakeUpEnemies(int i)
     {
-        if (pdown._owner != _owner)
+        int o = TileStore.OwnerKey(i);
+        int down = TileStore.Down(i), left = TileStore.Left(i), up = TileStore.Up(i), right = TileStore.Right(i);
+        if (TileStore.OwnerKey(down) != o)
         {
-            pdown.WakeUp();
+            WakeUp(down);
         }
 
-        if (pleft._owner != _owner)
+        if (TileStore.OwnerKey(left) != o)
         {
-            pleft.WakeUp();
+            WakeUp(left);
         }
 
-        if (pup._owner != _owner)
+        if (TileStore.OwnerKey(up) != o)
         {
-            pup.WakeUp();
+            WakeUp(up);
         }
 
-        if (pright._owner != _owner)
+        if (TileStore.OwnerKey(right) != o)
         {
-            pright.WakeUp();
+            WakeUp(right);
         }
     }
 
-    public void AlertSurroundingTiles(bool onlyEnemies)
+    public void AlertSurroundingTiles(bool onlyEnemies) => AlertSurroundingTiles(index, onlyEnemies);
+
+    internal static void AlertSurroundingTiles(int i, bool onlyEnemies)
     {
-        safe = false;
+        TileStore.Set(i, TileStore.SAFE, false);
         if (!onlyEnemies)
         {
-            pdown.WakeUp();
-            pleft.WakeUp();
-            pup.WakeUp();
-            pright.WakeUp();
+            WakeUp(TileStore.Down(i));
+            WakeUp(TileStore.Left(i));
+            WakeUp(TileStore.Up(i));
+            WakeUp(TileStore.Right(i));
             return;
         }
 
-        WakeUpEnemies();
+        WakeUpEnemies(i);
     }
 
     public void UpdatePaintSafety()
     {
-        if (_owner is not null && isSafe())
+        if (owner is Nation o && isSafe())
         {
             if (!safe)
             {
-                RemoveObserver(_owner);
+                RemoveObserver(o);
             }
 
             safe = true;
@@ -291,9 +393,9 @@ public sealed class LandTile : ILandTileListener
     {
         if (!isSafe())
         {
-            if (safe && _owner is not null)
+            if (safe && owner is Nation o)
             {
-                AddObserver(_owner);
+                AddObserver(o);
             }
 
             safe = false;
@@ -304,24 +406,26 @@ public sealed class LandTile : ILandTileListener
     /// <summary>Once per tile after loading, when every owner is set.</summary>
     public void SetupInitialDelegates()
     {
-        if (_owner is null)
+        int i = index;
+        Nation? own = owner;
+        if (own is null)
         {
             safe = true;
             return;
         }
 
         bool differs = false;
-        foreach (LandTile n in (ReadOnlySpan<LandTile>)[pleft, pup, pright, pdown])
+        foreach (int n in (ReadOnlySpan<int>)[TileStore.Left(i), TileStore.Up(i), TileStore.Right(i), TileStore.Down(i)])
         {
-            if (n._owner == _owner)
+            if (TileStore.OwnerKey(n) == TileStore.OwnerKey(i))
             {
                 continue;
             }
 
             differs = true;
-            if (n._owner is not null)
+            if (TileStore.OwnerOf(n) is Nation other)
             {
-                Nation.MakeNeighbours(_owner, n._owner);
+                Nation.MakeNeighbours(own, other);
             }
         }
 
@@ -331,7 +435,7 @@ public sealed class LandTile : ILandTileListener
         }
         else
         {
-            AddObserver(_owner);
+            AddObserver(own);
             safe = false;
         }
     }
@@ -344,15 +448,16 @@ public sealed class LandTile : ILandTileListener
             return false;
         }
 
-        if (ReferenceEquals(nation, _owner))
+        Nation? o = owner;
+        if (ReferenceEquals(nation, o))
         {
             return true;
         }
 
         previousOwner = nation;
-        if (nation is not null && _owner is not null)
+        if (nation is not null && o is not null)
         {
-            occupied = nation.IsWarEnemyOf(_owner);
+            occupied = nation.IsWarEnemyOf(o);
         }
 
         UpdateOwner(nation, true, true, true, true, true, false);
@@ -362,7 +467,7 @@ public sealed class LandTile : ILandTileListener
     /// <summary>A nation is spawned over the tile; another nation's capital is never taken.</summary>
     public void NewNationOnTile(Nation nation)
     {
-        if (!isOwnable || ReferenceEquals(nation, _owner) || isTheCapital())
+        if (!isOwnable || ReferenceEquals(nation, owner) || isTheCapital())
         {
             return;
         }
@@ -372,14 +477,15 @@ public sealed class LandTile : ILandTileListener
 
     public void RevoltOnTile(Nation revolt)
     {
-        if (!isOwnable || ReferenceEquals(revolt, _owner))
+        Nation? o = owner;
+        if (!isOwnable || ReferenceEquals(revolt, o))
         {
             return;
         }
 
-        if (_owner is not null && !safe)
+        if (o is not null && !safe)
         {
-            RemoveObserver(_owner);
+            RemoveObserver(o);
             safe = true;
         }
 
@@ -416,198 +522,5 @@ public sealed class LandTile : ILandTileListener
         previousOwner = null;
     }
 
-    public override string ToString() => $"({x},{y}) {_owner?.name ?? ""}";
-
-    // ---- Conquest ----
-
-    /// <summary>Heard once per attack of the owner: try to take one random neighbour.</summary>
-    public void OnNationAttack()
-    {
-        if (safe)
-        {
-            return;
-        }
-
-        Nation? o = _owner;
-        if (o is null || o.destroyed)
-        {
-            return;
-        }
-
-        switch (Rng.Range(0, 5))
-        {
-            case 0:
-                if (x > 0 || WorldAISettings.settings.loopingMap)
-                {
-                    pleft.AttemptToTakeTile(o);
-                }
-
-                break;
-            case 1:
-                pup.AttemptToTakeTile(o);
-                break;
-            case 2:
-                if (pright.x > 0 || WorldAISettings.settings.loopingMap)
-                {
-                    pright.AttemptToTakeTile(o);
-                }
-
-                break;
-            case 3:
-                pdown.AttemptToTakeTile(o);
-                break;
-        }
-
-        bool becameSafe = false;
-        if (isSafe() && _owner is not null)
-        {
-            RemoveObserver(_owner);
-            safe = true;
-            becameSafe = true;
-        }
-
-        // Every attack refreshes the tile's colour: that is how borders turn dark when a war starts and
-        // light again at peace. In the normal view nothing else about an unchanged tile can have
-        // changed its colour, so it is only queued when it would come out differently.
-        if (becameSafe || !Map.lazyAttackRedraw || drawnAtWar != (_owner?.isAtWar() ?? false))
-        {
-            Map.AddToUpdateTiles(this);
-        }
-    }
-
-    public void AttemptToTakeTile(Nation attacker)
-    {
-        if (!isOwnable || ReferenceEquals(_owner, attacker))
-        {
-            return;
-        }
-
-        Nation? o = _owner;
-        if (o is null)
-        {
-            if (ConquestWouldCauseStealing(attacker))
-            {
-                return;
-            }
-
-            if (previousOwner is null && traversal > 0)
-            {
-                traversal--;
-                return;
-            }
-
-            occupied = attacker.isAtWar();
-            UpdateOwner(attacker, true, false, true, true, true, false);
-            return;
-        }
-
-        Nation.MakeNeighbours(o, attacker);
-        if (!attacker.IsWarEnemyOf(o))
-        {
-            return;
-        }
-
-        if (health > 0)
-        {
-            health--;
-            return;
-        }
-
-        ConquestThisTile(attacker);
-    }
-
-    /// <summary>Land a nation at war lost to no man's land is for that nation and its enemies only.</summary>
-    public bool ConquestWouldCauseStealing(Nation? attacker)
-    {
-        Nation? p = previousOwner;
-        return attacker is not null && p is not null && !p.destroyed && !ReferenceEquals(p, attacker) && p.isAtWar() && !attacker.IsWarEnemyOf(p);
-    }
-
-    public void ConquestThisTile(Nation attacker)
-    {
-        Nation o = _owner!;
-        if (city is not null && o.pos.x == x && o.pos.y == y)
-        {
-            if (o.GetCoreCount() > 0)
-            {
-                MoveCapitalToNewCore(attacker);
-                return;
-            }
-
-            PopupCommands.DeathText(attacker, o);
-            PopupCommands.PeaceSprite(attacker);
-            if (attacker.revoltIds.Contains(o.id) && WorldAISettings.settings.coresFromRevolts)
-            {
-                city.SetRightfulOwner(attacker);
-            }
-
-            o.killerId = attacker.id;
-            attacker.killedIds.Add(o.id);
-            attacker.goldf += 0.5f * o.goldf;
-            City captured = city;
-            if (WorldAISettings.settings.allowRazing && Rng.Range(0, 3) == 1 && Events.SpawnCityWithinBorders(attacker, captured))
-            {
-                PopupCommands.Fire(this);
-                captured.DestroyCity();
-            }
-
-            if (WorldAISettings.settings.alwaysAnnex)
-            {
-                Events.NaturalAnnex(attacker, o);
-            }
-            else
-            {
-                Events.DestroyNation(o, attacker);
-            }
-
-            Events.RefreshDiplomacy(attacker);
-            if (_owner is not null)
-            {
-                Events.RefreshDiplomacy(_owner);
-            }
-
-            return;
-        }
-
-        occupied = true;
-        if (o.goldf <= 0f || o.LowCE())
-        {
-            UpdateOwner(attacker, true, false, false, true, true, false);
-            AlertSurroundingTiles(true);
-        }
-        else
-        {
-            attacker.goldf -= 0.2f;
-            o.goldf -= 0.1f;
-            UpdateOwner(null, true, false, true, true, true, false);
-        }
-    }
-
-    public void MoveCapitalToNewCore(Nation attacker)
-    {
-        Nation o = _owner!;
-        float quarter = 0.25f * o.goldf;
-        attacker.goldf += quarter;
-        o.goldf -= quarter;
-        foreach (City c in o.cities)
-        {
-            if (ReferenceEquals(c.owner, o) && ReferenceEquals(c.rightfulOwner, o) && !ReferenceEquals(c.tile, this))
-            {
-                o.capital = c.tile;
-                o.pos = c.tile.position;
-                break;
-            }
-        }
-
-        UpdateOwner(attacker, true, true, true, true, true, false);
-    }
-
-    /// <summary>Annexation of a whole nation: the tile only changes listener; the caller moves lists and areas.</summary>
-    public void AnnexTile(Nation attacker)
-    {
-        occupied = attacker.isAtWar();
-        UpdateOwner(attacker, false, false, false, false, true, true);
-    }
-
-    public void SeizeTile(Nation nation) => UpdateOwner(nation, true, true, false, true, true, true);
+    public override string ToString() => $"({x},{y}) {owner?.name ?? ""}";
 }

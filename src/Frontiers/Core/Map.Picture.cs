@@ -1,23 +1,141 @@
 namespace Frontiers.Core;
 
-/// <summary>The map as the picture the window shows: a full redraw changes every row, single tiles only theirs.</summary>
+/// <summary>
+/// The map as the picture the window shows. A redraw of some tiles marks the blocks of the picture
+/// whose pixels changed, and the rows they lie in, so the window uploads those blocks (joined along
+/// their rows) instead of the whole picture; a redraw of every tile marks it all.
+/// </summary>
 public sealed partial class Map : IMapPicture
 {
+    /// <summary>Size of the blocks a redraw marks: 16 pixels square.</summary>
+    public const int CHANGE_BLOCK_WIDTH = 16;
+    public const int CHANGE_BLOCK_HEIGHT = 16;
+
+    /// <summary>
+    /// Changed blocks of one row this many blocks apart or closer go up as one rectangle: each upload
+    /// has a fixed cost about that of a few blocks' pixels, so fewer, slightly larger ones are cheaper.
+    /// </summary>
+    public const int CHANGE_BLOCK_GAP = 4;
+
+    private ulong[] _changedBlocks = [];
+    private int _blocksAcross;
+    private int _blocksHigh;
+    private bool _allChanged;
+    private bool _anyChanged;
+    private int _firstChangedRow = int.MaxValue;
+    private int _lastChangedRow = int.MinValue;
+
     int IMapPicture.pictureWidth => width;
 
     int IMapPicture.pictureHeight => height;
 
     Color32[] IMapPicture.picturePixels => mainColorMap;
 
-    (int first, int last) IMapPicture.TakeChangedRows() => TakeChangedRows();
-
-    /// <summary>The rows changed since the last call (first and last, inclusive; first above last for none), and forgets them.</summary>
-    public (int first, int last) TakeChangedRows()
+    private void ForgetChanges()
     {
-        (int first, int last) rows = _allRowsChanged ? (0, height - 1) : (_firstChangedRow, _lastChangedRow);
-        _allRowsChanged = false;
+        _blocksAcross = (width + CHANGE_BLOCK_WIDTH - 1) / CHANGE_BLOCK_WIDTH;
+        _blocksHigh = (height + CHANGE_BLOCK_HEIGHT - 1) / CHANGE_BLOCK_HEIGHT;
+        int words = (_blocksAcross * _blocksHigh + 63) / 64;
+        if (_changedBlocks.Length != words)
+        {
+            _changedBlocks = new ulong[words];
+        }
+        else
+        {
+            Array.Clear(_changedBlocks);
+        }
+
+        _allChanged = false;
+        _anyChanged = false;
         _firstChangedRow = int.MaxValue;
         _lastChangedRow = int.MinValue;
+    }
+
+    private void MarkAllChanged()
+    {
+        _allChanged = true;
+        _anyChanged = true;
+    }
+
+    private void MarkChanged(int tile)
+    {
+        int row = TileStore.Row(tile);
+        int block = row / CHANGE_BLOCK_HEIGHT * _blocksAcross + TileStore.Column(tile) / CHANGE_BLOCK_WIDTH;
+        _changedBlocks[block >> 6] |= 1UL << block;
+        _anyChanged = true;
+        _firstChangedRow = Math.Min(_firstChangedRow, row);
+        _lastChangedRow = Math.Max(_lastChangedRow, row);
+    }
+
+    (int first, int last) IMapPicture.TakeChangedRows() => TakeChangedRows();
+
+    /// <summary>
+    /// The rows whose pixels changed since the last call (first and last, inclusive; first above last
+    /// for none), and forgets every change.
+    /// </summary>
+    public (int first, int last) TakeChangedRows()
+    {
+        (int first, int last) rows = !_anyChanged ? (int.MaxValue, int.MinValue) : _allChanged || _changedBlocks.Length == 0 ? (0, height - 1) : (_firstChangedRow, _lastChangedRow);
+        ForgetChanges();
         return rows;
+    }
+
+    void IMapPicture.TakeChangedParts(List<PictureRect> into) => TakeParts(into);
+
+    private List<PictureRect> TakeParts(List<PictureRect> into)
+    {
+        if (!_anyChanged)
+        {
+            return into;
+        }
+
+        if (_allChanged || _changedBlocks.Length == 0)
+        {
+            into.Add(new PictureRect(0, 0, width, height));
+            ForgetChanges();
+            return into;
+        }
+
+        for (int by = 0; by < _blocksHigh; by++)
+        {
+            int y = by * CHANGE_BLOCK_HEIGHT;
+            int h = Math.Min(CHANGE_BLOCK_HEIGHT, height - y);
+            int runStart = -1, runEnd = -1;
+            for (int bx = 0; bx < _blocksAcross; bx++)
+            {
+                int block = by * _blocksAcross + bx;
+                if ((_changedBlocks[block >> 6] & (1UL << block)) == 0)
+                {
+                    continue;
+                }
+
+                if (runStart >= 0 && bx - runEnd - 1 > CHANGE_BLOCK_GAP)
+                {
+                    AddRun(into, runStart, runEnd, y, h);
+                    runStart = -1;
+                }
+
+                if (runStart < 0)
+                {
+                    runStart = bx;
+                }
+
+                runEnd = bx;
+            }
+
+            if (runStart >= 0)
+            {
+                AddRun(into, runStart, runEnd, y, h);
+            }
+        }
+
+        ForgetChanges();
+        return into;
+    }
+
+    private void AddRun(List<PictureRect> into, int firstBlock, int lastBlock, int y, int h)
+    {
+        int x = firstBlock * CHANGE_BLOCK_WIDTH;
+        into.Add(new PictureRect(x, y, Math.Min((lastBlock + 1) * CHANGE_BLOCK_WIDTH, width) - x, h));
     }
 }

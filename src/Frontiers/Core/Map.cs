@@ -52,17 +52,14 @@ public sealed partial class Map : MySingleton<Map>
     public Color32[] mainColorMap = [];
 
     public bool updateWholeMap;
-    public readonly List<LandTile> tilesToUpdate = new();
+
+    /// <summary>The tiles to recolour at the next redraw, each once.</summary>
+    public readonly TileQueue tilesToUpdate = new();
     public MapMode targetMapMode = MapMode.Normal;
     public FrameSituation frameSituation;
 
     /// <summary>Counts redraws that changed the picture; the window uploads when it moves.</summary>
     public long textureVersion { get; private set; }
-
-    // The rows whose colours changed since the window last took them; all of them after a full redraw.
-    private bool _allRowsChanged = true;
-    private int _firstChangedRow = int.MaxValue;
-    private int _lastChangedRow = int.MinValue;
 
     protected override void OnSingletonAwake()
     {
@@ -91,6 +88,7 @@ public sealed partial class Map : MySingleton<Map>
     {
         grid = null;
         tiles = [];
+        TileStore.Release();
         BigNationName.InvalidateSampleIndex();
         landArea = 0;
         painter = null;
@@ -112,8 +110,8 @@ public sealed partial class Map : MySingleton<Map>
     }
 
     /// <summary>Builds the grid from a map image: one tile per pixel, terrain from its grey.</summary>
-    /// <summary>Memory a map of this many tiles takes while it is built (tiles, grid and lookups).</summary>
-    public static long BuildBytes(long tileCount) => tileCount * 200 + (16L << 20);
+    /// <summary>Memory a map of this many tiles takes while it is built (tile views, grid and lookups).</summary>
+    public static long BuildBytes(long tileCount) => tileCount * 96 + (16L << 20);
 
     public void CreateEmptyMap(RgbaImage image)
     {
@@ -145,13 +143,17 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>The set-up every map shares: an empty grid, the map's centre and the camera.</summary>
     public void SetupGrid(int w, int h)
     {
+        TileStore.Allocate(w, h);
         grid = new SimpleGrid<LandTile>(w, h, Constants.MAP_CELL_SIZE, Vector3.Zero, static () => null!);
         mapCenter = new Vector3(w * Constants.MAP_CELL_SIZE / 2f, h * Constants.MAP_CELL_SIZE / 2f, 0f);
         landArea = 0;
         tilesToUpdate.Clear();
     }
 
-    /// <summary>Left and right wrap around the width; up and down stop at the edge rows.</summary>
+    /// <summary>
+    /// The tiles in index order, through which a tile finds its neighbours: left and right wrap around
+    /// the width, up and down stop at the edge rows.
+    /// </summary>
     public static void LinkNeighbours()
     {
         SimpleGrid<LandTile> g = grid!;
@@ -160,12 +162,7 @@ public sealed partial class Map : MySingleton<Map>
         {
             for (int x = 0; x < g.width; x++)
             {
-                LandTile t = g.gridArray[x, y];
-                t.pleft = g.GetValue(x - 1, y, true);
-                t.pdown = g.GetValue(x, y - 1, false);
-                t.pright = g.GetValue(x + 1, y, true);
-                t.pup = g.GetValue(x, y + 1, false);
-                tiles[x + y * g.width] = t;
+                tiles[x + y * g.width] = g.gridArray[x, y];
             }
         }
     }
@@ -174,6 +171,7 @@ public sealed partial class Map : MySingleton<Map>
     public void SetupMeshAndTexture()
     {
         mainColorMap = new Color32[width * height];
+        ForgetChanges();
         updateWholeMap = true;
         UpdateMapTexture();
         mapCreated?.Invoke(this);
@@ -241,9 +239,12 @@ public sealed partial class Map : MySingleton<Map>
 
     // ---- Redraw queue ----
 
-    public static void AddToUpdateTiles(LandTile tile)
+    public static void AddToUpdateTiles(LandTile tile) => AddToUpdateTiles(tile.index);
+
+    internal static void AddToUpdateTiles(int tile)
     {
-        if (tile.queuedForRedraw)
+        uint[] cells = TileStore.cell;
+        if ((cells[tile] & TileStore.QUEUED_FOR_REDRAW) != 0)
         {
             return;
         }
@@ -254,7 +255,7 @@ public sealed partial class Map : MySingleton<Map>
             return;
         }
 
-        tile.queuedForRedraw = true;
+        cells[tile] |= TileStore.QUEUED_FOR_REDRAW;
         m.tilesToUpdate.Add(tile);
     }
 
@@ -265,7 +266,7 @@ public sealed partial class Map : MySingleton<Map>
             return;
         }
 
-        foreach (LandTile t in n.tiles)
+        foreach (int t in n.tiles.Indices)
         {
             AddToUpdateTiles(t);
         }
@@ -343,13 +344,12 @@ public sealed partial class Map : MySingleton<Map>
             session?.DisplayTerrain() ?? true,
             painter?.isPaintingTerritory ?? false);
         Nation? selected = session?.selectedNation;
-        int w = grid.width;
         lazyAttackRedraw = frameSituation.trueMapMode == MapMode.Normal;
         BeginRedrawCache();
         if (updateWholeMap)
         {
             RedrawAll(selected);
-            _allRowsChanged = true;
+            MarkAllChanged();
         }
         else if (tilesToUpdate.Count == 0)
         {
@@ -357,29 +357,29 @@ public sealed partial class Map : MySingleton<Map>
         }
         else
         {
-            int first = _firstChangedRow, last = _lastChangedRow;
+            LandTile[] all = tiles;
             bool checkPalette = palette.active;
-            foreach (LandTile t in tilesToUpdate)
+            foreach (int t in tilesToUpdate.indices)
             {
-                mainColorMap[t.x + t.y * w] = GetColor32(t, selected);
-                t.queuedForRedraw = false;
-                first = Math.Min(first, t.y);
-                last = Math.Max(last, t.y);
+                LandTile tile = all[t];
+                Color32 c = GetColor32(tile, selected);
+                if (!c.Equals(mainColorMap[t]))
+                {
+                    mainColorMap[t] = c;
+                    MarkChanged(t);
+                }
+
                 if (checkPalette)
                 {
-                    palette.CheckTile(t);
+                    palette.CheckTile(tile);
                 }
             }
-
-            (_firstChangedRow, _lastChangedRow) = (first, last);
         }
 
-        if (updateWholeMap)
+        uint[] cells = TileStore.cell;
+        foreach (int t in tilesToUpdate.indices)
         {
-            foreach (LandTile t in tilesToUpdate)
-            {
-                t.queuedForRedraw = false;
-            }
+            cells[t] &= ~TileStore.QUEUED_FOR_REDRAW;
         }
 
         tilesToUpdate.Clear();

@@ -161,6 +161,7 @@ public static class EventUtils
 
     public static void AddNationToWar(Nation nation, War war, bool isAttacker)
     {
+        War.sidesVersion++;
         if (isAttacker)
         {
             war.attackers.Add(nation.id);

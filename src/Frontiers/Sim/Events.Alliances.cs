@@ -87,6 +87,8 @@ public sealed partial class Events
     }
 
     /// <summary>The AI picks one of the six nations whose capitals are nearest and allies with it if it may.</summary>
+    private static (float d, int place)[] _byDistance = [];
+
     public static bool TryAlliance(Nation n, out Nation? newAlly)
     {
         newAlly = null;
@@ -96,18 +98,28 @@ public sealed partial class Events
         }
 
         LandTile c = n.capital;
-        List<Nation> byDistance = activeNations
-            .Select(o => (o, d: o.capital is null ? float.MaxValue : Utils.DistanceSimple(o.capital.position, c.position)))
-            .OrderBy(static p => p.d)
-            .Select(static p => p.o)
-            .ToList();
-        int k = Rng.Range(1, Math.Min(byDistance.Count, 7));
-        if (k >= byDistance.Count)
+        int count = activeNations.Count;
+        if (_byDistance.Length < count)
+        {
+            _byDistance = new (float d, int place)[Math.Max(count, _byDistance.Length * 2)];
+        }
+
+        // By distance, nations at the same distance in their order among the living.
+        Span<(float d, int place)> byDistance = _byDistance.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            Nation o = activeNations[i];
+            byDistance[i] = (o.capital is null ? float.MaxValue : Utils.DistanceSimple(o.capital.position, c.position), i);
+        }
+
+        byDistance.Sort(static (a, b) => a.d.CompareTo(b.d) is int byD and not 0 ? byD : a.place.CompareTo(b.place));
+        int k = Rng.Range(1, Math.Min(count, 7));
+        if (k >= count)
         {
             return false;
         }
 
-        Nation candidate = byDistance[k];
+        Nation candidate = activeNations[byDistance[k].place];
         if (!n.CanGetAlliedTo(candidate, false))
         {
             return false;

@@ -33,7 +33,14 @@ public sealed partial class Events
     public static void TryWar(Nation attacker, Nation? target, bool manualAttack, bool toDeath)
     {
         float now = inGameTime;
-        attacker.truces.RemoveAll(t => t.endDate < now);
+        for (int i = attacker.truces.Count - 1; i >= 0; i--)
+        {
+            if (attacker.truces[i].endDate < now)
+            {
+                attacker.truces.RemoveAt(i);
+            }
+        }
+
         if (target is null)
         {
             return;

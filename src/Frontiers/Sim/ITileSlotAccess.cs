@@ -1,7 +1,12 @@
 namespace Frontiers.Sim;
 
-/// <summary>Which of a tile's slots an ordered tile set uses (a tile can stand in one set of each kind).</summary>
+/// <summary>
+/// Which pair of tile arrays an ordered tile set keeps its places in: for every tile, the number of the
+/// set holding it (0 for none) and its place there. A tile can stand in one set of each kind.
+/// </summary>
 public interface ITileSlotAccess
 {
-    static abstract ref TileSlot Slot(LandTile tile);
+    static abstract int[] sets { get; }
+
+    static abstract int[] places { get; }
 }

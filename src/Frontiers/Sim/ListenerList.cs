@@ -1,31 +1,39 @@
 namespace Frontiers.Sim;
 
 /// <summary>
-/// The border tiles listening to one nation's attacks, in registration order. Changes made while a
-/// raise walks the list are held back and applied, in the order they were made, when it ends, so
-/// they take effect from the next raise.
+/// The border tiles listening to one nation's attacks, in registration order, kept as tile indices.
+/// Changes made while a raise walks the list are held back and applied, in the order they were made,
+/// when it ends, so they take effect from the next raise.
 /// </summary>
 public sealed class ListenerList
 {
     /// <summary>The tile's place among the listeners of the nation it listens to.</summary>
     public readonly struct ListenerSlot : ITileSlotAccess
     {
-        public static ref TileSlot Slot(LandTile tile) => ref tile.listenerSlot;
+        public static int[] sets => TileStore.listenerSet;
+
+        public static int[] places => TileStore.listenerPlace;
     }
 
     private readonly OrderedTileSet<ListenerSlot> _set = new();
-    private readonly List<(LandTile tile, bool add)> _pending = new();
+    private readonly List<(int tile, bool add)> _pending = new();
     private bool _raising;
 
     public int Count => _set.Count;
 
     public bool raising => _raising;
 
-    public bool Contains(LandTile tile) => _set.Contains(tile);
+    public bool Contains(LandTile tile) => _set.Contains(tile.index);
+
+    internal bool Contains(int tile) => _set.Contains(tile);
 
     public int pendingCount => _pending.Count;
 
-    public void Add(LandTile tile)
+    public void Add(LandTile tile) => Add(tile.index);
+
+    public void Remove(LandTile tile) => Remove(tile.index);
+
+    internal void Add(int tile)
     {
         if (_raising)
         {
@@ -36,7 +44,7 @@ public sealed class ListenerList
         _set.Add(tile);
     }
 
-    public void Remove(LandTile tile)
+    internal void Remove(int tile)
     {
         if (_raising)
         {
@@ -47,40 +55,39 @@ public sealed class ListenerList
         _set.Remove(tile);
     }
 
-    /// <summary>Calls <paramref name="call"/> on every tile registered when the raise began, in order.</summary>
-    public void Raise(Action<LandTile> call)
+    /// <summary>Every tile registered when the raise began hears the owner's attack, in order.</summary>
+    internal void RaiseAttack(Nation owner)
     {
         _raising = true;
-        int end = _set.end;
-        LandTile?[] items = _set.items;
+        _set.walked = true;
         try
         {
-            for (int i = 0; i < end; i++)
-            {
-                LandTile? tile = items[i];
-                if (tile is not null)
-                {
-                    call(tile);
-                }
-            }
+            LandTile.HearAttacks(_set.chunks, _set.end, owner);
         }
         finally
         {
             _raising = false;
-            foreach ((LandTile tile, bool add) in _pending)
-            {
-                if (add)
-                {
-                    _set.Add(tile);
-                }
-                else
-                {
-                    _set.Remove(tile);
-                }
-            }
-
-            _pending.Clear();
+            _set.walked = false;
+            ApplyPending();
         }
+    }
+
+    private void ApplyPending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            (int tile, bool add) = _pending[i];
+            if (add)
+            {
+                _set.Add(tile);
+            }
+            else
+            {
+                _set.Remove(tile);
+            }
+        }
+
+        _pending.Clear();
     }
 
     public LandTile[] ToArray() => _set.ToArray();

@@ -34,15 +34,16 @@ public sealed class Nation : NationBase
 
     private void ChangeSubscription(Action callback, bool add)
     {
-        if (callback.Target is LandTile tile && ReferenceEquals(callback, tile.cachedNationAttack))
+        // A tile's own attack callback stands for the tile: it joins the tile list, not the callbacks.
+        if (callback.Target is LandTile tile && LandTile.IsAttackCallback(callback))
         {
             if (add)
             {
-                _attackTiles.Add(tile);
+                _attackTiles.Add(tile.index);
             }
             else
             {
-                _attackTiles.Remove(tile);
+                _attackTiles.Remove(tile.index);
             }
 
             return;
@@ -62,13 +63,18 @@ public sealed class Nation : NationBase
         }
     }
 
+    /// <summary>The tile subscribes to <see cref="nationAttack"/> as its own callback would, without making one.</summary>
+    internal void SubscribeTile(int tile) => _attackTiles.Add(tile);
+
+    internal void UnsubscribeTile(int tile) => _attackTiles.Remove(tile);
+
     public bool raisingAttack;
     public LandTile? capital;
     public Alliance? alliance;
     public readonly List<War> wars = new();
     public readonly TileList tiles = new();
     public readonly List<City> cities = new();
-    public readonly List<Nation> neighbours = new();
+    public readonly NeighbourList neighbours = new();
     public readonly List<Truce> truces = new();
     public float integrationTimerMax;
     public float integrationTimer;
@@ -76,6 +82,29 @@ public sealed class Nation : NationBase
     public int tiles_land, tiles_forest, tiles_hills, tiles_desert, tiles_tundra, tiles_crossings;
     public RgbaImage? flag;
     public bool largeName;
+
+    private int _key;
+    private int _keyWorld;
+
+    // Enemies by id while the nation attacks: rebuilt at the start of each attack and whenever a war's
+    // sides change during it, so the answer is that of the wars' lists at that moment.
+    private ulong[] _enemyBits = [];
+    private int _enemyBitsVersion = -1;
+
+    /// <summary>The nation's key in the current world (<see cref="NationKeys"/>), handed out on first use.</summary>
+    internal int key
+    {
+        get
+        {
+            if (_keyWorld != NationKeys.world)
+            {
+                _key = NationKeys.Register(this);
+                _keyWorld = NationKeys.world;
+            }
+
+            return _key;
+        }
+    }
 
     // The objects of the nation's present life; a new life replaces them, so a nation never has two.
     internal NationLogic? logic;
@@ -143,9 +172,9 @@ public sealed class Nation : NationBase
         _raisingEvent = true;
         try
         {
-            // Each subscribed tile's callback is its own OnNationAttack; calling it directly spares a
-            // hop through a delegate object that lives elsewhere in memory.
-            _attackTiles.Raise(static t => t.OnNationAttack());
+            // Each subscribed tile's callback is its own OnNationAttack: the walk calls it by index.
+            _enemyBitsVersion = -1;
+            _attackTiles.RaiseAttack(this);
             int n = _otherSubscribers.Count;
             for (int i = 0; i < n; i++)
             {
@@ -174,7 +203,7 @@ public sealed class Nation : NationBase
     /// <summary>Number of tiles listening through the event (for the world checker).</summary>
     public int attackSubscriberCount => _attackTiles.Count;
 
-    public bool HasAttackSubscriber(LandTile tile) => _attackTiles.Contains(tile);
+    public bool HasAttackSubscriber(LandTile tile) => _attackTiles.Contains(tile.index);
 
     public void RegisterListener(ILandTileListener listener)
     {
@@ -195,9 +224,10 @@ public sealed class Nation : NationBase
     public void RaiseAttack()
     {
         raisingAttack = true;
+        _enemyBitsVersion = -1;
         try
         {
-            listeners.Raise(static t => t.OnNationAttack());
+            listeners.RaiseAttack(this);
         }
         finally
         {
@@ -231,6 +261,10 @@ public sealed class Nation : NationBase
     public void AddToTileCount(LandTile tile) => CounterOf(tile.type)++;
 
     public void RemoveFromTileCount(LandTile tile) => CounterOf(tile.type)--;
+
+    internal void AddToTileCount(Terrain t) => CounterOf(t)++;
+
+    internal void RemoveFromTileCount(Terrain t) => CounterOf(t)--;
 
     private ref int CounterOf(Terrain t)
     {
@@ -467,6 +501,63 @@ public sealed class Nation : NationBase
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// <see cref="IsWarEnemyOf"/> for the nation's own attack, answered from a bit array by id that the
+    /// attack builds from the wars' lists when it starts and again when a war's sides change.
+    /// </summary>
+    internal bool IsWarEnemyDuringAttack(Nation b)
+    {
+        if (wars.Count == 0)
+        {
+            return false;
+        }
+
+        if (_enemyBitsVersion != War.sidesVersion)
+        {
+            BuildEnemyBits();
+        }
+
+        int id = b.id;
+        return (uint)(id >> 6) < (uint)_enemyBits.Length && (_enemyBits[id >> 6] & (1UL << id)) != 0;
+    }
+
+    private void BuildEnemyBits()
+    {
+        Array.Clear(_enemyBits);
+        foreach (War w in wars)
+        {
+            if (w.attackersLeft.Contains(id))
+            {
+                MarkEnemies(w.defendersLeft);
+            }
+
+            if (w.defendersLeft.Contains(id))
+            {
+                MarkEnemies(w.attackersLeft);
+            }
+        }
+
+        _enemyBitsVersion = War.sidesVersion;
+    }
+
+    private void MarkEnemies(List<int> ids)
+    {
+        foreach (int e in ids)
+        {
+            if (e < 0)
+            {
+                continue;
+            }
+
+            if ((e >> 6) >= _enemyBits.Length)
+            {
+                Array.Resize(ref _enemyBits, Math.Max((e >> 6) + 1, _enemyBits.Length * 2));
+            }
+
+            _enemyBits[e >> 6] |= 1UL << e;
+        }
     }
 
     public List<int> GetWarEnemies()

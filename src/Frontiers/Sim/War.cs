@@ -12,9 +12,16 @@ public sealed class War
     public int aInitArea;
     public int dIntiArea;
 
+    /// <summary>
+    /// Moves on whenever a nation joins or leaves a side through these operations, so that what a nation
+    /// remembers of its enemies during its attack is rebuilt when a war changes under it.
+    /// </summary>
+    internal static int sidesVersion;
+
     /// <summary>Takes the war out of every remaining participant's list and gives each side truces with the other.</summary>
     public void WarEnded()
     {
+        sidesVersion++;
         foreach (int a in attackersLeft)
         {
             Nation n = Events.GetN(a);
@@ -38,6 +45,7 @@ public sealed class War
 
     public void RemoveParticipant(Nation nation)
     {
+        sidesVersion++;
         attackersLeft.Remove(nation.id);
         defendersLeft.Remove(nation.id);
         nation.wars.Remove(this);
@@ -48,6 +56,7 @@ public sealed class War
     /// <summary>Setup and nation removal: the nation leaves every list; an emptied side ends the whole war.</summary>
     public void RemoveParticipantInSetup(Nation nation)
     {
+        sidesVersion++;
         attackers.Remove(nation.id);
         attackersLeft.Remove(nation.id);
         defenders.Remove(nation.id);
@@ -63,6 +72,7 @@ public sealed class War
 
     public void RemoveWholeWarInSetup()
     {
+        sidesVersion++;
         foreach (Nation n in GetInvolvedNations().ToList())
         {
             n.totalWars--;

@@ -76,6 +76,11 @@ public static class WorldChecker
                     return F("border tile {0} is not registered with its owner", t);
                 }
 
+                if (TileStore.Has(t.index, TileStore.IDLE) && CanTake(t.pleft, o) | CanTake(t.pright, o) | CanTake(t.pup, o) | CanTake(t.pdown, o))
+                {
+                    return F("tile {0} waits with nothing to take but borders land of another owner", t);
+                }
+
                 unsafeOwned[o] = unsafeOwned.GetValueOrDefault(o) + 1;
             }
         }
@@ -287,6 +292,8 @@ public static class WorldChecker
 
         return null;
     }
+
+    private static bool CanTake(LandTile n, Nation owner) => n.isOwnable && !ReferenceEquals(n.owner, owner);
 
     private static string F(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

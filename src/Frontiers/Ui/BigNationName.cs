@@ -130,47 +130,41 @@ public sealed class BigNationName : Component
             return;
         }
 
-        int step = Math.Max(1, grid.step);
-        List<LandTile> owned = SampleIndex.PointsOf(nation, grid);
-        var points = new HashSet<(int x, int y)>(owned.Count);
-        foreach (LandTile t in owned)
-        {
-            points.Add((t.x, t.y));
-        }
-
-        List<(int x, int y)> chunk = BiggestChunk(owned, points, step);
-        if (chunk.Count <= 1)
+        List<int> owned = SteppedPointIndex.PointsOf(nation, grid);
+        int[] chunk = BiggestChunk(owned, out int n);
+        if (n <= 1)
         {
             nation.largeName = false;
             return;
         }
 
         nation.largeName = true;
-        int n = chunk.Count;
         long sx = 0, sy = 0, sxx = 0, sxy = 0;
-        foreach ((int x, int y) in chunk)
+        for (int i = 0; i < n; i++)
         {
+            long x = SteppedPointIndex.X(chunk[i]), y = SteppedPointIndex.Y(chunk[i]);
             sx += x;
             sy += y;
-            sxx += (long)x * x;
-            sxy += (long)x * y;
+            sxx += x * x;
+            sxy += x * y;
         }
 
         position = grid.GetWorldPosition((int)(sx / n), (int)(sy / n), cellMiddle: true);
         scale = Math.Clamp(n * 0.15f, 1.4f, 10f);
         double slope = (double)(n * sxy - sx * sy) / (n * sxx - sx * sx);
         rotation = double.IsNaN(slope) ? 90f : (float)(Math.Atan(slope) * 180.0 / Math.PI);
-        MeasureChunk(chunk, step, grid.cellSize);
+        MeasureChunk(chunk, n, SteppedPointIndex.step, grid.cellSize);
     }
 
     /// <summary>The chunk's extent along the label's direction and across it, one sample step wider than its end points.</summary>
-    private void MeasureChunk(List<(int x, int y)> chunk, int step, float cellSize)
+    private void MeasureChunk(int[] chunk, int n, int step, float cellSize)
     {
         float rad = rotation * MathF.PI / 180f;
         float ux = MathF.Cos(rad), uy = MathF.Sin(rad);
         float minA = float.MaxValue, maxA = float.MinValue, minB = float.MaxValue, maxB = float.MinValue;
-        foreach ((int x, int y) in chunk)
+        for (int i = 0; i < n; i++)
         {
+            int x = SteppedPointIndex.X(chunk[i]), y = SteppedPointIndex.Y(chunk[i]);
             float a = x * ux + y * uy;
             float b = -x * uy + y * ux;
             minA = MathF.Min(minA, a);
@@ -183,103 +177,107 @@ public sealed class BigNationName : Component
         breadth = (maxB - minB + step) * cellSize;
     }
 
-    /// <summary>
-    /// The sparse sample's land points by owner, built at most once a frame and shared by every label
-    /// placed in that frame (each label would otherwise walk the whole sample).
-    /// </summary>
-    private static class SampleIndex
-    {
-        private static readonly Dictionary<Nation, List<LandTile>> _byOwner = new(ReferenceEqualityComparer.Instance);
-        private static long _builtFrame = -1;
-        private static SimpleGrid<LandTile>? _builtGrid;
-        private static readonly List<LandTile> _none = new();
-
-        public static List<LandTile> PointsOf(Nation nation, SimpleGrid<LandTile> grid)
-        {
-            if (_builtFrame != Time.frameCount || !ReferenceEquals(_builtGrid, grid))
-            {
-                if (!ReferenceEquals(_builtGrid, grid))
-                {
-                    // A new world: let the old one's nations go.
-                    _byOwner.Clear();
-                }
-
-                foreach (List<LandTile> list in _byOwner.Values)
-                {
-                    list.Clear();
-                }
-
-                foreach (LandTile t in grid.steppedPoints)
-                {
-                    if (t is not null && t.isLand && t.owner is Nation o)
-                    {
-                        if (!_byOwner.TryGetValue(o, out List<LandTile>? list))
-                        {
-                            _byOwner[o] = list = new List<LandTile>();
-                        }
-
-                        list.Add(t);
-                    }
-                }
-
-                _builtFrame = Time.frameCount;
-                _builtGrid = grid;
-            }
-
-            return _byOwner.TryGetValue(nation, out List<LandTile>? found) ? found : _none;
-        }
-
-        /// <summary>Forgets the index and the world it was built from.</summary>
-        public static void Invalidate()
-        {
-            _builtFrame = -1;
-            _builtGrid = null;
-            _byOwner.Clear();
-        }
-    }
-
     /// <summary>Drops the shared sample index (the map calls this when its world goes).</summary>
-    public static void InvalidateSampleIndex() => SampleIndex.Invalidate();
+    public static void InvalidateSampleIndex() => SteppedPointIndex.Reset();
+
+    // Scratch of the chunk search, shared by every label (they are placed one at a time): marks by
+    // search number, so nothing is cleared between searches, and two buffers for the chunk being grown
+    // and the biggest so far.
+    private static int[] _member = [];
+    private static int[] _seen = [];
+    private static int _search;
+    private static int[] _growing = [];
+    private static int[] _biggest = [];
 
     /// <summary>
-    /// The biggest group of sample points joined through neighbours one step apart, found by searches
-    /// from each ungrouped point in sample order; the first found wins among equals.
+    /// The biggest group of the nation's sample points joined through neighbours one step apart, found
+    /// by searches from each ungrouped point in sample order; the first found wins among equals. The
+    /// answer holds its <paramref name="count"/> points (in the order found) until the next search.
     /// </summary>
-    public static List<(int x, int y)> BiggestChunk(IEnumerable<LandTile> sampleOrder, HashSet<(int x, int y)> points, int step)
+    public static int[] BiggestChunk(List<int> points, out int count)
     {
-        var seen = new HashSet<(int x, int y)>();
-        List<(int x, int y)> best = new();
-        var queue = new Queue<(int x, int y)>();
-        foreach (LandTile t in sampleOrder)
+        int size = SteppedPointIndex.count;
+        if (_member.Length < size)
         {
-            (int x, int y) start = (t.x, t.y);
-            if (!points.Contains(start) || !seen.Add(start))
+            _member = new int[size];
+            _seen = new int[size];
+            _search = 0;
+        }
+
+        if (_growing.Length < points.Count)
+        {
+            _growing = new int[Math.Max(points.Count, _growing.Length * 2)];
+            _biggest = new int[_growing.Length];
+        }
+
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_member);
+            Array.Clear(_seen);
+            _search = 1;
+        }
+
+        int mark = _search;
+        foreach (int p in points)
+        {
+            _member[p] = mark;
+        }
+
+        int columns = SteppedPointIndex.columns, rows = SteppedPointIndex.rows;
+        count = 0;
+        foreach (int start in points)
+        {
+            if (_seen[start] == mark)
             {
                 continue;
             }
 
-            var chunk = new List<(int x, int y)>();
-            queue.Enqueue(start);
-            while (queue.Count > 0)
+            // The chunk is its own queue: points join it in the order they are reached.
+            _seen[start] = mark;
+            _growing[0] = start;
+            int n = 1;
+            for (int head = 0; head < n; head++)
             {
-                (int x, int y) p = queue.Dequeue();
-                chunk.Add(p);
-                foreach ((int x, int y) q in (ReadOnlySpan<(int, int)>)[(p.x + step, p.y), (p.x - step, p.y), (p.x, p.y + step), (p.x, p.y - step)])
+                int p = _growing[head];
+                int column = p % columns, row = p / columns;
+                if (column + 1 < columns)
                 {
-                    if (points.Contains(q) && seen.Add(q))
-                    {
-                        queue.Enqueue(q);
-                    }
+                    Visit(p + 1, mark, ref n);
+                }
+
+                if (column > 0)
+                {
+                    Visit(p - 1, mark, ref n);
+                }
+
+                if (row + 1 < rows)
+                {
+                    Visit(p + columns, mark, ref n);
+                }
+
+                if (row > 0)
+                {
+                    Visit(p - columns, mark, ref n);
                 }
             }
 
-            if (chunk.Count > best.Count)
+            if (n > count)
             {
-                best = chunk;
+                (_growing, _biggest) = (_biggest, _growing);
+                count = n;
             }
         }
 
-        return best;
+        return _biggest;
+    }
+
+    private static void Visit(int q, int mark, ref int n)
+    {
+        if (_member[q] == mark && _seen[q] != mark)
+        {
+            _seen[q] = mark;
+            _growing[n++] = q;
+        }
     }
 
     /// <summary>

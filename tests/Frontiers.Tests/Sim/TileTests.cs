@@ -158,4 +158,58 @@ public class TileTests : WorldTest
         Events.Nuke(TestWorld.Tile(4, 2));
         TestWorld.AssertConsistent();
     }
+
+    private static bool Idle(LandTile t) => TileStore.Has(t.index, TileStore.IDLE);
+
+    [Fact]
+    public void A_coast_with_nothing_to_take_stops_attacking_stays_a_border_and_wakes_when_land_appears()
+    {
+        TestWorld.Build("""
+            ~~~~~~
+            ~1A11~
+            ~~~~~~
+            """);
+        Nation a = TestWorld.N(1);
+        RunFrames(60);
+        LandTile[] coast = [TestWorld.Tile(1, 1), TestWorld.Tile(2, 1), TestWorld.Tile(3, 1), TestWorld.Tile(4, 1)];
+        Assert.All(coast, t => Assert.True(Idle(t) && !t.safe));
+        Assert.Equal(4, a.attackSubscriberCount);
+
+        // Idle tiles draw no random number: the generator stands still while only they listen.
+        (uint, uint, uint, uint) before = Rng.state;
+        a.NationAttack();
+        Assert.Equal(before, Rng.state);
+
+        LandTile shore = TestWorld.Tile(3, 2);
+        shore.SetType(Terrain.Land);
+        Assert.False(Idle(TestWorld.Tile(3, 1)));
+        Assert.True(Idle(TestWorld.Tile(1, 1)));
+        RunFrames(600);
+        Assert.Same(a, shore.owner);
+        TestWorld.AssertConsistent();
+    }
+
+    [Fact]
+    public void An_idle_coast_tile_wakes_when_an_enemy_takes_the_land_beside_it()
+    {
+        TestWorld.Build("""
+            ~~~~~~~~
+            ~A1111B~
+            ~~~~~~~~
+            """);
+        Nation a = TestWorld.N(1), b = TestWorld.N(2);
+        RunFrames(60);
+        Assert.All(Enumerable.Range(1, 4), x => Assert.True(Idle(TestWorld.Tile(x, 1))));
+        TestWorld.Tile(5, 1).SeizeTile(b);
+        Assert.Contains("waits with nothing to take", WorldChecker.Check());
+        TestWorld.Tile(5, 1).UpdateRevoltSafety();
+        Assert.False(Idle(TestWorld.Tile(4, 1)));
+        Assert.True(Idle(TestWorld.Tile(3, 1)));
+        TestWorld.AssertConsistent();
+
+        // The woken tile attacks again: it draws its direction.
+        (uint, uint, uint, uint) before = Rng.state;
+        a.NationAttack();
+        Assert.NotEqual(before, Rng.state);
+    }
 }
