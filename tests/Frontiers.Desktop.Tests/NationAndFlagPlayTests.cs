@@ -149,7 +149,7 @@ public class NationAndFlagPlayTests
         (exit, err) = s.Run("""
             wait 100
             press bb_statistics
-            click 480 250
+            click 400 360
             wait 5
             screenshot $DIR/small-window.png
             dump $DIR/small.json

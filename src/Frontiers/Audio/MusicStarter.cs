@@ -32,7 +32,7 @@ public sealed class MusicStarter
         if (sceneIndex == SceneManager.SIMULATION_SCENE)
         {
             int[] allowed = SIMULATION_START_TRACKS.Where(i => i < this.playlistLength).ToArray();
-            currentTrackIndex = allowed.Length == 0 ? 0 : allowed[Rng.presentation.Range(0, allowed.Length)];
+            currentTrackIndex = allowed.Length == 0 ? 0 : allowed[Rng.Range(0, allowed.Length)];
         }
     }
 

@@ -106,6 +106,12 @@ public sealed class ReplayStart
 
         RandomNames.replayingUserFile = true;
         RandomNames.replayedUserFile = nameFile;
+        RestoreGeneratorAndClocks();
+    }
+
+    /// <summary>The generator and the clocks as the first frame found them.</summary>
+    public void RestoreGeneratorAndClocks()
+    {
         Time.Restore(clocks);
         Rng.state = rng;
     }

@@ -19,9 +19,9 @@ public static class Rng
     }
 
     /// <summary>
-    /// A second generator for what only the player sees or hears (which click sound, which song, the
-    /// flag painter's random flag): drawing from it never moves the world's sequence, so a recorded
-    /// game plays again the same whatever the player clicked on.
+    /// A second generator for what only the player's clicks choose (which click sound, the flag
+    /// painter's random flag): drawing from it never moves the world's sequence, so a recorded game
+    /// plays again the same whatever the player clicked on.
     /// </summary>
     public static readonly RandomStream presentation = new(SystemSeed());
 

@@ -56,6 +56,11 @@ public sealed class ReplayPlayer
         }
 
         ApplyBefore(frame);
+        if (frame == 0)
+        {
+            replay.start.RestoreGeneratorAndClocks();
+        }
+
         Check(frame);
         _running = frame;
         SceneManager.RunFrame(replay.frameTimes[frame]);

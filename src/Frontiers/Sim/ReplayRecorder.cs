@@ -36,6 +36,14 @@ public sealed class ReplayRecorder : IDisposable
 
     private void OnFrameStarting(float dt)
     {
+        if (frames == 0)
+        {
+            // Whatever drew numbers or moved the clocks between the building of the scene and its first
+            // frame (the window's music picks its first song) is part of the start.
+            replay.start.rng = Rng.state;
+            replay.start.clocks = Time.Capture();
+        }
+
         NoteSwitches();
         if (frames % Replay.DIGEST_EVERY == 0)
         {
