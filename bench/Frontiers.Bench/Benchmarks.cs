@@ -30,6 +30,8 @@ public static class Benchmarks
                 return SkipBenchmark.Run(options.Contains("--quick"));
             case "replay":
                 return ReplayBenchmark.Run(options.Contains("--quick"));
+            case RecordMemory.CHILD:
+                return RecordMemory.Child(options[0], options[1]);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

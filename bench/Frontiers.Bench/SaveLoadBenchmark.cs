@@ -22,8 +22,31 @@ public static class SaveLoadBenchmark
         }
 
         RgbaImage big = MapGenerator.Generate(2000, 2000, 2);
-        Measure("big_", () => HeadlessRun.Start(big, 200, 40, 5f, false, 2), quick ? 30f : 120f, quick);
+        byte[] played = Measure("big_", () => HeadlessRun.Start(big, 200, 40, 5f, false, 2), quick ? 30f : 120f, quick);
+
+        // Peak memory of reading a record and building its world: the played world, and a map whose
+        // terrain changes at every cell, the largest tile layers a record can have.
+        int repeats = quick ? 1 : 3;
+        RecordMemory.Measure("big_", played, repeats);
+        RecordMemory.Measure("checker_", CheckerRecord(2000, 2000), repeats);
         return 0;
+    }
+
+    /// <summary>A record of a map whose terrain alternates at every cell, without nations.</summary>
+    private static byte[] CheckerRecord(int width, int height)
+    {
+        var d = new GameData { width = width, height = height };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                d.terrain2.Add((x + y) % 2 == 0 ? Terrain.Land : Terrain.Forest);
+                d.owner2.Add(0);
+                d.occupations.Add(0);
+            }
+        }
+
+        return GameDataJson.Serialize(d);
     }
 
     private static DataCollection? ModernWorld()
@@ -39,7 +62,7 @@ public static class SaveLoadBenchmark
         return null;
     }
 
-    private static void Measure(string prefix, Func<HeadlessRun> start, float seconds, bool quick)
+    private static byte[] Measure(string prefix, Func<HeadlessRun> start, float seconds, bool quick)
     {
         HeadlessRun run = start();
         while (Events.inGameTime < seconds)
@@ -83,5 +106,6 @@ public static class SaveLoadBenchmark
         Report.Line(prefix + "file_kb", bytes.Length / 1024.0);
         SceneManager.ResetAll();
         GC.Collect();
+        return bytes;
     }
 }

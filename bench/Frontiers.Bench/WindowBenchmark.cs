@@ -13,13 +13,20 @@ namespace Frontiers.Bench;
 /// map (names, markers, notices, effects), first with the whole map in view and then closer in,
 /// where the capitals' labels show. With --paint it measures the setup screen's painter instead: on
 /// the largest map, a nation's territory painted with the largest brush while the pointer drags.
-/// With --editor it measures the terrain editor (<see cref="EditorWindowBenchmark"/>).
+/// With --editor it measures the terrain editor (<see cref="EditorWindowBenchmark"/>). With --soak
+/// it plays the Earth map for 30,000 frames and gives how much the resident memory grows after the
+/// first 5,000.
 /// </summary>
 public static class WindowBenchmark
 {
     public static int Run(string[] options)
     {
         bool quick = options.Contains("--quick");
+        if (options.Contains("--soak"))
+        {
+            return InBuiltGame("frontiers-window-soak-", (root, work) => RunSoak(root, work, quick));
+        }
+
         if (options.Contains("--editor"))
         {
             return InBuiltGame("frontiers-window-editor-", (root, work) => EditorWindowBenchmark.Run(root, work, quick));
@@ -33,6 +40,50 @@ public static class WindowBenchmark
         return options.Contains("--earth")
             ? InBuiltGame("frontiers-window-earth-", (root, work) => RunEarth(root, work, quick))
             : InBuiltGame("frontiers-window-bench-", (root, work) => RunLargest(root, work, quick));
+    }
+
+    /// <summary>
+    /// A long run on the Earth map with 200 nations at speed 5: the resident memory after the first
+    /// 5,000 frames (when the world has settled) and after 30,000, and the growth between, in percent.
+    /// </summary>
+    private static int RunSoak(string root, string work, bool quick)
+    {
+        int settle = quick ? 2_000 : 5_000;
+        int total = quick ? 8_000 : 30_000;
+        string W(string name) => Path.Combine(work, name);
+        File.WriteAllText(W("script.txt"), string.Join('\n',
+            "wait 5",
+            "press setup_randomize_world",
+            "set setup_r_nations 200",
+            "press random_play",
+            "press faster", "press faster", "press faster", "press faster",
+            "wait " + settle.ToString(CultureInfo.InvariantCulture),
+            "dump " + W("settled.json"),
+            "wait " + (total - settle).ToString(CultureInfo.InvariantCulture),
+            "dump " + W("end.json"),
+            "quit") + "\n");
+        var clock = Stopwatch.StartNew();
+        int exit = PlayGame(root, work, ["--map", "Earth", "--autoplay", W("script.txt")], out string output);
+        if (exit != 0 || !File.Exists(W("end.json")))
+        {
+            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+            return 1;
+        }
+
+        using var settled = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("settled.json")));
+        using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("end.json")));
+        double Mb(System.Text.Json.JsonDocument d, string key) => d.RootElement.GetProperty("memory").GetProperty(key).GetInt64() / (1024.0 * 1024.0);
+        double start = Mb(settled, "residentBytes"), last = Mb(end, "residentBytes");
+        Report.Line("window_soak_frames_settled", settled.RootElement.GetProperty("frame").GetInt64());
+        Report.Line("window_soak_frames", end.RootElement.GetProperty("frame").GetInt64());
+        Report.Line("window_soak_active_nations", end.RootElement.GetProperty("activeNations").GetInt32());
+        Report.Line("window_soak_rss_settled_mb", start);
+        Report.Line("window_soak_rss_end_mb", last);
+        Report.Line("window_soak_managed_settled_mb", Mb(settled, "managedBytes"));
+        Report.Line("window_soak_managed_end_mb", Mb(end, "managedBytes"));
+        Report.Line("rss_growth_pct", 100.0 * (last - start) / start);
+        Report.Line("window_soak_run_s", clock.Elapsed.TotalSeconds);
+        return 0;
     }
 
     private static int RunLargest(string root, string work, bool quick)

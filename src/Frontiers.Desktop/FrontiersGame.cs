@@ -33,6 +33,7 @@ public sealed class FrontiersGame : Game
     private readonly List<double> _frameTimes = new();
     private readonly List<double> _uploadTimes = new();
     private readonly TextEntry _typing = new();
+    private readonly WorldMemory _memory = new();
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private MapRenderer _renderer = null!;
@@ -210,6 +211,7 @@ public sealed class FrontiersGame : Game
         float real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         float dt = _options.fixedFrameTime ?? Math.Clamp(real, 0f, MAX_FRAME_TIME);
         _host.Step(dt);
+        _memory.AfterFrame();
         DesktopAudio.Update(Math.Clamp(real, 0f, MAX_FRAME_TIME));
         _ui.bottomBarEnabled = _host.bottomBarEnabled;
         if (_rebindRequested)

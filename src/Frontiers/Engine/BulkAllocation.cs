@@ -44,6 +44,13 @@ public readonly struct BulkAllocation : IDisposable
         catch (InvalidOperationException)
         {
             // The budget ran out and a collection already ended the region; nothing to undo.
+            return;
         }
+
+        // The collector keeps what is left of the stretch's allowance: without a collection now the
+        // next would come only after that much more allocation, the new objects all still young,
+        // and then in the middle of play (a second's pause on the Earth map) rather than here,
+        // where the map is being built anyway.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 }

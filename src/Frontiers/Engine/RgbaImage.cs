@@ -156,7 +156,8 @@ public sealed class RgbaImage
         return text.Length > 0 ? text : "its data cannot be read";
     }
 
-    public static RgbaImage LoadPng(string path, long maxPixels = 16_777_216) => DecodePng(File.ReadAllBytes(path), maxPixels);
+    /// <summary>A PNG file (read with a hard limit: a compressed picture is never much larger than its pixels).</summary>
+    public static RgbaImage LoadPng(string path, long maxPixels = 16_777_216) => DecodePng(OutsideFile.ReadAllBytes(path, maxPixels * 4 + (1L << 20)), maxPixels);
 
     /// <summary>A picture of colours laid out as the image's pixels are: index x + y × width, row 0 at the bottom.</summary>
     public static RgbaImage FromColors(ReadOnlySpan<Color32> colors, int width, int height)

@@ -109,8 +109,9 @@ public static class FlagPackStore
                 return $"its sheet file is {info.Length} bytes, larger than any pack of {MAX_FLAGS} flags";
             }
 
-            png = File.ReadAllBytes(info.FullName);
-            names = File.ReadAllLines(Path.Combine(dir, Constants.FLAGPACK_NAMES_FILENAME)).ToList();
+            // Read with hard limits: a file's reported length says nothing for a device or a pipe.
+            png = OutsideFile.ReadAllBytes(info.FullName, MaxSheetFileBytes);
+            names = OutsideFile.ReadAllLines(Path.Combine(dir, Constants.FLAGPACK_NAMES_FILENAME), 1L << 20).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

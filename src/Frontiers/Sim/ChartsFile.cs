@@ -124,7 +124,7 @@ public static class ChartsFile
                 return false;
             }
 
-            return Parse(File.ReadAllBytes(path), out history, out records, out problem);
+            return Parse(OutsideFile.ReadAllBytes(path, MAX_BYTES), out history, out records, out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -222,6 +222,7 @@ public static partial class GameStateDump
                 EditorDump.Write(w, editor);
             }
 
+            WriteMemory(w);
             w.WriteEndObject();
         }
 

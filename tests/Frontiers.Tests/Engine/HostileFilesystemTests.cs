@@ -53,9 +53,13 @@ public class HostileFilesystemTests : WorldTest
         var data = new TheoryData<string, string>();
         foreach (string kind in new[] { "endless device", "named pipe", "folder" })
         {
-            foreach (string reader in new[] { "record", "map picture", "flag sheet", "preferences", "name settings" })
+            foreach (string reader in new[] { "record", "map picture", "flag sheet", "preferences", "name settings", "flag pack", "charts" })
             {
-                data.Add(kind, reader);
+                // A folder where a pack's sheet or a save's charts would be reads as no file there; the rest refuse it.
+                if (!(kind == "folder" && reader is ("flag pack" or "charts")))
+                {
+                    data.Add(kind, reader);
+                }
             }
         }
 
@@ -107,6 +111,21 @@ public class HostileFilesystemTests : WorldTest
                     PlayerPrefs.Load(path);
                     Assert.False(PlayerPrefs.HasKey("language"));
                     return string.Join('\n', lines);
+                }
+
+                case "flag pack":
+                {
+                    MakeSpecial(kind, Path.Combine(folder, Frontiers.Flags.FlagPackStore.FLAGPACK_IMAGE_FILENAME));
+                    File.WriteAllText(Path.Combine(folder, Constants.FLAGPACK_NAMES_FILENAME), "A\n");
+                    return Frontiers.Flags.FlagPackStore.ReadFolder(folder, out _, out _)!;
+                }
+
+                case "charts":
+                {
+                    string path = Path.Combine(folder, ChartRecorder.FILE_NAME);
+                    MakeSpecial(kind, path);
+                    Assert.False(ChartsFile.Read(path, out _, out _, out string? problem));
+                    return problem!;
                 }
 
                 default:

@@ -127,4 +127,20 @@ public class RuntimeTests : WorldTest
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnDestroy"], p.calls);
         Assert.Equal(2, SceneManager.activeScene.buildIndex);
     }
+
+    [Fact]
+    public void A_stretch_of_bulk_allocation_ends_with_a_collection_so_the_collector_is_not_left_its_allowance()
+    {
+        int inside;
+        object[] made;
+        using (BulkAllocation.Begin(64L << 20))
+        {
+            inside = GC.CollectionCount(0);
+            made = Enumerable.Range(0, 10_000).Select(static i => (object)new int[4]).ToArray();
+            Assert.Equal(inside, GC.CollectionCount(0));
+        }
+
+        Assert.True(GC.CollectionCount(0) > inside, "no collection at the end of the stretch");
+        GC.KeepAlive(made);
+    }
 }
