@@ -40,7 +40,8 @@ public sealed class SettingsView : View
     {
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
-        panel.Width = t.U(320f);
+        // At least this wide, and wider where a language's row labels and a drop-down's longest option need it.
+        panel.MinWidth = t.U(320f);
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
@@ -203,6 +204,13 @@ public sealed class SettingsView : View
         Grid.SetRow(control, row);
         Grid.SetColumn(control, 1);
         control.HorizontalAlignment = HorizontalAlignment.Stretch;
+        if (control is ComboView combo)
+        {
+            // The column may not squeeze a drop-down below the width its longest option needs.
+            combo.MinWidth = combo.Width;
+            combo.Width = null;
+        }
+
         grid.Widgets.Add(label);
         grid.Widgets.Add(control);
         if (value is not null)
