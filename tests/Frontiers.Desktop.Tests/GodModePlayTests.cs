@@ -163,6 +163,13 @@ public class GodModePlayTests
         Assert.Equal("None", s.Dump("escape2.json").GetProperty("godMode").GetProperty("tool").GetString());
         Assert.True(s.Dump("escape2.json").GetProperty("godMode").GetProperty("open").GetBoolean());
 
+        // Nothing of the actions, the picker or the god-mode panel is cut off.
+        foreach (string dump in new[] { "armed.json", "war.json", "recoloured.json", "died.json", "god.json", "founded.json" })
+        {
+            string[] cut = s.Dump(dump).GetProperty("cut").EnumerateArray().Select(static e => e.GetString()!).ToArray();
+            Assert.True(cut.Length == 0, $"{dump}: cut off: {string.Join(", ", cut)}");
+        }
+
         // The switch is kept when the game ends: a headless run of the save in the same data folder
         // declares no war for 300 s of game time, while the same run with the switch on does.
         string save = s.PathOf(Path.Combine("Saves", "Quiet", "Save.tsr"));

@@ -86,6 +86,9 @@ public class SetupScreenPlayTests
 
     private static string[] Panels(JsonElement dump) => dump.GetProperty("setupPanels").EnumerateArray().Select(static e => e.GetString()!).ToArray();
 
+    /// <summary>The texts and widgets a player would see cut off.</summary>
+    private static string[] Cut(JsonElement dump) => dump.GetProperty("cut").EnumerateArray().Select(static e => e.GetString()!).ToArray();
+
     [Fact]
     public void A_scenario_built_with_the_tools_is_saved_and_opens_again_as_it_was_and_a_painted_map_opens_by_name()
     {
@@ -121,6 +124,10 @@ public class SetupScreenPlayTests
         JsonElement city = s.Dump("city.json");
         Assert.Equal((1, 2), (city.GetProperty("setupCounters").GetProperty("cities").GetInt32(), city.GetProperty("setupCounters").GetProperty("cores").GetInt32()));
         Assert.Contains("CityPanel", Panels(city));
+        foreach (string dump in new[] { "start.json", "founded.json", "painted.json", "city.json", "war.json", "saved.json", "terrain.json" })
+        {
+            Assert.True(Cut(s.Dump(dump)).Length == 0, $"{dump}: cut off: {string.Join(", ", Cut(s.Dump(dump)))}");
+        }
 
         // The war toggle and a click on the second nation's capital started a war.
         JsonElement war = s.Dump("war.json");
@@ -202,5 +209,51 @@ public class SetupScreenPlayTests
         Assert.Equal("State_Setup", opened.GetProperty("state").GetString());
         Assert.Equal("Mountain", opened.GetProperty("pointer").GetProperty("terrain").GetString());
         Assert.Equal(0, opened.GetProperty("setupCounters").GetProperty("nations").GetInt32());
+    }
+
+    [Fact]
+    public void In_a_small_window_the_tools_the_panels_and_the_nation_chooser_show_every_text_whole()
+    {
+        // 1280 x 720: a cell is 9 pixels at zoom 8, the map's centre the middle of the window. The first
+        // nation stands on cell (20, 30), the second on (45, 30); a city goes on free land at (30, 43).
+        using var s = new Scripted();
+        (int exit, string err) = s.Run("""
+            wait 20
+            press setup_create_scenario
+            wait 10
+            press setup_s_nations_button
+            wait 200
+            click 284 355
+            click 509 355
+            press setup_s_nations_button
+            press setup_s_territory_button
+            dump $DIR/tools.json
+            press setup_s_territory_button
+            press setup_n_alliance_create
+            click 284 355
+            wait 3
+            dump $DIR/alliance.json
+            press setup_s_cities_button
+            click 374 238
+            press setup_s_cities_button
+            click 374 238
+            wait 3
+            press setup_c_choose
+            wait 40
+            dump $DIR/chooser.json
+            screenshot $DIR/chooser.png
+            quit
+            """, "--map", s.mapPath, "--size", "1280x720");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+
+        JsonElement tools = s.Dump("tools.json"), alliance = s.Dump("alliance.json"), chooser = s.Dump("chooser.json");
+        Assert.Equal("Territory", tools.GetProperty("paintType").GetString());
+        Assert.Equal([1, 2], alliance.GetProperty("selection").GetProperty("alliance").EnumerateArray().Select(static e => e.GetInt32()).Order());
+        Assert.Contains("CityPanel", Panels(chooser));
+        Assert.True(chooser.GetProperty("chooser").GetProperty("open").GetBoolean());
+        foreach ((string name, JsonElement dump) in new[] { ("tools", tools), ("alliance", alliance), ("chooser", chooser) })
+        {
+            Assert.True(Cut(dump).Length == 0, $"{name}: cut off: {string.Join(", ", Cut(dump))}");
+        }
     }
 }

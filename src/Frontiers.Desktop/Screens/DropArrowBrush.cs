@@ -19,6 +19,9 @@ public sealed class DropArrowBrush : IBrush
         _inset = inset;
     }
 
+    /// <summary>The width at the right edge the arrow takes, with its inset.</summary>
+    public static int Room(TextureRegion arrow, int inset) => arrow.Bounds.Width + inset;
+
     public void Draw(RenderContext context, XnaRectangle dest, XnaColor color)
     {
         int size = Math.Min(_arrow.Bounds.Width, Math.Max(1, dest.Height - 2));

@@ -299,7 +299,7 @@ public sealed class GameUi : IDisposable
         return open;
     }
 
-    /// <summary>For the dump: what the views show that their models do not say, and where each shown widget with an id is.</summary>
+    /// <summary>For the dump: what the views show that their models do not say, where each shown widget with an id is, and what is cut off.</summary>
     public void WriteDump(System.Text.Json.Utf8JsonWriter w)
     {
         foreach (View v in _views)
@@ -327,6 +327,14 @@ public sealed class GameUi : IDisposable
         }
 
         w.WriteEndObject();
+
+        w.WriteStartArray("cut");
+        foreach (string id in LayoutCheck.Cut(AllWidgets(), new XnaPoint((int)screenSize.X, (int)screenSize.Y)))
+        {
+            w.WriteStringValue(id);
+        }
+
+        w.WriteEndArray();
     }
 
     /// <summary>A shown, usable text field has the keyboard: keys then type into it instead of steering the game.</summary>

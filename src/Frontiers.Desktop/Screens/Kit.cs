@@ -190,12 +190,32 @@ public static class Kit
         return (slider, shown);
     }
 
+    /// <summary>
+    /// The width in units of a drop-down that shows its longest option whole beside the arrow, or
+    /// <paramref name="least"/> when that is wider (fonts keep a readable size in a small window, and
+    /// a translation may be longer).
+    /// </summary>
+    public static float ComboWidth(UiTheme t, IEnumerable<string> items, float least)
+    {
+        FontStashSharp.SpriteFontBase font = t.Font(8f);
+        float widest = items.Select(i => font.TextBounds(i, Microsoft.Xna.Framework.Vector2.Zero).X2).DefaultIfEmpty(0f).Max();
+
+        // The option's padding on both sides, the box's own, the arrow's room and a pixel for rounding.
+        float needed = widest + 2 * t.U(4f) + 2 * t.U(2f) + DropArrowBrush.Room(t.downIcon, t.U(3f)) + 2;
+        return MathF.Max(least, needed / t.scale);
+    }
+
     public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
     {
         var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
+
+        // Each text keeps clear of the arrow at the box's right edge: a text that would run under it
+        // is one the box is too narrow for.
+        Myra.Graphics2D.Thickness pad = t.Pad(4f, 1.5f);
+        pad.Right += DropArrowBrush.Room(t.downIcon, t.U(3f));
         foreach (string item in items)
         {
-            c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = t.Pad(4f, 1.5f) });
+            c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = pad });
         }
 
         // The box's inner button would draw the framework's grey bar over our field: it shows only our arrow.

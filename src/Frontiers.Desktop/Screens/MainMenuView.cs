@@ -111,6 +111,15 @@ public sealed class MainMenuView : View, IDisposable
         foreach ((MenuScreen screen, string key) in Toggles)
         {
             Button b = Kit.TextButton(t, key, () => _menu.Open(screen), width: 72f);
+            if (_menu.PageOf(screen) is ListingPage page && b.Content is Label label)
+            {
+                // While its list loads, the screen's button spins instead of showing its name.
+                var content = new Panel();
+                content.Widgets.Add(label);
+                content.Widgets.Add(new LoadingBallWidget(() => page.loadingBall, t, 14f));
+                b.Content = content;
+            }
+
             _toggles.Add((screen, b));
             _row.Widgets.Add(b);
         }
@@ -167,9 +176,16 @@ public sealed class MainMenuView : View, IDisposable
         {
             Kit.Style(t, b, primary: screen == _menu.currentScreen);
             b.Enabled = _menu.IsEnabled(screen);
-            if (b.Content is Label l)
+            Label? l = b.Content as Label ?? (b.Content as Panel)?.Widgets.OfType<Label>().FirstOrDefault();
+            if (l is not null)
             {
                 l.TextColor = screen == _menu.currentScreen ? UiTheme.PrimaryText : UiTheme.Text;
+            }
+
+            if (b.Content is Panel p && p.Widgets.OfType<LoadingBallWidget>().FirstOrDefault() is LoadingBallWidget spinner)
+            {
+                spinner.Visible = spinner.shown;
+                l!.Visible = !spinner.shown;
             }
         }
 

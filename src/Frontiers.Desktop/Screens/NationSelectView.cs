@@ -6,7 +6,8 @@ namespace Frontiers.Desktop.Screens;
 
 /// <summary>
 /// The nation chooser: a search field over a scrolling list of nations in their colours (the fallen
-/// marked and set in), and the buttons for no one, a new nation, the current owner and cancel.
+/// marked and set in), the buttons for no one and a new nation under it, and those for cancel and
+/// the current owner.
 /// Each row's id is "ns_nation_" followed by the nation's number.
 /// </summary>
 public sealed class NationSelectView : DialogView
@@ -15,6 +16,7 @@ public sealed class NationSelectView : DialogView
     private TextBox _search = null!;
     private VerticalStackPanel _list = null!;
     private StepScrollViewer _scroll = null!;
+    private HorizontalStackPanel _listButtons = null!;
     private int _listed = -1;
     private bool _filling;
 
@@ -38,7 +40,9 @@ public sealed class NationSelectView : DialogView
         _search.HintText = LocalizationSystem.Localize("ns_search");
         _list = new VerticalStackPanel { Spacing = t.U(1.2f) };
         _scroll = new StepScrollViewer { Content = _list, wheelStep = t.U(24f), Height = t.U(170f), ShowHorizontalScrollBar = false };
-        BuildWindow(t, 170f, _search, _scroll);
+        _listButtons = Kit.Row(t, 4f);
+        _listButtons.Margin = Kit.Margin(t, 0, 3, 0, 0);
+        BuildWindow(t, 170f, _search, _scroll, _listButtons);
         _listed = -1;
     }
 
@@ -49,14 +53,17 @@ public sealed class NationSelectView : DialogView
         _filling = true;
         _search.Text = _model.search;
         _filling = false;
-        buttons.Widgets.Clear();
-        buttons.Widgets.Add(Kit.TextButton(theme, "cancel", _model.Cancel));
+        // What the list lacks (no one, a nation still to be founded) under the list; cancel and the
+        // current owner in the dialog's own row. All four side by side are wider than the window.
+        _listButtons.Widgets.Clear();
         if (_model.noneOffered)
         {
-            buttons.Widgets.Add(Kit.TextButton(theme, "cp_no_one", () => _model.Pick(null)));
+            _listButtons.Widgets.Add(Kit.TextButton(theme, "cp_no_one", () => _model.Pick(null)));
         }
 
-        buttons.Widgets.Add(Kit.TextButton(theme, "ns_new_nation", _model.CreatePresetRevolt));
+        _listButtons.Widgets.Add(Kit.TextButton(theme, "ns_new_nation", _model.CreatePresetRevolt));
+        buttons.Widgets.Clear();
+        buttons.Widgets.Add(Kit.TextButton(theme, "cancel", _model.Cancel));
         Button owner = Kit.TextButton(theme, "ns_current_owner", _model.PickCurrentOwner, primary: true);
         owner.Enabled = _model.currentOwnerEnabled;
         buttons.Widgets.Add(owner);
@@ -65,6 +72,8 @@ public sealed class NationSelectView : DialogView
 
     protected override void SyncOpen()
     {
+        // Like the dialog's own row, these take no clicks while the dialog closes.
+        _listButtons.Enabled = _model.isActive;
         if (_listed == _model.version)
         {
             return;

@@ -46,6 +46,9 @@ public sealed class PaintToolsWidget
     private UiTheme _t = null!;
     private bool _filling;
 
+    /// <summary>The rows of the four tools, of which the panel shows the active one's.</summary>
+    public IEnumerable<Widget> toolRows => [_spawnRow, _territoryRow, _terrainRow, _citiesRow];
+
     public PaintToolsWidget(IPaintTools model, SetupWidgets w)
     {
         _model = model;

@@ -39,13 +39,14 @@ public sealed class ScenarioBarView : View
 
         var top = new HorizontalStackPanel { Spacing = t.U(4f) };
         top.Widgets.Add(_w.Caption("setup_s_start"));
-        _month = Kit.Combo(t, "setup_s_month", Enumerable.Range(0, 12).Select(static i => LocalizationSystem.Localize("month_" + i.ToString(CultureInfo.InvariantCulture))), 0, i =>
+        string[] months = Enumerable.Range(0, 12).Select(static i => LocalizationSystem.Localize("month_" + i.ToString(CultureInfo.InvariantCulture))).ToArray();
+        _month = Kit.Combo(t, "setup_s_month", months, 0, i =>
         {
             if (!_filling)
             {
                 _model.SetStartMonth(i);
             }
-        }, 56f);
+        }, Kit.ComboWidth(t, months, 56f));
         top.Widgets.Add(_month);
         _year = SetupWidgets.Field(t, "setup_s_year", 30f, ValidationType.OnlyNumbers, text =>
         {

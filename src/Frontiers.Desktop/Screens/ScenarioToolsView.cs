@@ -28,7 +28,6 @@ public sealed class ScenarioToolsView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 7f, 3.5f);
-        _panel.Width = t.U(150f);
         _panel.HorizontalAlignment = HorizontalAlignment.Left;
         _panel.VerticalAlignment = VerticalAlignment.Top;
         _panel.Margin = Kit.Margin(t, 5, 5, 0, 0);
@@ -43,6 +42,7 @@ public sealed class ScenarioToolsView : View
         StackPanel.SetProportionType(selectedRow.Widgets[1], ProportionType.Auto);
         _panel.Widgets.Add(selectedRow);
         _tools.Build(t, _panel);
+        SetupWidgets.FixWidth(t, _panel, 150f, _tools.toolRows);
         _panel.Visible = false;
         root = _panel;
     }

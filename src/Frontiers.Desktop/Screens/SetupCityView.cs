@@ -27,7 +27,6 @@ public sealed class SetupCityView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 6f, 3f);
-        _panel.Width = t.U(130f);
         _panel.HorizontalAlignment = HorizontalAlignment.Left;
         _panel.VerticalAlignment = VerticalAlignment.Bottom;
         _panel.Margin = Kit.Margin(t, 5, 0, 0, 48);
@@ -68,6 +67,7 @@ public sealed class SetupCityView : View
         _revive.Tag = TooltipTrigger.FromKeys("", "setup_c_revive_tooltip");
         choose.Widgets.Add(_revive);
         _panel.Widgets.Add(choose);
+        SetupWidgets.FixWidth(t, _panel, 130f, [_noOwner, _ownerLink.root, _uncore, _revive]);
         _panel.Visible = false;
         root = _panel;
     }

@@ -50,7 +50,6 @@ public sealed class SetupNationView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 6f, 3f);
-        _panel.Width = t.U(140f);
         _panel.HorizontalAlignment = HorizontalAlignment.Right;
         _panel.VerticalAlignment = VerticalAlignment.Top;
         _panel.Margin = Kit.Margin(t, 0, 26, 5, 0);
@@ -128,13 +127,16 @@ public sealed class SetupNationView : View
         _allianceMembers = Kit.Text(t, "", 6.5f, UiTheme.TextDim);
         _allianceBox.Widgets.Add(_allianceName);
         _allianceBox.Widgets.Add(_allianceMembers);
+        // Two rows: the four buttons side by side are wider than the panel.
         var allianceButtons = Kit.Row(t, 2f);
         _addAlly = ToggleOf(SetupToggle.AddAlly, "setup_n_alliance_add");
         allianceButtons.Widgets.Add(_addAlly);
         allianceButtons.Widgets.Add(_w.Small("setup_n_alliance_rename", _model.RenameAlliance));
-        allianceButtons.Widgets.Add(_w.Small("setup_n_alliance_leave", _model.LeaveAlliance));
-        allianceButtons.Widgets.Add(_w.Small("setup_n_alliance_disband", _model.DisbandAlliance));
         _allianceBox.Widgets.Add(allianceButtons);
+        var allianceEnd = Kit.Row(t, 2f);
+        allianceEnd.Widgets.Add(_w.Small("setup_n_alliance_leave", _model.LeaveAlliance));
+        allianceEnd.Widgets.Add(_w.Small("setup_n_alliance_disband", _model.DisbandAlliance));
+        _allianceBox.Widgets.Add(allianceEnd);
         _panel.Widgets.Add(_allianceBox);
 
         _panel.Widgets.Add(_w.Caption("pu_puppets"));
@@ -169,6 +171,7 @@ public sealed class SetupNationView : View
         _wars = new VerticalStackPanel { Spacing = t.U(1.5f) };
         _panel.Widgets.Add(new StepScrollViewer { Content = _wars, wheelStep = t.U(14f), MaxHeight = t.U(60f), ShowHorizontalScrollBar = false });
 
+        SetupWidgets.FixWidth(t, _panel, 140f, [_pickerBox, _goldRow, _createAlliance, _allianceBox, _claimPuppet, _liegeBox, _masterBox]);
         _panel.Visible = false;
         root = _panel;
         _shownVersion = -1;

@@ -56,13 +56,14 @@ public sealed class SetupTopView : View
         _cityNames = ArtToggle(t, "do_city_names", "toggle_city_names", static () => Settings.displayCityNames = !Settings.displayCityNames, "do_city_names");
         _panel.Widgets.Add(_nationNames);
         _panel.Widgets.Add(_cityNames);
-        _nameStyle = Kit.Combo(t, "do_name_style", DoubleToggleManager.NAME_STYLE_KEYS.Select(LocalizationSystem.Localize), (int)Settings.displayNameLook, i =>
+        string[] styles = DoubleToggleManager.NAME_STYLE_KEYS.Select(LocalizationSystem.Localize).ToArray();
+        _nameStyle = Kit.Combo(t, "do_name_style", styles, (int)Settings.displayNameLook, i =>
         {
             if (!_filling)
             {
                 DoubleToggleManager.SetNameStyle(i);
             }
-        }, 64f);
+        }, Kit.ComboWidth(t, styles, 64f));
         _nameStyle.VerticalAlignment = VerticalAlignment.Center;
         _panel.Widgets.Add(_nameStyle);
         _panel.Visible = false;

@@ -106,6 +106,31 @@ public sealed class SetupWidgets
         return box;
     }
 
+    /// <summary>
+    /// Fixes a side panel's width, once built, at what its widest content needs with every part it may
+    /// show measured at once (fonts do not shrink below a readable size in a small window, and a
+    /// translation may be longer), and at least its usual width. Fixed, it does not jump as its parts
+    /// come and go; a nation's name longer than that is cut in its bar.
+    /// </summary>
+    public static void FixWidth(UiTheme t, Widget panel, float usualUnits, IEnumerable<Widget> sometimesShown)
+    {
+        var hidden = sometimesShown.Where(static w => !w.Visible).ToList();
+        foreach (Widget w in hidden)
+        {
+            w.Visible = true;
+        }
+
+        panel.Width = null;
+        // A widget's width, like what it measures, counts its margin.
+        int widest = panel.Measure(new Microsoft.Xna.Framework.Point(100_000, 100_000)).X;
+        foreach (Widget w in hidden)
+        {
+            w.Visible = false;
+        }
+
+        panel.Width = Math.Max(t.U(usualUnits), widest);
+    }
+
     public Label Caption(string key, float size = 6.5f) => Kit.Text(_theme, LocalizationSystem.Localize(key), size, UiTheme.TextDim);
 
     /// <summary>A nation's name in its text colour on its colour, or a placeholder text on grey.</summary>

@@ -126,6 +126,10 @@ public sealed class MainMenu : MySingleton<MainMenu>
         Time.timeScale = 1f;
         versionText = "v" + applicationVersion;
         PersistentDataManager.EnsureInstance().ClearAnyData();
+        Settings.workshopRulesAccepted = PlayerPrefsManager.GetValue(Settings.Keys.workshopRulesAccepted, 0);
+
+        // The player's name tables are theirs to edit; one deleted while the game ran comes back as the example.
+        Frontiers.Setup.RandomNames.EnsureUserFile();
         DateTime now = TimeFunctions.localClock();
         isWinter = MenuBackground.IsWinter(now);
         rainbow = MenuBackground.IsRainbow(now);

@@ -45,8 +45,10 @@ public sealed class NationLink
             t = n.name;
             if (changeColor)
             {
-                tc = n.GetTextColor();
-                bg = blackIfDestroyed && n.destroyed ? Color.black : n.DisplayColor;
+                // On the black of the fallen the name is white: a light nation's own text colour is black.
+                bool black = blackIfDestroyed && n.destroyed;
+                tc = black ? Color.white : n.GetTextColor();
+                bg = black ? Color.black : n.DisplayColor;
             }
 
             if (showCrown)

@@ -374,9 +374,15 @@ public class NationActionsTests : WorldTest
         // The selected nation's own capital, though a fallen nation claims it, never rises from this screen.
         TestWorld.Tile(0, 3).city!.SetRightfulOwner(b);
 
+        // Every row is of a fallen nation, drawn on black: a light nation's name must not be black too.
+        b.UpdateColor(new Color(0.95f, 0.9f, 0.6f, 1f));
+        Assert.Equal(Color.black, b.GetTextColor());
+
         Actions.SetToggle(NationAction.Revolt, true);
         Assert.Equal([fallen], Actions.revoltRows.Select(static r => r.city));
-        Assert.Same(b, Actions.revoltRows[0].link.nation);
+        NationLink row = Actions.revoltRows[0].link;
+        Assert.Same(b, row.nation);
+        Assert.Equal((b.name, Color.black, Color.white), (row.text, row.background, row.textColor));
         Assert.NotNull(alive.owner);
         Assert.Same(a, core.rightfulOwner);
 
