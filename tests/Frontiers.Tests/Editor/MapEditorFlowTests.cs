@@ -62,12 +62,13 @@ public class MapEditorFlowTests : WorldTest
     }
 
     [Fact]
-    public void The_offered_name_is_the_edited_map_s_or_my_map_with_the_date_and_time()
+    public void The_offered_name_is_the_edited_custom_map_s_or_a_built_in_map_s_or_my_map_with_the_date_and_time()
     {
         var when = new DateTime(2026, 3, 7, 9, 5, 2);
         Assert.Equal("My Map 03-07_09-05-02", MapEditorHandler.ProposedName(null, when));
         Assert.Equal("Isles", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "Isles", DataSource.Custom), when));
-        Assert.Equal("Earth", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "map_earth", DataSource.Premade), when));
+        // Saved under its own name, an edited built-in map would stand twice in the list of maps.
+        Assert.Equal("Earth 03-07_09-05-02", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "map_earth", DataSource.Premade), when));
     }
 
     [Fact]
