@@ -226,5 +226,19 @@ public class MapEditorFlowTests : WorldTest
         Assert.True(MapEditorCameraControl.Instance.cameraFollowPosition.X > before.X + 1f);
         Assert.Equal(0, editor.LandCount);
         Assert.Equal(0, editor.undoDepth);
+
+        // Dragged far past the map's corner, again and again: the middle of the view stays over the map.
+        MapEditorCameraControl camera = MapEditorCameraControl.Instance;
+        for (int k = 0; k < 6; k++)
+        {
+            Step(d => { d.mousePosition = new Vector2(100, 100); d.SetDown(InputControls.POINTER_PRESS, true); d.SetDown(InputControls.MOUSE_LEFT, true); });
+            Step(d => d.mousePosition = new Vector2(1500, 850));
+            Step(d => { d.SetDown(InputControls.POINTER_PRESS, false); d.SetDown(InputControls.MOUSE_LEFT, false); });
+        }
+
+        Vector3 at = camera.cameraFollowPosition;
+        Assert.InRange(at.X, camera.moveLimitX.X, camera.moveLimitX.Y);
+        Assert.InRange(at.Y, camera.moveLimitY.X, camera.moveLimitY.Y);
+        Assert.Equal((camera.moveLimitX.X, camera.moveLimitY.Y), (at.X, at.Y));
     }
 }
