@@ -266,9 +266,7 @@ public sealed partial class TerrainEditor
         undoSections.RemoveAt(0);
         if (ReferenceEquals(step, _stroke))
         {
-            // Undone while the press is still held: what the stroke paints from here is a step of its own.
             _stroke = null;
-            _landCountAtPress = step.landCountBefore;
         }
 
         Terrain[,] cells = grid.gridArray;
@@ -280,6 +278,12 @@ public sealed partial class TerrainEditor
             colors[i] = _fileColors[(int)t];
         });
         LandCount = step.landCountBefore;
+        if (_stroke is null)
+        {
+            // Undone while a press is held: what it paints from here is a step of its own, from this count.
+            _landCountAtPress = LandCount;
+        }
+
         if (undoSections.Count == 0)
         {
             undoInteractive = false;

@@ -253,6 +253,16 @@ public class TerrainEditorTests : WorldTest
         editor.Undo();
         Assert.Equal((1, Terrain.Water, Terrain.Water, Terrain.Land), (editor.LandCount, Cell(20, 20), Cell(30, 30), Cell(5, 5)));
         Assert.Equal(CountLand(), editor.LandCount);
+
+        // Ctrl+Z right after the press, before it painted anything, takes back the stroke before it.
+        editor.NewUndoStep();
+        editor.Undo();
+        Assert.Equal((0, Terrain.Water), (editor.LandCount, Cell(5, 5)));
+        editor.Paint(At(40, 40));
+        editor.EndStroke();
+        Assert.Equal((1, 1), (editor.LandCount, editor.undoDepth));
+        editor.Undo();
+        Assert.Equal((0, 0), (editor.LandCount, CountLand()));
     }
 
     [Fact]
