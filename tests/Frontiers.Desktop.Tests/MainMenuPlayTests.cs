@@ -31,6 +31,9 @@ public class MainMenuPlayTests
             press menu_row_1
             dump $DIR/maps.json
             screenshot $DIR/maps.png
+            hover warning 50 50
+            wait 45
+            dump $DIR/warning.json
             press menu_play
             wait 120
             dump $DIR/setup.json
@@ -91,6 +94,10 @@ public class MainMenuPlayTests
         JsonElement maps = s.Dump("maps.json");
         Assert.Equal(("NewGame", "Saltwind Isles"), (Screen(maps), Selected(maps)));
         Assert.Equal("300 x 180", maps.GetProperty("showcase").GetProperty("size").GetString());
+        // The mark of a large world explains itself when the pointer rests on it.
+        JsonElement tip = s.Dump("warning.json").GetProperty("tooltip");
+        Assert.True(tip.GetProperty("shown").GetBoolean(), tip.ToString());
+        Assert.Contains("large world", tip.GetProperty("content").GetString());
         JsonElement setup = s.Dump("setup.json");
         Assert.Equal((1, "State_Setup"), (setup.GetProperty("scene").GetInt32(), setup.GetProperty("state").GetString()));
 
