@@ -223,7 +223,8 @@ public sealed class PauseManager : MySingleton<PauseManager>
             return;
         }
 
-        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+        string question = LocalizationSystem.Localize("pm_skip_d") + "\n" + LocalizationSystem.Localize("pm_skip_range", SkipAhead.MAX_YEARS);
+        ModalInputPanel.Instance?.Show(LocalizationSystem.Localize("pm_skip_h"), question, "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
     }
 
     /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>

@@ -132,6 +132,17 @@ public class SkipAheadTests : WorldTest
         Assert.Equal("skip_stopped", Alerts.last?.titleKey);
     }
 
+    [Fact]
+    public void The_question_names_the_years_it_takes_and_no_length()
+    {
+        PausedWorld();
+        ModalInputPanel input = ModalInputPanel.Instance ?? new GameObject("Input").AddComponent<ModalInputPanel>();
+        PauseManager.Instance!.OnSkipAhead();
+        Assert.True(input.isActive);
+        Assert.Equal(LocalizationSystem.Localize("pm_skip_d") + "\nChoose from 1 to 1000 years.", input.description);
+        Assert.Equal("10", input.text);
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("1001")]
