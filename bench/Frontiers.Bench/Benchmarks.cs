@@ -5,7 +5,7 @@ namespace Frontiers.Bench;
 /// <summary>The benchmarks by name.</summary>
 public static class Benchmarks
 {
-    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "recorder", "nationview", "skip"];
+    public static readonly string[] names = ["runtime", "world", "render", "saveload", "window", "charts", "recorder", "nationview", "skip", "replay"];
 
     public static int Run(string name, string[] options)
     {
@@ -28,6 +28,8 @@ public static class Benchmarks
                 return NationViewBenchmark.Run(options.Contains("--quick"));
             case "skip":
                 return SkipBenchmark.Run(options.Contains("--quick"));
+            case "replay":
+                return ReplayBenchmark.Run(options.Contains("--quick"));
             case RecordMemory.CHILD:
                 return RecordMemory.Child(options[0], options[1]);
             default:

@@ -14,7 +14,7 @@ public static class SkipBenchmark
     {
         int years = quick ? 10 : 100;
         Logger.writeToStandardError = false;
-        RgbaImage earth = BuiltInContent.LoadMapImage(BuiltInContent.DefaultMapEntries().Single(static m => m.name == "map_earth").resource)!;
+        RgbaImage earth = Earth();
 
         (double skipSeconds, int frames) = Skip(earth, years);
         double drawnSeconds = Drawn(earth, frames);
@@ -28,6 +28,9 @@ public static class SkipBenchmark
         Report.Line("skip_vs_drawn_frames_ratio", drawnSeconds / skipSeconds);
         return 0;
     }
+
+    /// <summary>The built-in Earth map.</summary>
+    internal static RgbaImage Earth() => BuiltInContent.LoadMapImage(BuiltInContent.DefaultMapEntries().Single(static m => m.name == "map_earth").resource)!;
 
     private static HeadlessRun Start(RgbaImage map)
     {

@@ -55,17 +55,28 @@ public static class DesktopScenes
         // The running game starts its own music; leaving the scene fades it out.
         _host!.curtain.fadeMusicIn = false;
         _host.curtain.fadeMusicOut = true;
-        RandomSetupPanel random = SimulationScene.BuildInterface().GetComponent<RandomSetupPanel>()!;
-        random.onBack = services.ShowOpeningDialogAgain;
-
-        SimulationScene.Build(services);
-        PauseManager.Instance?.LoadHistorySetting();
-        PersistentDataManager data = PersistentDataManager.Instance!;
-        if (TakeStartEntry(data))
+        PersistentDataManager? held = PersistentDataManager.HasInstance() ? PersistentDataManager.Instance : null;
+        DataCollection? first = held is not null && held.IsThereAnyData() ? null : startEntry;
+        startEntry = null;
+        if (replay is not null)
         {
-            Settings.initState = startMode;
+            // The recorded game, built as it was; it runs on the recording, not on the player.
+            ReplayViewer.current?.Close();
+            _ = new ReplayViewer(ReplayPlayer.StartInScene(replay, services, services.ShowOpeningDialogAgain));
+            return;
         }
+
+        SimulationScene.BuildForPlay(services, services.ShowOpeningDialogAgain, first, startMode);
+
+        // Every game records itself from here; a save writes the recording beside it.
+        ReplayRecorder.Begin(PersistentDataManager.Instance!.dataCollection, seed);
     }
+
+    /// <summary>The replay the window plays instead of a game (--replay).</summary>
+    public static Replay? replay;
+
+    /// <summary>The command line's seed, named in the recording.</summary>
+    public static int? seed;
 
     /// <summary>The terrain editor: the chosen map (if the entry in hand is one) or the size chooser.</summary>
     private static void BuildEditor(Scene scene)

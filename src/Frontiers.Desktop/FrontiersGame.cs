@@ -43,6 +43,9 @@ public sealed class FrontiersGame : Game
     private long _framesDrawn;
     private bool _resizing;
 
+    // Set when a replay put a keyframe back: the views are bound afresh before the next frame.
+    private bool _rebindRequested;
+
     public int exitCode { get; private set; }
 
     public FrontiersGame(GameOptions options)
@@ -158,6 +161,11 @@ public sealed class FrontiersGame : Game
         _ui.bottomBarEnabled = false;
         _ui.BindScene();
         _overlays.BindScene();
+        if (ReplayViewer.current is ReplayViewer viewer)
+        {
+            // After a seek the world's objects hold other values: the views read them afresh.
+            viewer.worldRestored += () => _rebindRequested = true;
+        }
         _cursors.BindScene();
     }
 
@@ -206,6 +214,13 @@ public sealed class FrontiersGame : Game
         _memory.AfterFrame();
         DesktopAudio.Update(Math.Clamp(real, 0f, MAX_FRAME_TIME));
         _ui.bottomBarEnabled = _host.bottomBarEnabled;
+        if (_rebindRequested)
+        {
+            _rebindRequested = false;
+            _ui.BindScene();
+            _overlays.BindScene();
+        }
+
         _ui.BeginFrame();
 
         if (_autoplay is not null)
@@ -257,7 +272,11 @@ public sealed class FrontiersGame : Game
             _overlays.BeforeFrame(!_ui.IsOverUI(pointerInputs.devices.pointerPosition));
         }
 
-        if (skip is not null)
+        if (ReplayViewer.current is ReplayViewer viewer)
+        {
+            RunReplay(viewer, dt);
+        }
+        else if (skip is not null)
         {
             RunSkip(skip);
         }
@@ -282,6 +301,25 @@ public sealed class FrontiersGame : Game
 
     /// <summary>Skipped frames per window frame in a scripted run, so that a script sees the same skip every time.</summary>
     public const int SCRIPTED_SKIP_FRAMES = 240;
+
+    /// <summary>A replay runs its recorded frames, as many as real time times its speed has come to (Space plays and pauses).</summary>
+    private void RunReplay(ReplayViewer viewer, float dt)
+    {
+        if (SceneDevices?.WasPressedThisFrame("<Keyboard>/space") ?? false)
+        {
+            viewer.TogglePlay();
+        }
+
+        if (_options.fixedFrameTime is not null)
+        {
+            int left = SCRIPTED_SKIP_FRAMES;
+            viewer.Advance(dt, () => left-- > 0);
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        viewer.Advance(dt, () => clock.Elapsed.TotalMilliseconds < SKIP_BUDGET_MS);
+    }
 
     private void RunSkip(SkipAhead skip)
     {
@@ -315,6 +353,35 @@ public sealed class FrontiersGame : Game
             exitCode = Screenshots.SaveWindow(GraphicsDevice, _options.screenshotPath) ? 0 : 1;
             Exit();
         }
+    }
+
+    /// <summary>What the command line asked for at the end: the game's recording and the world's summary.</summary>
+    private void WriteReplayOutputs()
+    {
+        ReplayRecorder? recorder = ReplayRecorder.current;
+        ReplayViewer? viewer = ReplayViewer.current;
+        try
+        {
+            if (_options.recordReplayPath is string replayPath && recorder is not null && !recorder.WriteTo(replayPath))
+            {
+                exitCode = 1;
+            }
+
+            if (_options.summaryPath is string summaryPath && (recorder is not null || viewer is not null))
+            {
+                int frames = viewer?.frame ?? recorder!.frames;
+                int seed = viewer?.player.replay.start.seed ?? _options.seed;
+                OutputFile.WriteText(summaryPath, HeadlessRun.Summary(frames, seed));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error("I/O: cannot write the summary", Category.FileReading, e);
+            exitCode = 1;
+        }
+
+        viewer?.Close();
+        recorder?.Dispose();
     }
 
     private void WriteOutput(AutoplayCommandKind kind, string path)
@@ -377,6 +444,7 @@ public sealed class FrontiersGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        WriteReplayOutputs();
         WriteTimes(_options.frameTimesPath, _frameTimes, "frame times");
         WriteTimes(_options.uploadTimesPath, _uploadTimes, "upload times");
 

@@ -20,6 +20,9 @@ public static class GameLauncher
         ["upload-times"] = 1,
         ["size"] = 1,
         ["editor"] = 0,
+        ["replay"] = 1,
+        ["record-replay"] = 1,
+        ["summary"] = 1,
     };
 
     public static int Run(string[] args)
@@ -45,10 +48,20 @@ public static class GameLauncher
             cl.errors.Add($"option --screenshot-after wants a frame count of at least 1, not '{shot[0]}'");
         }
 
-        string? map = cl.String("map"), load = cl.String("load"), scenario = cl.String("scenario");
-        if (new[] { map, load, scenario }.Count(static o => o is not null) > 1)
+        string? map = cl.String("map"), load = cl.String("load"), scenario = cl.String("scenario"), replayPath = cl.String("replay");
+        if (new[] { map, load, scenario, replayPath }.Count(static o => o is not null) > 1)
         {
-            cl.errors.Add("choose one of --map, --load and --scenario");
+            cl.errors.Add("choose one of --map, --load, --scenario and --replay");
+        }
+
+        Replay? replay = null;
+        if (replayPath is not null)
+        {
+            (replay, string? replayProblem) = ReplayFile.Read(replayPath);
+            if (replay is null)
+            {
+                cl.errors.Add(replayProblem!);
+            }
         }
 
         bool edit = cl.Has("edit");
@@ -108,7 +121,7 @@ public static class GameLauncher
             cl.errors.Add($"unexpected argument '{cl.positional[expected]}'");
         }
 
-        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--upload-times", cl.String("upload-times")), ("--screenshot-after", shot?[1]) })
+        foreach ((string option, string? path) in new[] { ("--frame-times", cl.String("frame-times")), ("--upload-times", cl.String("upload-times")), ("--screenshot-after", shot?[1]), ("--record-replay", cl.String("record-replay")), ("--summary", cl.String("summary")) })
         {
             if (path is not null && OutputFile.Problem(path, option) is string problem)
             {
@@ -148,10 +161,12 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
+        DesktopScenes.replay = replay;
+        DesktopScenes.seed = seedText is null ? null : seed;
 
         // Editing opens the scenario straight into the setup tools instead of playing it.
         DesktopScenes.startMode = edit ? InitState.EditScenario : mode;
-        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
+        DesktopScenes.startScene = editor ? SceneManager.EDITOR_SCENE : chosen || replay is not null ? SceneManager.SIMULATION_SCENE : SceneManager.MAIN_MENU_SCENE;
         DesktopScenes.startImport = shared;
         var options = new GameOptions
         {
@@ -162,6 +177,9 @@ public static class GameLauncher
             uploadTimesPath = cl.String("upload-times"),
             width = width,
             height = height,
+            recordReplayPath = cl.String("record-replay"),
+            summaryPath = cl.String("summary"),
+            seed = seed,
         };
         if (script is not null)
         {
@@ -178,8 +196,12 @@ public static class GameLauncher
         }
         finally
         {
-            // The world switches the player set in god mode are kept for the next game.
-            WorldAISettings.Instance?.SaveSettings();
+            // The world switches the player set in god mode are kept for the next game (a replay's are its own).
+            if (replay is null)
+            {
+                WorldAISettings.Instance?.SaveSettings();
+            }
+
             PlayerPrefs.Save();
             Logger.CloseFile();
         }

@@ -22,6 +22,15 @@ public sealed class GameOptions
 
     public bool vsync = true;
 
+    /// <summary>When the window closes, write the game's recording here (--record-replay).</summary>
+    public string? recordReplayPath;
+
+    /// <summary>When the window closes, write the world's summary here, as sim --summary does (--summary).</summary>
+    public string? summaryPath;
+
+    /// <summary>The command line's seed, named in the summary.</summary>
+    public int seed;
+
     public int width = FrontiersGame.DEFAULT_WIDTH;
     public int height = FrontiersGame.DEFAULT_HEIGHT;
 }

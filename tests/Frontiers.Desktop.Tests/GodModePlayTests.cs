@@ -6,7 +6,7 @@ namespace Frontiers.Desktop.Tests;
 public class GodModePlayTests
 {
     /// <summary>A random world, paused, a nation selected by a click and its actions opened.</summary>
-    private const string Selected = Scripted.RandomStart + """
+    internal const string Selected = Scripted.RandomStart + """
         wait 200
         key Space
         click 560 420
@@ -16,7 +16,7 @@ public class GodModePlayTests
 
         """;
 
-    private static string Click(JsonElement point) =>
+    internal static string Click(JsonElement point) =>
         string.Format(CultureInfo.InvariantCulture, "click {0} {1}", point.GetProperty("x").GetInt32(), point.GetProperty("y").GetInt32());
 
     private static int[] Ids(JsonElement selection, string name) => selection.GetProperty(name).EnumerateArray().Select(static e => e.GetInt32()).ToArray();

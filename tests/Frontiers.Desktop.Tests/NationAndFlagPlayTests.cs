@@ -18,6 +18,13 @@ public class NationAndFlagPlayTests
         return (px, py);
     }
 
+    /// <summary>The screen point at the middle of a flag pixel, from the top-left of the window.</summary>
+    private static int ScreenX(JsonElement rect, int px) =>
+        (int)(rect.GetProperty("x").GetSingle() + (px + 0.5f) * rect.GetProperty("width").GetSingle() / Constants.FLAG_WIDTH);
+
+    private static int ScreenY(JsonElement rect, int py) =>
+        (int)(rect.GetProperty("y").GetSingle() + rect.GetProperty("height").GetSingle() - (py + 0.5f) * rect.GetProperty("height").GetSingle() / Constants.FLAG_HEIGHT);
+
     /// <summary>The saved flag of a nation: its cell of the save's flag sheet.</summary>
     private static RgbaImage SavedFlag(string saveFolder, int nation)
     {
@@ -46,6 +53,16 @@ public class NationAndFlagPlayTests
             wait 2
             dump $DIR/richer.json
             screenshot $DIR/nation-view.png
+            press ac_expand
+            wait 3
+            press ac_rename
+            wait 30
+            set setup_s_new_nation_name The Most Serene Republic of Longnamia
+            press submit
+            wait 30
+            press ac_collapse
+            wait 3
+            dump $DIR/renamed.json
             press nv_flag
             wait 40
             set col_hex 00FF00
@@ -57,6 +74,10 @@ public class NationAndFlagPlayTests
             wait 2
             dump $DIR/painted.json
             screenshot $DIR/painter.png
+            hover fl_pack_row_1 90 50
+            wait 2
+            dump $DIR/hovered.json
+            screenshot $DIR/hovered.png
             press fl_confirm
             wait 30
             dump $DIR/confirmed.json
@@ -82,6 +103,16 @@ public class NationAndFlagPlayTests
         int richer = int.Parse(s.Dump("richer.json").GetProperty("nationView").GetProperty("gold").GetString()!.Replace(",", "", StringComparison.Ordinal));
         Assert.Equal(gold + 200, richer);
 
+        // A long name is cut to the panel, not drawn past its edge.
+        JsonElement renamed = s.Dump("renamed.json");
+        JsonElement panel = renamed.GetProperty("widgets").GetProperty("nv_panel");
+        string shownName = renamed.GetProperty("nationPanel").GetProperty("name").GetString()!;
+        int nameRight = renamed.GetProperty("nationPanel").GetProperty("nameRight").GetInt32();
+        Assert.StartsWith("The Most", shownName, StringComparison.Ordinal);
+        Assert.DoesNotContain("nv_name", renamed.GetProperty("cut").EnumerateArray().Select(static c => c.GetString()));
+        Assert.True(nameRight <= panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32(),
+            $"'{shownName}' ends at {nameRight}, the panel at {panel.GetProperty("x").GetInt32() + panel.GetProperty("width").GetInt32()}");
+
         JsonElement painted = s.Dump("painted.json").GetProperty("flagWindow");
         Assert.True(painted.GetProperty("open").GetBoolean());
         Assert.Equal(nation, painted.GetProperty("nation").GetInt32());
@@ -93,6 +124,17 @@ public class NationAndFlagPlayTests
         (int lineStart, int lineY) = PixelAt(rect, 450, 343);
         (int lineEnd, _) = PixelAt(rect, 600, 343);
         Assert.False(s.Dump("confirmed.json").GetProperty("flagWindow").GetProperty("open").GetBoolean());
+
+        // The brush cursor over the line's last pixel lets its green show through, and a hovered pack row stays dark
+        // enough for its white name: faint whites are blended as faint, not as solid white.
+        RgbaImage painterShot = RgbaImage.LoadPng(s.PathOf("painter.png"));
+        Color32 underCursor = painterShot.GetPixel32(ScreenX(rect, lineEnd), painterShot.height - 1 - ScreenY(rect, lineY));
+        Assert.True(underCursor.g > 200 && underCursor.r < 120 && underCursor.b < 120, $"under the brush cursor: {underCursor}");
+        JsonElement row = s.Dump("hovered.json").GetProperty("widgets").GetProperty("fl_pack_row_1");
+        RgbaImage hoveredShot = RgbaImage.LoadPng(s.PathOf("hovered.png"));
+        Color32 hovered = hoveredShot.GetPixel32(row.GetProperty("x").GetInt32() + row.GetProperty("width").GetInt32() - 4,
+            hoveredShot.height - 1 - (row.GetProperty("y").GetInt32() + row.GetProperty("height").GetInt32() / 2));
+        Assert.True(hovered.r + hovered.g + hovered.b < 3 * 110, $"a hovered pack row: {hovered}");
 
         // The save's sheet holds the strokes: a 2-pixel dot and a 1-pixel line along one row.
         string saveFolder = s.PathOf(Path.Combine("Saves", "Flagged"));

@@ -10,6 +10,9 @@ public abstract class WorldTest : IDisposable
 
     protected WorldTest()
     {
+        ReplayPlayer.current?.Stop();
+        ReplayRecorder.current?.Dispose();
+        PlayerActions.Reset();
         SceneManager.ResetAll();
         Settings.ResetToDefaults();
         ActionService.ClearAll();
@@ -42,6 +45,9 @@ public abstract class WorldTest : IDisposable
 
     public virtual void Dispose()
     {
+        ReplayPlayer.current?.Stop();
+        ReplayRecorder.current?.Dispose();
+        PlayerActions.Reset();
         SceneManager.ResetAll();
         Settings.ResetToDefaults();
         ActionService.ClearAll();

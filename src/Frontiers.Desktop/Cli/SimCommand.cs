@@ -34,6 +34,7 @@ public static class SimCommand
         ["scenario"] = 1,
         ["out"] = 1,
         ["out-scenario"] = 1,
+        ["replay"] = 1,
     };
 
     public static int Run(string[] args)
@@ -80,14 +81,25 @@ public static class SimCommand
         string? scenarioName = cl.String("scenario");
         string? outPath = cl.String("out");
         string? outScenario = cl.String("out-scenario");
-        int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1);
+        string? replayPath = cl.String("replay");
+        int sources = (mapArg is null ? 0 : 1) + (loadPath is null ? 0 : 1) + (scenarioName is null ? 0 : 1) + (replayPath is null ? 0 : 1);
         if (sources == 0)
         {
-            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT[:PRESET[:CODE]]), --load FILE.tsr or --scenario NAME is required");
+            cl.errors.Add("one of --map (a PNG map image or random:WIDTHxHEIGHT[:PRESET[:CODE]]), --load FILE.tsr, --scenario NAME or --replay FILE is required");
         }
         else if (sources > 1)
         {
-            cl.errors.Add("give only one of --map, --load and --scenario");
+            cl.errors.Add("give only one of --map, --load, --scenario and --replay");
+        }
+
+        Replay? replay = null;
+        if (replayPath is not null && sources == 1)
+        {
+            (replay, string? replayProblem) = ReplayFile.Read(replayPath);
+            if (replay is null)
+            {
+                cl.errors.Add(replayProblem!);
+            }
         }
 
         if (outScenario is not null && !FileDataHandler.IsSafeName(outScenario))
@@ -116,6 +128,11 @@ public static class SimCommand
         if (folder.Start(seed) is string folderProblem)
         {
             return Fail(folderProblem);
+        }
+
+        if (replay is not null)
+        {
+            return PlayReplay(replay, cl.Has("check"), summaryPath, pngPath, mode, select, historyPath, outPath);
         }
 
         HeadlessRun run;
@@ -196,6 +213,53 @@ public static class SimCommand
 
             string summary = run.SummaryJson();
             OutputFile.WriteText(summaryPath ?? OutputFile.STANDARD_OUTPUT, summary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("cannot write the output: " + e.Message);
+        }
+
+        return EXIT_OK;
+    }
+
+    /// <summary>A recorded game played again to its end, checked against its recording, with the outputs of a run.</summary>
+    private static int PlayReplay(Replay replay, bool check, string? summaryPath, string? pngPath, MapMode mode, int select, string? historyPath, string? outPath)
+    {
+        ReplayPlayer player = ReplayPlayer.StartHeadless(replay);
+        while (player.Step())
+        {
+            if (check && player.frame % 60 == 0 && WorldChecker.Check() is string violation)
+            {
+                Console.Error.WriteLine($"frontiers sim: world check failed after {player.frame} frames of the replay: {violation}");
+                return EXIT_CHECK_FAILED;
+            }
+        }
+
+        player.Stop();
+        if (player.divergence is string apart)
+        {
+            Console.Error.WriteLine("frontiers sim: the replay did not follow its recording: " + apart);
+            return EXIT_CHECK_FAILED;
+        }
+
+        try
+        {
+            if (pngPath is not null)
+            {
+                WriteMapPicture(pngPath, mode, select);
+            }
+
+            if (historyPath is not null)
+            {
+                OutputFile.WriteText(historyPath, HistoryLogManager.Instance!.BuildExportText());
+            }
+
+            if (outPath is not null)
+            {
+                WriteRecord(outPath, HeadlessRun.Snapshot(Path.GetFileNameWithoutExtension(outPath), scenario: false));
+            }
+
+            OutputFile.WriteText(summaryPath ?? OutputFile.STANDARD_OUTPUT, HeadlessRun.Summary(replay.frameCount, replay.start.seed ?? 0));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -193,7 +193,7 @@ public sealed class FlagBrowserWidget : IDisposable
                 Padding = _t.Pad(2f, 0.8f),
                 HorizontalAlignment = HorizontalAlignment.Stretch,
                 Background = back,
-                OverBackground = new SolidBrush(new XnaColor(255, 255, 255, 30)),
+                OverBackground = new SolidBrush(XnaColor.FromNonPremultiplied(255, 255, 255, 30)),
             };
             b.Click += (_, _) =>
             {
@@ -210,9 +210,9 @@ public sealed class FlagBrowserWidget : IDisposable
     {
         (XnaColor text, XnaColor on) = row.look switch
         {
-            FlagRowLook.Deleted => (new XnaColor(236, 110, 110), new XnaColor(150, 40, 40, 200)),
-            FlagRowLook.Edited => (new XnaColor(236, 210, 100), new XnaColor(140, 120, 30, 200)),
-            _ => (UiTheme.Text, new XnaColor(40, 120, 70, 200)),
+            FlagRowLook.Deleted => (new XnaColor(236, 110, 110), XnaColor.FromNonPremultiplied(150, 40, 40, 200)),
+            FlagRowLook.Edited => (new XnaColor(236, 210, 100), XnaColor.FromNonPremultiplied(140, 120, 30, 200)),
+            _ => (UiTheme.Text, XnaColor.FromNonPremultiplied(40, 120, 70, 200)),
         };
         w.label.TextColor = text;
         w.back.Color = row.isOn ? on : XnaColor.Transparent;

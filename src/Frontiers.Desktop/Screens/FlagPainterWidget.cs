@@ -45,7 +45,8 @@ public sealed class FlagPainterWidget : IDisposable
         _canvas = new Panel { Width = w, Height = h, ClipToBounds = true };
         _image = new Image { Id = "fp_flag", Renderable = new TextureRegion(_texture), Width = w, Height = h, ResizeMode = ImageResizeMode.Stretch };
         _canvas.Widgets.Add(_image);
-        _cursor = new Panel { Border = new SolidBrush(XnaColor.White), BorderThickness = new Thickness(Math.Max(1, t.U(0.6f))), Background = new SolidBrush(new XnaColor(255, 255, 255, 40)), Visible = false };
+        // Widgets blend premultiplied colours: a faint white must be premultiplied, or it covers the pixels under the cursor.
+        _cursor = new Panel { Border = new SolidBrush(XnaColor.White), BorderThickness = new Thickness(Math.Max(1, t.U(0.6f))), Background = new SolidBrush(XnaColor.FromNonPremultiplied(255, 255, 255, 40)), Visible = false };
         _canvas.Widgets.Add(_cursor);
 
         var column = new VerticalStackPanel { Spacing = t.U(3f) };

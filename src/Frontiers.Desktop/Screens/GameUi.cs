@@ -139,6 +139,11 @@ public sealed class GameUi : IDisposable
             _views.Add(new PauseMenuView(pause));
         }
 
+        if (ReplayViewer.current is ReplayViewer replayViewer)
+        {
+            _views.Add(new ReplayTimelineView(replayViewer));
+        }
+
         if (SkipAhead.Instance is SkipAhead skip)
         {
             _views.Add(new SkipAheadView(skip));

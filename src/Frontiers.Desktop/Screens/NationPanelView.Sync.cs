@@ -1,5 +1,7 @@
 using Myra.Graphics2D.TextureAtlases;
+using Myra.Graphics2D.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaPoint = Microsoft.Xna.Framework.Point;
 
 namespace Frontiers.Desktop.Screens;
 
@@ -56,9 +58,14 @@ public sealed partial class NationPanelView
         }
 
         // The name and colours can change by other hands (renaming, recolouring) at any moment.
-        if (_name.Text != n.name)
+        int right = _panel.ToGlobal(XnaPoint.Zero).X + _panel.Bounds.Width - t.U(PANEL_PADDING);
+        // A little room is kept back: a cut text measures a few pixels wider than its letters' own boxes.
+        int nameRoom = right - _name.ToGlobal(XnaPoint.Zero).X - t.U(NAME_PADDING) - t.U(FIT_SLACK);
+        if (_shownName != n.name || _nameRoom != nameRoom)
         {
-            _name.Text = n.name;
+            _shownName = n.name;
+            _nameRoom = nameRoom;
+            Fit(_name, _nameButton, n.name, nameRoom);
         }
 
         Color c = n.DisplayColor;
@@ -84,8 +91,35 @@ public sealed partial class NationPanelView
             _seize.Value = Math.Clamp(_model.seizeValue, 0f, 100f);
         }
 
+        int allianceRoom = right - _alliance.ToGlobal(XnaPoint.Zero).X - t.U(FIT_SLACK) - (_renameAlliance.Visible ? t.U(3f) + _renameAlliance.Bounds.Width : 0);
+        if (_shownAlliance != _model.allianceText || _allianceRoom != allianceRoom)
+        {
+            _shownAlliance = _model.allianceText;
+            _allianceRoom = allianceRoom;
+            Fit(_alliance, _alliance, _model.allianceText, allianceRoom);
+            _alliance.Tag = _model.allianceTooltip.Length > 0 ? new TooltipTrigger { content = _model.allianceTooltip } : null;
+        }
+
         actions?.Sync();
         SyncDiplomacy();
+    }
+
+    /// <summary>For the dump: the name as drawn and where its last letter ends on screen.</summary>
+    public override void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("nationPanel");
+        string name = _scroll.Visible ? _name.Text ?? "" : "";
+        w.WriteString("name", name);
+        w.WriteNumber("nameRight", name.Length == 0 ? 0 : _name.ToGlobal(XnaPoint.Zero).X + (int)MathF.Ceiling(_name.Font.MeasureString(name).X));
+        w.WriteEndObject();
+    }
+
+    /// <summary>A name as much of it as fits beside the panel's edge; cut, it shows whole in the tooltip.</summary>
+    private static void Fit(Label label, Widget tooltipOn, string text, int room)
+    {
+        string shown = room > 0 ? TextFit.Fit(label.Font, text, room) : text;
+        label.Text = shown;
+        tooltipOn.Tag = shown == text ? null : new TooltipTrigger { content = text };
     }
 
     private void SyncLive(Nation n)
@@ -100,9 +134,8 @@ public sealed partial class NationPanelView
         _landIncome.TextColor = _cityIncome.TextColor = _tradeIncome.TextColor = money;
         _luck.Text = _model.luckText;
         _luck.TextColor = NationLinkWidget.ToXna(_model.luckColor);
-        _alliance.Text = _model.allianceText;
-        _alliance.Tag = _model.allianceTooltip.Length > 0 ? TooltipTrigger.FromKeys("", _model.allianceTooltip) : null;
         _renameAlliance.Visible = _model.renameAllianceShown;
+        _shownAlliance = null;
         _puppetView.Visible = _model.puppetViewShown;
         _puppetMasterView.Visible = _model.puppetMasterViewShown;
         _puppetCount.Text = n.puppetIds.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);

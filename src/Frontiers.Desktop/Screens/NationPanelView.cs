@@ -18,6 +18,9 @@ public sealed partial class NationPanelView : View
     public const float PANEL_WIDTH = 150f;
 
     private const float FONT = 7f;
+    private const float PANEL_PADDING = 6f;
+    private const float NAME_PADDING = 3f;
+    private const float FIT_SLACK = 2f;
 
     private readonly NationView _model;
     private readonly Func<int> _bottomReserved;
@@ -28,6 +31,10 @@ public sealed partial class NationPanelView : View
     private readonly XnaColor[] _flagBuffer = new XnaColor[Constants.FLAG_WIDTH * Constants.FLAG_HEIGHT];
     private Image _flag = null!, _rankIcon = null!;
     private Label _name = null!;
+    private Button _nameButton = null!;
+    private VerticalStackPanel _panel = null!;
+    private string? _shownName, _shownAlliance;
+    private int _nameRoom = -1, _allianceRoom = -1;
     private SolidBrush _nameBack = null!, _swatch = null!;
     private Button _killer = null!, _origin = null!, _renameAlliance = null!;
     private RichLabel _killerText = null!, _originText = null!, _activeText = null!, _area = null!;
@@ -64,8 +71,10 @@ public sealed partial class NationPanelView : View
         _flagTexture = new Texture2D(_device, Constants.FLAG_WIDTH, Constants.FLAG_HEIGHT);
         _shownFlag = null;
         _shownVersion = _shownLive = -1;
-        var panel = Kit.Panel(t, 6f, 3f);
+        var panel = Kit.Panel(t, PANEL_PADDING, 3f);
         panel.Width = t.U(PANEL_WIDTH);
+        _panel = panel;
+        _shownName = _shownAlliance = null;
         panel.Widgets.Add(BuildHead(t));
         panel.Widgets.Add(BuildPast(t));
         panel.Widgets.Add(BuildAlliance(t));
@@ -88,6 +97,7 @@ public sealed partial class NationPanelView : View
             Margin = Kit.Margin(t, 4, 4, 0, 0),
             Visible = false,
         };
+        _scroll.Id = "nv_panel";
         root = _scroll;
     }
 
@@ -106,9 +116,9 @@ public sealed partial class NationPanelView : View
         nameRow.Widgets.Add(_rankIcon);
         _nameBack = new SolidBrush(XnaColor.Gray);
         _name = new Label { Font = t.Bold(9f), VerticalAlignment = VerticalAlignment.Center };
-        var nameButton = new Button { Id = "nv_name", Content = _name, Padding = t.Pad(3f, 1f), Background = _nameBack, OverBackground = _nameBack };
-        nameButton.Click += (_, _) => _model.OnNameClicked();
-        nameRow.Widgets.Add(nameButton);
+        _nameButton = new Button { Id = "nv_name", Content = _name, Padding = t.Pad(NAME_PADDING, 1f), Background = _nameBack, OverBackground = _nameBack };
+        _nameButton.Click += (_, _) => _model.OnNameClicked();
+        nameRow.Widgets.Add(_nameButton);
         right.Widgets.Add(nameRow);
         _swatch = new SolidBrush(XnaColor.Gray);
         right.Widgets.Add(new Panel { Width = t.U(30f), Height = t.U(4f), Background = _swatch });
@@ -132,7 +142,7 @@ public sealed partial class NationPanelView : View
 
     private static Button LinkButton(UiTheme t, string id, Widget content, Action onClick)
     {
-        var b = new Button { Id = id, Content = content, Padding = t.Pad(1f, 0.5f), Background = null, OverBackground = UiTheme.Solid(new XnaColor(255, 255, 255, 24)) };
+        var b = new Button { Id = id, Content = content, Padding = t.Pad(1f, 0.5f), Background = null, OverBackground = UiTheme.Solid(XnaColor.FromNonPremultiplied(255, 255, 255, 24)) };
         b.Click += (_, _) => onClick();
         return b;
     }

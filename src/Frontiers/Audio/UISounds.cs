@@ -20,7 +20,7 @@ public static class UISounds
     {
         if (played is { } handler)
         {
-            handler(UISound.MapClickSound, Rng.Range(0, SoundCatalog.MAP_CLICK_VARIANTS));
+            handler(UISound.MapClickSound, Rng.presentation.Range(0, SoundCatalog.MAP_CLICK_VARIANTS));
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class State_ActiveGame : BaseState
             s.RefreshStatistics();
         }
 
+        using PlayerActions.Region region = PlayerActions.InputRegion("pauseKey");
         if (s.PauseKeyPressedThisFrame())
         {
             s.TogglePause();

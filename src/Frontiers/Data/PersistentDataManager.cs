@@ -57,6 +57,12 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
     /// <summary>Writes the running world to the current entry's file and tells the player how it went.</summary>
     public bool SaveGame(bool isScenario)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("save", isScenario);
+        if (act.refused)
+        {
+            return false;
+        }
+
         if (dataCollection is null || string.IsNullOrWhiteSpace(dataCollection.filename))
         {
             Logger.Error("No data was found. A new game needs to be started before data can be saved.");
@@ -77,6 +83,12 @@ public sealed class PersistentDataManager : MySingletonPersistent<PersistentData
         dataCollection.gameData = dataCollection.gameData.DeepCopy();
         // A game's charts are saved with it, in the same unit as its record and flags.
         List<(string, byte[])> beside = !isScenario && ChartRecorder.Instance is ChartRecorder charts ? [(ChartRecorder.FILE_NAME, charts.FileBytes())] : [];
+        if (!isScenario && ReplayRecorder.current is ReplayRecorder recorder)
+        {
+            // The game as played up to this save, from the start of its scene.
+            beside.Add((ReplayFile.FILE_NAME, recorder.FileBytes()));
+        }
+
         if (dataHandler.Save(dataCollection, isScenario, beside))
         {
             Alerts.Show("save_successful", "file_saved", false, 2f, dataCollection.filename);

@@ -18,6 +18,13 @@ public static class Rng
         return BitConverter.ToInt32(bytes);
     }
 
+    /// <summary>
+    /// A second generator for what only the player's clicks choose (which click sound, the flag
+    /// painter's random flag): drawing from it never moves the world's sequence, so a recorded game
+    /// plays again the same whatever the player clicked on.
+    /// </summary>
+    public static readonly RandomStream presentation = new(SystemSeed());
+
     /// <summary>Seeds the generator; the same seed gives the same sequence on every machine.</summary>
     public static void InitState(int seed) => _stream.InitState(seed);
 

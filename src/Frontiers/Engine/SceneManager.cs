@@ -22,6 +22,9 @@ public static class SceneManager
     /// <summary>True while <see cref="RunFrame"/> is calling components.</summary>
     public static bool inFrame => _inFrame;
 
+    /// <summary>Raised as a frame begins, with its real duration, before the clock moves (a replay's recorder listens).</summary>
+    public static event Action<float>? frameStarting;
+
     /// <summary>Raised after a scene has been loaded and built.</summary>
     public static event Action<Scene>? sceneLoaded;
 
@@ -54,6 +57,7 @@ public static class SceneManager
             throw new InvalidOperationException("RunFrame is not reentrant.");
         }
 
+        frameStarting?.Invoke(unscaledFrameTime);
         Time.BeginFrame(unscaledFrameTime);
         MainThread.RunPending();
         _inFrame = true;

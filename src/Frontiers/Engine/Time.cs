@@ -41,6 +41,16 @@ public static class Time
         frameCount++;
     }
 
+    /// <summary>The clocks as they stood at some moment, for a replay that starts from it.</summary>
+    public static (double time, double unscaledTime, long frameCount, float timeScale) Capture() => (time, unscaledTime, frameCount, timeScale);
+
+    public static void Restore((double time, double unscaledTime, long frameCount, float timeScale) clocks)
+    {
+        (time, unscaledTime, frameCount, timeScale) = clocks;
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+    }
+
     internal static void Reset()
     {
         timeScale = 1f;

@@ -123,6 +123,19 @@ public sealed class ModalFlagDefaultFlags
     /// <summary>Shows a pack's flags: the stored ones sorted by name, then those added, in the order added.</summary>
     public void SelectGroup(FlagGroup group)
     {
+        if (!ReferenceEquals(group, selectedGroup) && selectedName is string chosen)
+        {
+            // A flag chosen in another pack is not this pack's: the preview stays, but Remove has nothing to take
+            // unless this pack holds a flag of that name, which is then the one shown.
+            selectedName = null;
+            if (group.CopyFlag(chosen) is RgbaImage own)
+            {
+                Buffer.BlockCopy(own.pixels, 0, defaultFlag.pixels, 0, defaultFlag.pixels.Length);
+                previewEmpty = false;
+                selectedName = chosen;
+            }
+        }
+
         selectedGroup = group;
         foreach (FlagToggle row in groupRows)
         {

@@ -80,7 +80,7 @@ public sealed class ModalFlagPainter
 
     public void RandomFlag()
     {
-        if (FlagGenerator.Instance?.GetRandomFlag() is RgbaImage random)
+        if (FlagGenerator.Instance?.GetRandomFlag(Rng.presentation) is RgbaImage random)
         {
             CopyIn(random);
             ClearUndoSteps();

@@ -78,7 +78,7 @@ public sealed class ModalFlagWindow : MySingleton<ModalFlagWindow>
 
         if (nation is Nation n)
         {
-            n.flag = painter.HasVisiblePixel() ? painter.flag.Clone() : null;
+            NationEdits.SetFlag(n, painter.HasVisiblePixel() ? painter.flag : null);
             flagChanged?.Invoke(n);
             Events.RebuildStatistics();
         }

@@ -95,7 +95,11 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
 
     public bool IsSpawningCities() => _paintType == PaintType.City;
 
-    private static Nation? Selected => Session.Instance?.selectedNation;
+    // A replayed stroke paints for the nation the player had selected, whatever is selected now.
+    private Nation? _replayedSelection;
+    private bool _replaying;
+
+    private Nation? Selected => _replaying ? _replayedSelection : Session.Instance?.selectedNation;
 
     // ---- Tools ----
 
@@ -229,6 +233,12 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
 
     public void PerformClick(LandTile tile)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("paintClick", tile.x, tile.y, (int)_paintType, spawnSize, spawnCitiesAsCores, altHeld, Selected?.id ?? 0);
+        if (act.refused)
+        {
+            return;
+        }
+
         switch (_paintType)
         {
             case PaintType.Nation:
@@ -269,7 +279,10 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
         if (Events.CreateNewNation(tile.x, tile.y, spawnSize) is Nation n)
         {
             GameSounds.PlaySpawnSound();
-            Session.Instance?.SetSelectedNation(n);
+            if (!_replaying)
+            {
+                Session.Instance?.SetSelectedNation(n);
+            }
         }
     }
 
@@ -291,6 +304,13 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
     {
         SimpleGrid<LandTile>? grid = Map.grid;
         if (grid is null || !IsPainting())
+        {
+            return;
+        }
+
+        using PlayerActions.Scope act = PlayerActions.Begin("paintStroke", x0, y0, (int)_paintType, brushSize, (int)selectedTerrain, terrainMaskActive, (int)terrainMask,
+            ignoreOwnedTiles, Selected?.id ?? 0, mask?.id ?? 0);
+        if (act.refused)
         {
             return;
         }
@@ -391,6 +411,44 @@ public sealed class AreaPainter : MySingleton<AreaPainter>, IPainterView
         }
 
         return true;
+    }
+
+    /// <summary>Repeats a recorded click or stroke with the tool settings it had, then puts the current ones back.</summary>
+    public void Repeat(PlayerAction a)
+    {
+        (PaintType type, int spawn, bool cores, bool alt, int brush, Terrain terrain, bool maskOn, Terrain maskTerrain, bool ignore, Nation? maskNation) =
+            (_paintType, spawnSize, spawnCitiesAsCores, altHeld, brushSize, selectedTerrain, terrainMaskActive, terrainMask, ignoreOwnedTiles, mask);
+        _replaying = true;
+        try
+        {
+            _paintType = (PaintType)a.Int(2);
+            if (a.kind == "paintClick")
+            {
+                spawnSize = a.Int(3);
+                spawnCitiesAsCores = a.Bool(4);
+                altHeld = a.Bool(5);
+                _replayedSelection = a.NationOrNone(6);
+                PerformClick(a.Tile(0, 1));
+            }
+            else
+            {
+                brushSize = a.Int(3);
+                selectedTerrain = (Terrain)a.Int(4);
+                terrainMaskActive = a.Bool(5);
+                terrainMask = (Terrain)a.Int(6);
+                ignoreOwnedTiles = a.Bool(7);
+                _replayedSelection = a.NationOrNone(8);
+                mask = a.NationOrNone(9);
+                PaintAt(a.Int(0), a.Int(1));
+            }
+        }
+        finally
+        {
+            _replaying = false;
+            _replayedSelection = null;
+            (_paintType, spawnSize, spawnCitiesAsCores, altHeld, brushSize, selectedTerrain, terrainMaskActive, terrainMask, ignoreOwnedTiles, mask) =
+                (type, spawn, cores, alt, brush, terrain, maskOn, maskTerrain, ignore, maskNation);
+        }
     }
 
     /// <summary>When the running game starts: spawn size 2, plain land, no terrain mask.</summary>

@@ -61,11 +61,17 @@ public class FlagGenerator : MySingleton<FlagGenerator>
         return images;
     }
 
-    public RgbaImage GetRandomFlag()
+    /// <summary>A random flag drawn from the world's generator (a nation's first flag).</summary>
+    public RgbaImage GetRandomFlag() => GetRandomFlag(null);
+
+    /// <summary>A random flag drawn from the given generator, or from the world's when none is given.</summary>
+    public RgbaImage GetRandomFlag(RandomStream? random)
     {
+        int Pick(int min, int max) => random?.Range(min, max) ?? Rng.Range(min, max);
+
         var flag = new RgbaImage(Constants.FLAG_WIDTH, Constants.FLAG_HEIGHT);
-        RgbaImage? pattern = flagBases.Count > 0 ? flagBases[Rng.Range(0, flagBases.Count)] : null;
-        List<Color> palette = colorSchemes.Count > 0 ? [.. colorSchemes[Rng.Range(0, colorSchemes.Count)].colors] : [];
+        RgbaImage? pattern = flagBases.Count > 0 ? flagBases[Pick(0, flagBases.Count)] : null;
+        List<Color> palette = colorSchemes.Count > 0 ? [.. colorSchemes[Pick(0, colorSchemes.Count)].colors] : [];
         if (palette.Count == 0)
         {
             palette.Add(Color.white);
@@ -79,7 +85,7 @@ public class FlagGenerator : MySingleton<FlagGenerator>
                 Color32 baseColor = pattern is null ? default : pattern.GetPixel32(Math.Min(x, pattern.width - 1), Math.Min(y, pattern.height - 1));
                 if (!mapping.TryGetValue(baseColor, out Color32 mapped))
                 {
-                    int pick = Rng.Range(0, palette.Count);
+                    int pick = Pick(0, palette.Count);
                     mapped = palette[pick].WithAlpha(1f).ToColor32();
                     if (palette.Count > 1)
                     {
@@ -93,10 +99,10 @@ public class FlagGenerator : MySingleton<FlagGenerator>
             }
         }
 
-        if (Rng.Range(0, 2) == 0 && icons.Count > 0)
+        if (Pick(0, 2) == 0 && icons.Count > 0)
         {
-            RgbaImage icon = icons[Rng.Range(0, icons.Count)];
-            Color32 iconColor = palette[Rng.Range(0, palette.Count)].WithAlpha(1f).ToColor32();
+            RgbaImage icon = icons[Pick(0, icons.Count)];
+            Color32 iconColor = palette[Pick(0, palette.Count)].WithAlpha(1f).ToColor32();
             int offsetX = (flag.width - icon.width) / 2;
             int offsetY = (flag.height - icon.height) / 2;
             for (int y = 0; y < icon.height; y++)

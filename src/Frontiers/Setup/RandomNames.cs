@@ -134,9 +134,32 @@ public class RandomNames : MySingleton<RandomNames>
     /// <summary>Reads the player's file into <see cref="userSettings"/>; a missing, oversized or broken file leaves none.</summary>
     public void LoadCustomSettings() => userSettings = ReadUserFile();
 
+    /// <summary>Set while a replay plays: the text of the name file the recorded game had (null: it had none).</summary>
+    public static bool replayingUserFile;
+    public static string? replayedUserFile;
+
+    /// <summary>The player's name file as text, or null when there is none or it cannot be read.</summary>
+    public static string? ReadUserFileText()
+    {
+        string path = SettingsFilePath;
+        try
+        {
+            return OutsideFile.KindOf(path) == OutsideFile.Kind.Missing ? null : OutsideFile.ReadAllText(path, MAX_SETTINGS_FILE_BYTES);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The player's settings file, or null when there is none or it cannot be used.</summary>
     public static RandomNameSettings? ReadUserFile()
     {
+        if (replayingUserFile)
+        {
+            return replayedUserFile is null ? null : RandomNameSettings.FromJson(replayedUserFile);
+        }
+
         string path = SettingsFilePath;
         try
         {

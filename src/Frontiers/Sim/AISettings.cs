@@ -91,4 +91,19 @@ public sealed class AISettings
     }
 
     public AISettings Clone() => (AISettings)MemberwiseClone();
+
+    /// <summary>Sets a switch by its key to its stored number (booleans 0 and 1, enumerations their value); false for an unknown key.</summary>
+    public bool SetStored(string key, int value)
+    {
+        foreach ((string k, _, Action<AISettings, int> set) in Fields)
+        {
+            if (k == key)
+            {
+                set(this, value);
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -31,9 +31,23 @@ public static class ActionService
 
     public static void LuckChanged(Nation nation) => luckChanged?.Invoke(nation);
 
-    public static void RandomSetupPlay() => randomSetupPlay?.Invoke();
+    public static void RandomSetupPlay()
+    {
+        using PlayerActions.Scope act = PlayerActions.Begin("randomPlay", Settings.randomNationsToSpawn, Settings.randomCitiesToSpawn);
+        if (!act.refused)
+        {
+            randomSetupPlay?.Invoke();
+        }
+    }
 
-    public static void ScenarioSetupPlay() => scenarioSetupPlay?.Invoke();
+    public static void ScenarioSetupPlay()
+    {
+        using PlayerActions.Scope act = PlayerActions.Begin("scenarioPlay");
+        if (!act.refused)
+        {
+            scenarioSetupPlay?.Invoke();
+        }
+    }
 
     public static void PaintTypeChanged(PaintType type) => paintTypeChanged?.Invoke(type);
 

@@ -39,6 +39,12 @@ public sealed class Alliance
 
     public void Disband()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("disband", ids.Count > 0 ? ids[0] : 0);
+        if (act.refused)
+        {
+            return;
+        }
+
         foreach (int id in ids)
         {
             Nation n = Events.GetN(id);

@@ -5,6 +5,12 @@ public sealed partial class Events
     /// <summary>God mode and the setup screen: allies two nations, or raises the alert when they cannot ally.</summary>
     public static bool ManualAlly(Nation a, Nation? b)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("ally", a.id, b?.id ?? 0);
+        if (act.refused)
+        {
+            return false;
+        }
+
         if (b is null)
         {
             return true;
@@ -59,6 +65,12 @@ public sealed partial class Events
 
     public static void ManualBreakAlly(Nation n)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("breakAlly", n.id);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (n.alliance is not Alliance a)
         {
             return;
@@ -122,6 +134,12 @@ public sealed partial class Events
 
     public static bool ManualPuppet(Nation liege, Nation? puppet)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("puppet", liege.id, puppet?.id ?? 0);
+        if (act.refused)
+        {
+            return false;
+        }
+
         if (puppet is null)
         {
             return true;
@@ -161,6 +179,12 @@ public sealed partial class Events
 
     public static bool ManualRelease(Nation liege, Nation? puppet)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("release", liege.id, puppet?.id ?? 0);
+        if (act.refused)
+        {
+            return false;
+        }
+
         if (puppet is null || puppet.liegeId != liege.id)
         {
             return true;

@@ -37,6 +37,12 @@ public sealed partial class Events
     /// <summary>God mode: forces the first occupied city to break away, then lets due ones follow.</summary>
     public static void ManualRevolt(Nation manualRevoltTarget)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("revolt", manualRevoltTarget.id);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (manualRevoltTarget.GetCityCount() == 0)
         {
             return;

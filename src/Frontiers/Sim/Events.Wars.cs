@@ -248,6 +248,12 @@ public sealed partial class Events
     /// <summary>God-mode war.</summary>
     public static void ManualAttack(Nation a, Nation? b, bool toDeath)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("attack", a.id, b?.id ?? 0, toDeath);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (b is not null && !ReferenceEquals(a, b))
         {
             TryWar(a, b, true, toDeath);
@@ -257,6 +263,12 @@ public sealed partial class Events
     /// <summary>God-mode peace: only <paramref name="a"/> leaves the wars it fights against <paramref name="b"/>.</summary>
     public static void ManualPeace(Nation a, Nation? b)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("peace", a.id, b?.id ?? 0);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (b is null || ReferenceEquals(a, b) || !a.IsWarEnemyOf(b))
         {
             return;

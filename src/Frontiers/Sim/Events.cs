@@ -90,6 +90,12 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>Founds a nation on a tile with the tiles within Manhattan distance range − 1, and its capital city.</summary>
     public static Nation? CreateNewNation(int x, int y, int range)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("newNation", x, y, range);
+        if (act.refused)
+        {
+            return null;
+        }
+
         SimpleGrid<LandTile>? grid = Map.grid;
         if (grid is null)
         {
@@ -298,6 +304,12 @@ public sealed partial class Events : MySingleton<Events>
 
     public static void ManualKill(Nation n)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("kill", n.id);
+        if (act.refused)
+        {
+            return;
+        }
+
         PopupCommands.DeathTextManual(n);
         RefreshDiplomacy(n);
         DestroyNation(n, null);
@@ -307,6 +319,12 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>The setup screen's delete: the capital's city goes too.</summary>
     public static void SimpleNationKill(Nation n)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("deleteNation", n.id);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (n.capital?.city is City c)
         {
             c.DestroyCity();
@@ -319,6 +337,12 @@ public sealed partial class Events : MySingleton<Events>
 
     public static void ManualAnnex(Nation a, Nation? b, bool overrideRightfulOwner)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("annex", a.id, b?.id ?? 0, overrideRightfulOwner);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (b is null || ReferenceEquals(a, b))
         {
             return;
@@ -391,6 +415,12 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>God mode: a fifth of the gold (at most 5000) to a fellow member; two nations without an alliance count as fellows, a nation never gives to itself.</summary>
     public static bool ManualDonate(Nation selected, Nation? clicked)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("donate", selected.id, clicked?.id ?? 0);
+        if (act.refused)
+        {
+            return false;
+        }
+
         if (clicked is null || ReferenceEquals(selected, clicked) || !ReferenceEquals(selected.alliance, clicked.alliance))
         {
             return false;
@@ -420,6 +450,12 @@ public sealed partial class Events : MySingleton<Events>
 
     public static void Nuke(LandTile tile)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("nuke", tile.x, tile.y);
+        if (act.refused)
+        {
+            return;
+        }
+
         SimpleGrid<LandTile>? grid = Map.grid;
         if (grid is null)
         {

@@ -29,6 +29,7 @@ public sealed class HeadlessRun
     public static HeadlessRun Start(RgbaImage map, int nations, int cities, float speed, bool performanceBoost, int seed,
         IEnumerable<(string key, string value)>? switches = null, string mapName = "map")
     {
+        ReplayRecorder.current?.Dispose();
         SceneManager.ResetAll();
         Rng.InitState(seed);
         Settings.performanceBoost = performanceBoost;
@@ -73,6 +74,7 @@ public sealed class HeadlessRun
     public static HeadlessRun StartFromRecord(DataCollection entry, float speed, bool performanceBoost, int seed,
         IEnumerable<(string key, string value)>? switches = null)
     {
+        ReplayRecorder.current?.Dispose();
         SceneManager.ResetAll();
         Rng.InitState(seed);
         Settings.performanceBoost = performanceBoost;
@@ -133,7 +135,10 @@ public sealed class HeadlessRun
     }
 
     /// <summary>The run's summary as JSON text; the same world gives the same bytes.</summary>
-    public string SummaryJson()
+    public string SummaryJson() => Summary(frames, seed);
+
+    /// <summary>The summary of the running world after so many frames of a run with that seed.</summary>
+    public static string Summary(int frames, int seed)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

@@ -362,6 +362,12 @@ public sealed class Nation : NationBase
 
     public void UpdateColor(Color newColor)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("color", id, newColor.r, newColor.g, newColor.b, newColor.a);
+        if (act.refused)
+        {
+            return;
+        }
+
         color = newColor;
         Map.UpdateNationTilesOnMap(this);
         UpdatePuppetColor();

@@ -41,6 +41,26 @@ public static class SimulationScene
         return ui;
     }
 
+    /// <summary>
+    /// The scene as the game plays it: the screen models, the world and the session with the given
+    /// links, the history switch from the preferences, and the entry to play when none is in hand yet.
+    /// </summary>
+    public static Session BuildForPlay(SessionServices services, Action? randomSetupBack, DataCollection? entry, InitState mode)
+    {
+        RandomSetupPanel random = BuildInterface().GetComponent<RandomSetupPanel>()!;
+        random.onBack = randomSetupBack;
+        Session session = Build(services);
+        PauseManager.Instance?.LoadHistorySetting();
+        PersistentDataManager data = PersistentDataManager.Instance!;
+        if (!data.IsThereAnyData() && entry is not null)
+        {
+            data.PlayEditDataFromMenu(entry);
+            Settings.initState = mode;
+        }
+
+        return session;
+    }
+
     /// <summary>Creates the world's singletons and the session (which starts on the next frame).</summary>
     public static Session Build(SessionServices? services = null)
     {

@@ -103,24 +103,26 @@ public sealed class CityPopup : MySingleton<CityPopup>
     {
         if (cityToFollow is City c)
         {
-            c.name = NameLimit.Cut(name ?? "");
+            CityEdits.Rename(c, name ?? "");
             changed?.Invoke();
         }
     }
 
     public void Delete()
     {
-        cityToFollow?.DestroyCity();
+        if (cityToFollow is City c)
+        {
+            CityEdits.Delete(c);
+        }
+
         ClosePopup();
     }
 
     public void MakeCapital()
     {
-        if (cityToFollow is City { owner: Nation o } c)
+        if (cityToFollow is City { owner: not null } c)
         {
-            o.capital = c.tile;
-            o.pos = c.tile.position;
-            o.originalPos = c.tile.position;
+            CityEdits.MakeCapital(c);
         }
 
         ClosePopup();
@@ -130,14 +132,18 @@ public sealed class CityPopup : MySingleton<CityPopup>
     {
         if (cityToFollow is City { owner: Nation o } c)
         {
-            c.SetRightfulOwner(o);
+            CityEdits.AssignRightfulOwner(c, o);
             changed?.Invoke();
         }
     }
 
     public void Revert()
     {
-        cityToFollow?.SetRightfulOwner(null);
+        if (cityToFollow is City c)
+        {
+            CityEdits.AssignRightfulOwner(c, null);
+        }
+
         changed?.Invoke();
     }
 
@@ -164,32 +170,13 @@ public sealed class CityPopup : MySingleton<CityPopup>
     /// A city's new rightful owner: a nation without a capital (one that has not risen yet) gets this
     /// city's tile as its capital, and a fallen one becomes the selected nation.
     /// </summary>
-    public static void AssignRightfulOwner(City c, Nation? nation)
-    {
-        c.SetRightfulOwner(nation);
-        if (nation is null)
-        {
-            return;
-        }
-
-        if (nation.capital is null)
-        {
-            nation.capital = c.tile;
-            nation.pos = c.tile.position;
-            nation.originalPos = c.tile.position;
-        }
-
-        if (nation.destroyed)
-        {
-            Session.Instance?.SetSelectedNation(nation);
-        }
-    }
+    public static void AssignRightfulOwner(City c, Nation? nation) => CityEdits.AssignRightfulOwner(c, nation);
 
     public void RevoltPlus()
     {
         if (cityToFollow is City c)
         {
-            c.revoltProgress = MathF.Min(UNREST_MAX, c.revoltProgress + UNREST_STEP);
+            CityEdits.SetUnrest(c, MathF.Min(UNREST_MAX, c.revoltProgress + UNREST_STEP));
             changed?.Invoke();
         }
     }
@@ -198,14 +185,14 @@ public sealed class CityPopup : MySingleton<CityPopup>
     {
         if (cityToFollow is City c)
         {
-            c.revoltProgress = MathF.Max(0f, c.revoltProgress - UNREST_STEP);
+            CityEdits.SetUnrest(c, MathF.Max(0f, c.revoltProgress - UNREST_STEP));
             changed?.Invoke();
         }
     }
 
     public void Revolt()
     {
-        if (cityToFollow is City c && Events.CreateRevoltNation(c, false) is not null)
+        if (cityToFollow is City c && CityEdits.Revolt(c, false) is not null)
         {
             GameSounds.PlayPeaceSound();
         }
@@ -217,7 +204,7 @@ public sealed class CityPopup : MySingleton<CityPopup>
     {
         if (cityToFollow is City c)
         {
-            Events.CreateRevoltNation(c, true);
+            CityEdits.Revolt(c, true);
         }
 
         ClosePopup();

@@ -29,6 +29,20 @@ public static partial class GameStateDump
             w.WriteString("targetMapMode", (map?.targetMapMode ?? MapMode.Normal).ToString());
             w.WriteString("trueMapMode", (map?.GetTrueMapMode() ?? MapMode.Normal).ToString());
             w.WriteString("colorVision", Settings.colorVision.ToString());
+            if (ReplayViewer.current is ReplayViewer replay)
+            {
+                w.WriteStartObject("replay");
+                w.WriteNumber("frame", replay.frame);
+                w.WriteNumber("frames", replay.frameCount);
+                w.WriteBoolean("playing", replay.playing);
+                w.WriteNumber("speed", replay.speed);
+                w.WriteBoolean("seeking", replay.seeking);
+                w.WriteNumber("keyframes", replay.keyframeCount);
+                w.WriteString("divergence", replay.player.divergence ?? "");
+                w.WriteBoolean("refusalShown", replay.refusalShown > 0f);
+                w.WriteEndObject();
+            }
+
             SkipAhead? skip = SkipAhead.Instance;
             w.WriteStartObject("skip");
             w.WriteBoolean("running", skip?.running ?? false);

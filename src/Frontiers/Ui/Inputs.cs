@@ -175,6 +175,8 @@ public sealed partial class Inputs : MySingleton<Inputs>
 
     protected internal override void Update()
     {
+        // What the player's clicks and keys do to the world is recorded here, and a replay does it again here.
+        using PlayerActions.Region region = PlayerActions.InputRegion("inputs");
         float dt = Time.unscaledDeltaTime;
         inputs.Update(devices, dt);
         if (devices.focusRegained)

@@ -76,6 +76,9 @@ public sealed class ModalWindowPanel : MySingleton<ModalWindowPanel>
 
     public void Alternate() => Close(onAlternateAction);
 
+    /// <summary>Closes without running any of the buttons' actions (a replay leaves a dialog its player answered).</summary>
+    public void Dismiss() => Close(null);
+
     private void Close(Action? callback)
     {
         if (!isActive)

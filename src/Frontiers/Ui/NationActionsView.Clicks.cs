@@ -114,7 +114,7 @@ public sealed partial class NationActionsView
             return;
         }
 
-        n.name = name;
+        NationEdits.Rename(n, name);
         version++;
     }
 
@@ -186,7 +186,7 @@ public sealed partial class NationActionsView
     /// <summary>A row's click: its fallen nation rises again on the city.</summary>
     public void ReleaseCity(City city)
     {
-        Events.CreateRevoltNation(city, false);
+        CityEdits.Revolt(city, false);
         GameSounds.PlayPeaceSound();
         AfterRevolt();
     }

@@ -69,8 +69,7 @@ public sealed partial class NationView
 
         if (Events.alliances.Contains(alliance))
         {
-            alliance.name = name;
-            alliance.ne = true;
+            NationEdits.RenameAlliance(alliance, name);
         }
     }
 
@@ -80,7 +79,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n)
         {
-            n.goldf += shift ? GOLD_STEP_SHIFT : GOLD_STEP;
+            NationEdits.SetGold(n, n.goldf + (shift ? GOLD_STEP_SHIFT : GOLD_STEP));
         }
     }
 
@@ -91,7 +90,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n)
         {
-            n.goldf = MathF.Max(0f, n.goldf - (shift ? GOLD_STEP_SHIFT : GOLD_STEP));
+            NationEdits.SetGold(n, MathF.Max(0f, n.goldf - (shift ? GOLD_STEP_SHIFT : GOLD_STEP)));
         }
     }
 
@@ -114,7 +113,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n && TryParseGold(text, out int gold))
         {
-            n.goldf = gold;
+            NationEdits.SetGold(n, gold);
         }
 
         CloseGoldEditor();
@@ -142,8 +141,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n)
         {
-            n.IncreaseCE(shift);
-            ActionService.LuckChanged(n);
+            NationEdits.LuckUp(n, shift);
         }
     }
 
@@ -153,8 +151,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n)
         {
-            n.DecreaseCE(shift);
-            ActionService.LuckChanged(n);
+            NationEdits.LuckDown(n, shift);
         }
     }
 
@@ -163,7 +160,7 @@ public sealed partial class NationView
     {
         if (nation is Nation n)
         {
-            n.ceLock = locked;
+            NationEdits.SetLuckLock(n, locked);
         }
     }
 

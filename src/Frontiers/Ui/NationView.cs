@@ -75,6 +75,8 @@ public sealed partial class NationView : MySingleton<NationView>
     private float _land = float.NaN, _city = float.NaN, _trade = float.NaN;
     private Alliance? _alliance;
     private string? _allianceName;
+    private bool _allianceShown;
+    private int _puppetCount = -1;
 
     protected override void OnSingletonAwake() => Events.diplomacyChanged += diplomacy.CheckDiplomacyUpdate;
 
@@ -204,6 +206,8 @@ public sealed partial class NationView : MySingleton<NationView>
         _land = _city = _trade = float.NaN;
         _alliance = null;
         _allianceName = null;
+        _allianceShown = false;
+        _puppetCount = -1;
         atWar = !(nation?.isAtWar() ?? false);
     }
 
@@ -255,8 +259,10 @@ public sealed partial class NationView : MySingleton<NationView>
             changed = true;
         }
 
-        if (!ReferenceEquals(n.alliance, _alliance) || !ReferenceEquals(n.alliance?.name, _allianceName))
+        // A nation chosen after another always writes its own alliance line, even "---" after an allied one.
+        if (!_allianceShown || !ReferenceEquals(n.alliance, _alliance) || !ReferenceEquals(n.alliance?.name, _allianceName))
         {
+            _allianceShown = true;
             _alliance = n.alliance;
             _allianceName = n.alliance?.name;
             allianceText = _allianceName ?? "---";
@@ -268,8 +274,9 @@ public sealed partial class NationView : MySingleton<NationView>
         NationRank r = NationLink.RankOf(n);
         bool hasPuppets = n.puppetIds.Count > 0;
         bool hasLiege = n.liegeId > 0;
-        if (r != rank || n.destroyed != skullShown || hasPuppets != puppetMasterViewShown || hasLiege != puppetViewShown)
+        if (r != rank || n.destroyed != skullShown || hasPuppets != puppetMasterViewShown || hasLiege != puppetViewShown || n.puppetIds.Count != _puppetCount)
         {
+            _puppetCount = n.puppetIds.Count;
             rank = r;
             skullShown = n.destroyed;
             puppetMasterViewShown = hasPuppets;

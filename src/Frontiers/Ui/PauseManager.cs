@@ -43,6 +43,12 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public static void PauseGame()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("pause");
+        if (act.refused)
+        {
+            return;
+        }
+
         Session? s = Session.Instance;
         if (s is null)
         {
@@ -59,6 +65,12 @@ public sealed class PauseManager : MySingleton<PauseManager>
 
     public static void ResumeGame()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("resume");
+        if (act.refused)
+        {
+            return;
+        }
+
         Session? s = Session.Instance;
         if (s is null)
         {

@@ -68,14 +68,7 @@ public sealed class RandomSetupPanel : MySingleton<RandomSetupPanel>
         }
 
         RgbaImage image = recipe.Generate();
-        map.CreateEmptyMap(image);
-        if (PersistentDataManager.Instance?.dataCollection is DataCollection entry && entry.isMap)
-        {
-            entry.mapTexture = image;
-            entry.filename = LocalizationSystem.Localize(MapPresets.Key(recipe.preset)) + " " + recipe.code;
-            entry.dataSource = DataSource.Custom;
-        }
-
+        UseMap(image, LocalizationSystem.Localize(MapPresets.Key(recipe.preset)) + " " + recipe.code);
         generatedRecipe = recipe.ToString();
         int keepNations = nations, keepCities = cities;
         Open(Map.landArea);
@@ -83,6 +76,24 @@ public sealed class RandomSetupPanel : MySingleton<RandomSetupPanel>
         SetCities(keepCities);
         Logger.Log("Random world on a generated map: " + generatedRecipe);
         return true;
+    }
+
+    /// <summary>A generated map replaces the one under the setup screen, and the entry being played takes it.</summary>
+    public static void UseMap(RgbaImage image, string name)
+    {
+        using PlayerActions.Scope act = PlayerActions.Begin("newMap", image.EncodePng(), name);
+        if (act.refused || Map.Instance is not Map map)
+        {
+            return;
+        }
+
+        map.CreateEmptyMap(image);
+        if (PersistentDataManager.Instance?.dataCollection is DataCollection entry && entry.isMap)
+        {
+            entry.mapTexture = image;
+            entry.filename = name;
+            entry.dataSource = DataSource.Custom;
+        }
     }
 
     /// <summary>The chosen map is not yet the one under the panel.</summary>

@@ -59,7 +59,7 @@ public sealed partial class SetupUI
         {
             ModalInputPanel.Instance?.ShowLoc("ac_rename_city", "", c.name, 0, name =>
             {
-                c.name = name;
+                CityEdits.Rename(c, name);
                 cityVersion++;
             }, ValidationType.None);
         }
@@ -68,11 +68,9 @@ public sealed partial class SetupUI
     /// <summary>The owner's capital, position and original position become this city's tile.</summary>
     public void MakeCityCapital()
     {
-        if (cityToFollow is City { owner: Nation o } c && makeCapitalEnabled)
+        if (cityToFollow is City { owner: not null } c && makeCapitalEnabled)
         {
-            o.capital = c.tile;
-            o.pos = c.tile.position;
-            o.originalPos = c.tile.position;
+            CityEdits.MakeCapital(c);
             cityVersion++;
         }
     }
@@ -81,7 +79,7 @@ public sealed partial class SetupUI
     {
         if (cityToFollow is City c && deleteCityEnabled)
         {
-            c.DestroyCity();
+            CityEdits.Delete(c);
         }
 
         CloseCityView();
@@ -89,7 +87,11 @@ public sealed partial class SetupUI
 
     public void UncoreCity()
     {
-        cityToFollow?.SetRightfulOwner(null);
+        if (cityToFollow is City c)
+        {
+            CityEdits.AssignRightfulOwner(c, null);
+        }
+
         cityVersion++;
     }
 
@@ -102,7 +104,7 @@ public sealed partial class SetupUI
 
         ModalNationSelect.Instance?.Show(LocalizationSystem.Localize("nv_select_rightful_owner"), c.owner, picked =>
         {
-            CityPopup.AssignRightfulOwner(c, picked);
+            CityEdits.AssignRightfulOwner(c, picked);
             cityVersion++;
         });
     }
@@ -112,7 +114,7 @@ public sealed partial class SetupUI
     {
         if (cityToFollow is City c && reviveEnabled)
         {
-            Events.ReviveNation(c);
+            CityEdits.ReviveRightfulOwner(c);
             GameSounds.PlaySpawnSound();
             cityVersion++;
         }

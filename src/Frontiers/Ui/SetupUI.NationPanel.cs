@@ -206,7 +206,7 @@ public sealed partial class SetupUI
         ModalInputPanel.Instance?.Show(LocalizationSystem.Localize("setup_s_rename_nation", n.name), LocalizationSystem.Localize("setup_s_new_nation_name"),
             n.name, 1, name =>
             {
-                n.name = name;
+                NationEdits.Rename(n, name);
                 nationVersion++;
             }, ValidationType.None);
     }
@@ -227,21 +227,33 @@ public sealed partial class SetupUI
     {
         if (nationShown is Nation n && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int gold))
         {
-            n.goldf = gold;
+            NationEdits.SetGold(n, gold);
         }
     }
 
     /// <summary>One step weaker, or with Shift the weakest.</summary>
-    public void EfficiencyMinus(bool shift) => nationShown?.DecreaseCE(shift);
+    public void EfficiencyMinus(bool shift)
+    {
+        if (nationShown is Nation n)
+        {
+            NationEdits.LuckDown(n, shift);
+        }
+    }
 
     /// <summary>One step stronger, or with Shift the strongest.</summary>
-    public void EfficiencyPlus(bool shift) => nationShown?.IncreaseCE(shift);
+    public void EfficiencyPlus(bool shift)
+    {
+        if (nationShown is Nation n)
+        {
+            NationEdits.LuckUp(n, shift);
+        }
+    }
 
     public void SetEfficiencyLock(bool on)
     {
         if (nationShown is Nation n)
         {
-            n.ceLock = on;
+            NationEdits.SetLuckLock(n, on);
         }
     }
 
@@ -254,8 +266,7 @@ public sealed partial class SetupUI
 
         ModalInputPanel.Instance?.ShowLoc("nv_rename_alliance_h", "nv_rename_alliance_d", a.name, 1, name =>
         {
-            a.name = name;
-            a.ne = true;
+            NationEdits.RenameAlliance(a, name);
             nationVersion++;
         }, ValidationType.None);
     }
@@ -301,9 +312,27 @@ public sealed partial class SetupUI
         nationVersion++;
     }
 
+    /// <summary>Repeats a recorded delete of a war row.</summary>
+    public void RepeatDeleteWar(PlayerAction a)
+    {
+        int war = a.Int(0);
+        if (war < 0 || war >= Events.activeWars.Count)
+        {
+            throw new InvalidDataException($"no war {war} to delete");
+        }
+
+        DeleteWar(new SetupWar(Events.activeWars[war], a.Nation(1)), a.Bool(2));
+    }
+
     /// <summary>A war row's delete: with Shift the whole war goes, otherwise the shown nation leaves it.</summary>
     public void DeleteWar(SetupWar row, bool shift)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("deleteWar", Events.activeWars.IndexOf(row.war), row.openedNation.id, shift);
+        if (act.refused)
+        {
+            return;
+        }
+
         row.Delete(shift);
         RefreshWars();
     }

@@ -27,6 +27,12 @@ public sealed partial class SetupUI
 
     public void SetStartMonth(int month)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("startMonth", month);
+        if (act.refused)
+        {
+            return;
+        }
+
         startMonth = Math.Clamp(month, 0, 11);
         Events.startMonth = startMonth;
         Events.monthScaleStartTime = TimeFunctions.GetMonthScaleStartTime(Events.startYear, Events.startMonth);
@@ -38,6 +44,12 @@ public sealed partial class SetupUI
     /// </summary>
     public void SetYear(string text)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("startYear", text ?? "");
+        if (act.refused)
+        {
+            return;
+        }
+
         string digits = new((text ?? "").Where(char.IsAsciiDigit).ToArray());
         int year;
         if (digits.Length == 0)
@@ -208,6 +220,12 @@ public sealed partial class SetupUI
     /// <summary>Every nation without a flag gets a flag of one random opaque colour.</summary>
     public static void FillEmptyFlags()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("fillFlags");
+        if (act.refused)
+        {
+            return;
+        }
+
         for (int i = 1; i < Events.allNations.Count; i++)
         {
             Nation n = Events.allNations[i];
@@ -226,6 +244,12 @@ public sealed partial class SetupUI
     /// <summary>Every owned city that is not a core becomes a core of its holder.</summary>
     public static void CoreAll()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("coreAll");
+        if (act.refused)
+        {
+            return;
+        }
+
         foreach (City c in Events.allCities)
         {
             if (c.owner is Nation o && !c.isCore())
@@ -238,6 +262,12 @@ public sealed partial class SetupUI
     /// <summary>Every core that is not a capital loses its rightful owner.</summary>
     public static void UncoreAll()
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("uncoreAll");
+        if (act.refused)
+        {
+            return;
+        }
+
         foreach (City c in Events.allCities)
         {
             if (c.isCore() && !c.tile.isTheCapital())

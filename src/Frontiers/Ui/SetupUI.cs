@@ -309,14 +309,45 @@ public sealed partial class SetupUI : MySingleton<SetupUI>, IPaintTools
     /// A click on the map while a nation-panel toggle waits: the selected nation allies with, takes as a
     /// puppet, annexes or attacks the owner of the clicked tile, or a war row takes it in as an ally.
     /// </summary>
+    private bool _replayingClick;
+    private Nation? _replayedSelection;
+
+    /// <summary>Repeats a recorded map click of the nation panel with the toggle, war row and selection it had.</summary>
+    public void RepeatClick(PlayerAction a)
+    {
+        (SetupToggle toggle, SetupWar? row, bool attackers) = (activeToggle, warRowToggle, warRowToggleAttackers);
+        int war = a.Int(3);
+        activeToggle = (SetupToggle)a.Int(2);
+        warRowToggle = war >= 0 && war < Events.activeWars.Count ? new SetupWar(Events.activeWars[war], a.Nation(4)) : null;
+        warRowToggleAttackers = a.Bool(5);
+        _replayedSelection = a.NationOrNone(6);
+        _replayingClick = true;
+        try
+        {
+            LeftClickOverrideCheck(a.Tile(0, 1));
+        }
+        finally
+        {
+            _replayingClick = false;
+            _replayedSelection = null;
+            (activeToggle, warRowToggle, warRowToggleAttackers) = (toggle, row, attackers);
+        }
+    }
+
     public void LeftClickOverrideCheck(LandTile tile)
     {
+        using PlayerActions.Scope act = PlayerActions.Begin("setupClick", tile.x, tile.y, (int)activeToggle, warRowToggle is SetupWar w ? Events.activeWars.IndexOf(w.war) : -1, warRowToggle?.openedNation.id ?? 0, warRowToggleAttackers, Session.Instance?.selectedNation?.id ?? 0);
+        if (act.refused)
+        {
+            return;
+        }
+
         if (!WaitsForClick())
         {
             return;
         }
 
-        Nation? s = Session.Instance?.selectedNation;
+        Nation? s = _replayingClick ? _replayedSelection : Session.Instance?.selectedNation;
         Nation? t = tile.owner;
         if (s is null || ReferenceEquals(t, s) || s.destroyed)
         {

@@ -65,6 +65,12 @@ public sealed class SkipAhead : MySingleton<SkipAhead>
             return false;
         }
 
+        using PlayerActions.Scope act = PlayerActions.Begin("skip", yearsToSkip);
+        if (act.refused)
+        {
+            return false;
+        }
+
         years = yearsToSkip;
         startTime = Events.inGameTime;
         targetTime = startTime + SpanOfYears(yearsToSkip);
@@ -118,8 +124,20 @@ public sealed class SkipAhead : MySingleton<SkipAhead>
         return true;
     }
 
-    private void End(bool reached)
+    /// <summary>Ends the skip: the world is drawn and announced again, paused, at the speed it had.</summary>
+    public void End(bool reached)
     {
+        if (!running)
+        {
+            return;
+        }
+
+        using PlayerActions.Scope act = PlayerActions.Begin("skipEnd", reached);
+        if (act.refused)
+        {
+            return;
+        }
+
         running = false;
         cancelRequested = false;
         Hold(false);

@@ -40,9 +40,23 @@ public sealed class SpeedAdjust : MySingleton<SpeedAdjust>
         Apply();
     }
 
+    /// <summary>Sets the speed by its place among the options, as a press that reached it does.</summary>
+    public void SetOption(int index)
+    {
+        optionIndex = index;
+        Apply();
+    }
+
     private void Apply()
     {
         optionIndex = Math.Clamp(optionIndex, 0, speedOptions.Count - 1);
+        using PlayerActions.Scope act = PlayerActions.Begin("speed", optionIndex);
+        if (act.refused)
+        {
+            optionIndex = Math.Clamp(speedOptions.IndexOf(Session.Instance?.gameSpeed ?? 1f), 0, speedOptions.Count - 1);
+            return;
+        }
+
         float speed = speedOptions[optionIndex];
         if (Session.Instance is Session s)
         {

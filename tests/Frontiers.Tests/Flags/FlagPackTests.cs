@@ -194,6 +194,36 @@ public class FlagPackTests : WorldTest
     }
 
     [Fact]
+    public void A_flag_chosen_in_one_pack_is_not_removed_from_another_and_a_same_named_one_is_shown_from_the_pack_chosen()
+    {
+        ModalFlagDefaultFlags b = Browser();
+        FlagGroup first = SavedPack(b, "First", 2);
+        Assert.True(b.CreateGroup("Second"));
+        b.painter.OverrideFlag(Numbered(50));
+        Assert.True(b.AddFlagNamed("flag 0"));
+        Assert.True(b.SaveGroup());
+        FlagGroup second = b.selectedGroup!;
+        b.SelectGroup(first);
+        b.SelectDefaultFlag("flag 1");
+        Assert.True(b.removeFlagInteractable);
+
+        // "Second" has no "flag 1": nothing of it is chosen, so there is nothing to remove.
+        b.SelectGroup(second);
+        Assert.Null(b.selectedName);
+        Assert.False(b.removeFlagInteractable);
+        Assert.False(b.RemoveSelectedFlag());
+
+        // Both have a "flag 0": the preview and the flag to remove are the chosen pack's own.
+        b.SelectGroup(first);
+        b.SelectDefaultFlag("flag 0");
+        Assert.Equal(0, b.defaultFlag.GetPixel32(0, 0).r);
+        b.SelectGroup(second);
+        Assert.Equal("flag 0", b.selectedName);
+        Assert.Equal(50, b.defaultFlag.GetPixel32(0, 0).r);
+        Assert.True(b.flagRows.Single().isOn);
+    }
+
+    [Fact]
     public void Revert_reads_the_stored_pack_again_and_drops_every_pending_edit()
     {
         ModalFlagDefaultFlags b = Browser();

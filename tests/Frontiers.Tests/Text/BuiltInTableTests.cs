@@ -86,6 +86,7 @@ public partial class BuiltInTableTests
         ["pm_skip_range"] = 1,
         ["skip_progress"] = 2,
         ["skip_date"] = 1,
+        ["replay_position"] = 3,
     };
 
     // Titles and headers that stand alone, without a description partner.

@@ -182,6 +182,51 @@ public class NationViewTests : WorldTest
     }
 
     [Fact]
+    public void A_nation_chosen_after_another_shows_its_own_alliance_and_puppets_and_not_the_last_ones()
+    {
+        Session s = Running();
+        PauseManager.PauseGame();
+        Nation allied = TestWorld.N(1), lone = TestWorld.N(3);
+        Assert.True(Events.ManualAlly(allied, TestWorld.N(2)));
+        s.SetSelectedNation(allied);
+        UiWorld.Step();
+        Assert.Equal(allied.alliance!.name, View.allianceText);
+        Assert.True(View.renameAllianceShown);
+
+        s.SetSelectedNation(lone);
+        UiWorld.Step();
+        Assert.Equal("---", View.allianceText);
+        Assert.Equal("", View.allianceTooltip);
+        Assert.False(View.renameAllianceShown);
+
+        // A second puppet while paused: the count is a live figure and moves the view on.
+        Events.EstablishPuppet(lone, TestWorld.N(5));
+        UiWorld.Step();
+        Assert.True(View.puppetMasterViewShown);
+        int version = View.liveVersion;
+        Events.EstablishPuppet(lone, TestWorld.N(6));
+        UiWorld.Step();
+        Assert.Equal(version + 1, View.liveVersion);
+    }
+
+    [Fact]
+    public void A_destroyed_nation_s_row_writes_its_name_in_white_on_black_whatever_its_colour()
+    {
+        Running();
+        Nation n = TestWorld.N(2);
+        n.UpdateColor(new Color(0.9f, 0.9f, 0.6f));
+        var row = new NationLink();
+        row.SetNation(n);
+        Assert.Equal(Color.black, row.textColor);
+        n.destroyed = true;
+        row.UpdateInfo();
+        Assert.Equal((Color.black, Color.white), (row.background, row.textColor));
+        row.blackIfDestroyed = false;
+        row.UpdateInfo();
+        Assert.Equal(Color.black, row.textColor);
+    }
+
+    [Fact]
     public void A_row_click_selects_and_shows_that_nation_and_the_luck_buttons_step_and_lock()
     {
         Session s = Running();
