@@ -140,7 +140,7 @@ public class SkipAheadTests : WorldTest
         PauseManager.Instance!.OnSkipAhead();
         Assert.True(input.isActive);
         Assert.Equal(LocalizationSystem.Localize("pm_skip_d") + "\nChoose from 1 to 1000 years.", input.description);
-        Assert.Equal("10", input.text);
+        Assert.Equal(("10", "pm_skip_d"), (input.text, input.descriptionKey));
     }
 
     [Theory]
