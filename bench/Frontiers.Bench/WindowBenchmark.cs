@@ -45,45 +45,114 @@ public static class WindowBenchmark
     /// <summary>
     /// A long run on the Earth map with 200 nations at speed 5: the resident memory after the first
     /// 5,000 frames (when the world has settled) and after 30,000, and the growth between, in percent.
+    /// Two games play at once, side by side on the same machine: the game as it is, and the game
+    /// without its collections of young objects (<c>FRONTIERS_YOUNG_COLLECTIONS=off</c>), so what
+    /// those collections save in memory and cost in frame time is measured under the same load.
+    /// The memory is sampled every 2,500 frames, to show whether it levels off or keeps climbing.
     /// </summary>
     private static int RunSoak(string root, string work, bool quick)
     {
         int settle = quick ? 2_000 : 5_000;
         int total = quick ? 8_000 : 30_000;
+        int step = quick ? 1_000 : 2_500;
+        var clock = Stopwatch.StartNew();
+        var runs = new[] { ("on", ""), ("off", "off") }
+            .Select(run => Task.Run(() => (name: run.Item1, result: SoakOnce(root, Path.Combine(work, run.Item1), run.Item2, settle, total, step))))
+            .ToArray();
+        Task.WaitAll(runs);
+        var results = runs.ToDictionary(static t => t.Result.name, static t => t.Result.result);
+        foreach ((string name, Soak? r) in results)
+        {
+            if (r is null)
+            {
+                return 1;
+            }
+        }
+
+        Soak on = results["on"]!, off = results["off"]!;
+        Report.Line("window_soak_frames_settled", on.settledFrame);
+        Report.Line("window_soak_frames", on.endFrame);
+        Report.Line("window_soak_active_nations", on.activeNations);
+        foreach ((string suffix, Soak r) in new[] { ("", on), ("_without_collections", off) })
+        {
+            Report.Line("window_soak_rss_mb" + suffix, string.Join(' ', r.samples.Select(static s => $"{s.frame}:{s.residentMb:0}")));
+            Report.Line("window_soak_managed_mb" + suffix, string.Join(' ', r.samples.Select(static s => $"{s.frame}:{s.managedMb:0}")));
+            Report.Line("window_soak_committed_mb" + suffix, string.Join(' ', r.samples.Select(static s => $"{s.frame}:{s.committedMb:0}")));
+            Report.Line("window_soak_rss_settled_mb" + suffix, r.settled.residentMb);
+            Report.Line("window_soak_rss_end_mb" + suffix, r.end.residentMb);
+            Report.Line("window_soak_collections" + suffix, $"gen0 {r.end.gen0 - r.settled.gen0}, gen1 {r.end.gen1 - r.settled.gen1}, gen2 {r.end.gen2 - r.settled.gen2}");
+            Report.Line("window_soak_pause_ms" + suffix, r.end.pauseMs - r.settled.pauseMs);
+            Report.Line("window_soak_history_items" + suffix, $"{r.settled.historyItems} to {r.end.historyItems}");
+            Report.Line("window_soak_chart_samples" + suffix, $"{r.settled.chartSamples} to {r.end.chartSamples}");
+            Report.Line("window_soak_frame_ms_median" + suffix, Report.Percentile(r.frameTimes, 0.5));
+            Report.Line("window_soak_frame_ms_mean" + suffix, r.frameTimes.Length > 0 ? r.frameTimes.Average() : 0);
+            Report.Line("window_soak_frame_ms_p99" + suffix, Report.Percentile(r.frameTimes, 0.99));
+            Report.Line("window_soak_frame_ms_max" + suffix, r.frameTimes.Length > 0 ? r.frameTimes.Max() : 0);
+            Report.Line("rss_growth_pct" + suffix, 100.0 * (r.end.residentMb - r.settled.residentMb) / r.settled.residentMb);
+        }
+
+        double Ratio(Func<Soak, double> f) => f(off) > 0 ? f(on) / f(off) : 0;
+        Report.Line("window_soak_frame_mean_vs_without", Ratio(static r => r.frameTimes.Average()));
+        Report.Line("window_soak_frame_p99_vs_without", Ratio(static r => Report.Percentile(r.frameTimes, 0.99)));
+        Report.Line("window_soak_run_s", clock.Elapsed.TotalSeconds);
+        return 0;
+    }
+
+    private sealed record SoakSample(long frame, double residentMb, double managedMb, double committedMb, int gen0, int gen1, int gen2, double pauseMs, int historyItems, int chartSamples);
+
+    private sealed record Soak(long settledFrame, long endFrame, int activeNations, SoakSample settled, SoakSample end, SoakSample[] samples, double[] frameTimes);
+
+    /// <summary>One soak game in its own work folder; null (with the reason on standard error) when it fails.</summary>
+    private static Soak? SoakOnce(string root, string work, string collections, int settle, int total, int step)
+    {
+        Directory.CreateDirectory(work);
         string W(string name) => Path.Combine(work, name);
-        File.WriteAllText(W("script.txt"), string.Join('\n',
+        var script = new List<string>
+        {
             "wait 5",
             "press setup_randomize_world",
             "set setup_r_nations 200",
             "press random_play",
             "press faster", "press faster", "press faster", "press faster",
-            "wait " + settle.ToString(CultureInfo.InvariantCulture),
-            "dump " + W("settled.json"),
-            "wait " + (total - settle).ToString(CultureInfo.InvariantCulture),
-            "dump " + W("end.json"),
-            "quit") + "\n");
-        var clock = Stopwatch.StartNew();
-        int exit = PlayGame(root, work, ["--map", "Earth", "--autoplay", W("script.txt")], out string output);
-        if (exit != 0 || !File.Exists(W("end.json")))
+        };
+        var marks = new List<int>();
+        for (int at = step; at <= total; at += step)
         {
-            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
-            return 1;
+            marks.Add(at);
+            script.Add("wait " + step.ToString(CultureInfo.InvariantCulture));
+            script.Add("dump " + W($"at-{at}.json"));
         }
 
-        using var settled = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("settled.json")));
-        using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W("end.json")));
-        double Mb(System.Text.Json.JsonDocument d, string key) => d.RootElement.GetProperty("memory").GetProperty(key).GetInt64() / (1024.0 * 1024.0);
-        double start = Mb(settled, "residentBytes"), last = Mb(end, "residentBytes");
-        Report.Line("window_soak_frames_settled", settled.RootElement.GetProperty("frame").GetInt64());
-        Report.Line("window_soak_frames", end.RootElement.GetProperty("frame").GetInt64());
-        Report.Line("window_soak_active_nations", end.RootElement.GetProperty("activeNations").GetInt32());
-        Report.Line("window_soak_rss_settled_mb", start);
-        Report.Line("window_soak_rss_end_mb", last);
-        Report.Line("window_soak_managed_settled_mb", Mb(settled, "managedBytes"));
-        Report.Line("window_soak_managed_end_mb", Mb(end, "managedBytes"));
-        Report.Line("rss_growth_pct", 100.0 * (last - start) / start);
-        Report.Line("window_soak_run_s", clock.Elapsed.TotalSeconds);
-        return 0;
+        script.Add("quit");
+        File.WriteAllText(W("script.txt"), string.Join('\n', script) + "\n");
+        string times = W("frames.txt");
+        var environment = new Dictionary<string, string> { ["FRONTIERS_YOUNG_COLLECTIONS"] = collections };
+        int exit = PlayGame(root, work, ["--map", "Earth", "--autoplay", W("script.txt"), "--frame-times", times], out string output, environment);
+        if (exit != 0 || !File.Exists(W($"at-{total}.json")) || !File.Exists(times))
+        {
+            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+            return null;
+        }
+
+        const double MB = 1024.0 * 1024.0;
+        var samples = new List<SoakSample>();
+        int activeNations = 0;
+        foreach (int at in marks)
+        {
+            using var d = System.Text.Json.JsonDocument.Parse(File.ReadAllText(W($"at-{at}.json")));
+            System.Text.Json.JsonElement m = d.RootElement.GetProperty("memory");
+            samples.Add(new SoakSample(d.RootElement.GetProperty("frame").GetInt64(), m.GetProperty("residentBytes").GetInt64() / MB,
+                m.GetProperty("managedBytes").GetInt64() / MB, m.GetProperty("committedBytes").GetInt64() / MB,
+                m.GetProperty("collections").GetInt32(), m.GetProperty("youngCollections").GetInt32(), m.GetProperty("fullCollections").GetInt32(),
+                m.GetProperty("pauseMs").GetDouble(), m.GetProperty("historyItems").GetInt32(), m.GetProperty("chartSamples").GetInt32()));
+            activeNations = d.RootElement.GetProperty("activeNations").GetInt32();
+        }
+
+        SoakSample settled = samples[marks.IndexOf(settle)], end = samples[^1];
+        // The frames between the settled dump and the last (the file holds every frame from the first).
+        double[] all = ReadFrameTimes(times);
+        double[] measured = all.Skip((int)Math.Min(all.Length, settled.frame)).Take((int)(end.frame - settled.frame)).ToArray();
+        return new Soak(settled.frame, end.frame, activeNations, settled, end, samples.ToArray(), measured);
     }
 
     private static int RunLargest(string root, string work, bool quick)
@@ -364,14 +433,14 @@ public static class WindowBenchmark
     }
 
     /// <summary>Runs the built game with its data in the work folder, seed 1, under a virtual display when there is none.</summary>
-    internal static int PlayGame(string root, string work, IEnumerable<string> options, out string output)
+    internal static int PlayGame(string root, string work, IEnumerable<string> options, out string output, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(root, "src", "Frontiers.Desktop", "bin", "Release", "net10.0", "Frontiers.Desktop.dll");
         var game = new List<string> { "dotnet", dll, "--data-dir", Path.Combine(work, "data"), "--seed", "1" };
         game.AddRange(options);
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         List<string> command = display ? game : ["xvfb-run", "-a", "-s", "-screen 0 1600x900x24", .. game];
-        return Sh(command[0], command[1..], root, out output, software: true);
+        return Sh(command[0], command[1..], root, out output, software: true, environment);
     }
 
     internal static double[] ReadFrameTimes(string file) =>
@@ -390,7 +459,7 @@ public static class WindowBenchmark
         return null;
     }
 
-    private static int Sh(string file, IEnumerable<string> args, string cwd, out string output, bool software = false)
+    private static int Sh(string file, IEnumerable<string> args, string cwd, out string output, bool software = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file) { WorkingDirectory = cwd, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)
@@ -401,6 +470,11 @@ public static class WindowBenchmark
         if (software)
         {
             info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
 
         using Process p = Process.Start(info)!;

@@ -29,12 +29,12 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "sim")
         {
-            return Cli.SimCommand.Run(args[1..]);
+            return WritingToTheConsole(() => Cli.SimCommand.Run(args[1..]));
         }
 
         if (args.Length > 0 && args[0] == "validate")
         {
-            return Cli.ValidateCommand.Run(args[1..]);
+            return WritingToTheConsole(() => Cli.ValidateCommand.Run(args[1..]));
         }
 
         var cl = new CommandLine(args, _windowOptions);
@@ -215,6 +215,31 @@ public static class GameLauncher
         v ??= typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "";
         int plus = v.IndexOf('+');
         return plus >= 0 ? v[..plus] : v;
+    }
+
+    /// <summary>
+    /// A verb whose standard output or error may be a full disk (or a closed pipe): what cannot be
+    /// written ends the run with exit code 2 instead of taking it down.
+    /// </summary>
+    private static int WritingToTheConsole(Func<int> verb)
+    {
+        try
+        {
+            return verb();
+        }
+        catch (IOException e)
+        {
+            try
+            {
+                Console.Error.WriteLine("frontiers: cannot write the output: " + e.Message);
+            }
+            catch (IOException)
+            {
+                // Standard error is as full as the rest; the exit code still tells.
+            }
+
+            return EXIT_BAD_USAGE;
+        }
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

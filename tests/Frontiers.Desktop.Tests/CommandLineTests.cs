@@ -173,4 +173,20 @@ public class CommandLineTests
         Assert.True(exit == 0, stderr);
         Assert.Empty(Directory.EnumerateFileSystemEntries(temp));
     }
+
+    [Theory]
+    [InlineData("the summary on a full disk", "sim --map random:60x60 --nations 2 --seconds 1 > /dev/full")]
+    [InlineData("an error on a full disk", "sim --map random:60x60 --bogus 1 2> /dev/full")]
+    [InlineData("a verdict on a full disk", "validate {dir}/missing.tsr > /dev/full 2> /dev/full")]
+    public void Standard_output_on_a_full_disk_ends_with_exit_code_two_not_a_crash(string what, string command)
+    {
+        using var game = new GameProcess();
+        string line = command.Replace("{dir}", game.dataDir);
+        int space = line.IndexOf(' ');
+        string shell = $"exec dotnet '{GameProcess.Executable}' {line[..space]} --data-dir '{game.dataDir}' {line[(space + 1)..]}";
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh", ["-c", shell]) { UseShellExecute = false, RedirectStandardError = true })!;
+        p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(1)), what + " did not end");
+        Assert.True(p.ExitCode == 2, $"{what}: exit {p.ExitCode}");
+    }
 }

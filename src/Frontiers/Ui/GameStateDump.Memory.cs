@@ -14,7 +14,9 @@ public static partial class GameStateDump
         w.WriteNumber("committedBytes", gc.TotalCommittedBytes);
         w.WriteNumber("fragmentedBytes", gc.FragmentedBytes);
         w.WriteNumber("collections", GC.CollectionCount(0));
+        w.WriteNumber("youngCollections", GC.CollectionCount(1));
         w.WriteNumber("fullCollections", GC.CollectionCount(2));
+        w.WriteNumber("pauseMs", GC.GetTotalPauseDuration().TotalMilliseconds);
         w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
         w.WriteNumber("sceneObjects", SceneManager.AllObjects().Count());
         w.WriteNumber("nations", Events.allNations.Count);
