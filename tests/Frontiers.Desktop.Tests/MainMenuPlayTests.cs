@@ -128,6 +128,25 @@ public class MainMenuPlayTests
     }
 
     [Fact]
+    public void The_settings_screen_shows_every_row_in_a_small_window()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.Run("""
+            wait 60
+            press menu_settings
+            wait 60
+            dump $DIR/settings.json
+            quit
+            """, "--size", "1280x720");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        JsonElement widgets = s.Dump("settings.json").GetProperty("widgets");
+        static int Bottom(JsonElement w) => w.GetProperty("y").GetInt32() + w.GetProperty("height").GetInt32();
+        int rows = Bottom(widgets.GetProperty("set_rows"));
+        Assert.True(Bottom(widgets.GetProperty("set_music_volume")) <= rows, widgets.ToString());
+        Assert.True(rows < widgets.GetProperty("menu_settings").GetProperty("y").GetInt32(), widgets.ToString());
+    }
+
+    [Fact]
     public void A_scenario_shared_as_one_file_comes_into_a_fresh_data_folder_and_a_hostile_file_is_refused()
     {
         using var from = new Scripted();
