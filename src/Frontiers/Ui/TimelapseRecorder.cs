@@ -77,6 +77,29 @@ public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
         changed?.Invoke();
     }
 
+    /// <summary>
+    /// Switches recording (back) on: after a stop in the same game the frames so far stay and the new ones follow them, so
+    /// switching off pauses a timelapse rather than throwing it away; the first recording of a game starts afresh.
+    /// </summary>
+    public void ResumeRecording(string folder, int days)
+    {
+        if (recording)
+        {
+            return;
+        }
+
+        if (frames == 0 || folder != framesFolder || !Directory.Exists(folder))
+        {
+            StartRecording(folder, days);
+            return;
+        }
+
+        everyDays = Math.Max(1, days);
+        recording = true;
+        _next = Events.inGameTime;
+        changed?.Invoke();
+    }
+
     public void StopRecording()
     {
         recording = false;
