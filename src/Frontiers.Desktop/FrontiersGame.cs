@@ -362,7 +362,7 @@ public sealed class FrontiersGame : Game
         ReplayViewer? viewer = ReplayViewer.current;
         try
         {
-            if (_options.recordReplayPath is string replayPath && recorder is not null && !recorder.WriteTo(replayPath))
+            if (_options.recordReplayPath is string replayPath && (recorder ?? ReplayRecorder.lastEnded) is ReplayRecorder recording && !recording.WriteTo(replayPath))
             {
                 exitCode = 1;
             }
