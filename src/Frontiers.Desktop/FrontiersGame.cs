@@ -431,7 +431,7 @@ public sealed class FrontiersGame : Game
         }
     }
 
-    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    /// <summary>What only the window knows, for the dump: the curtain, what the widgets and the map's overlays show, and the map's textures.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteStartObject("curtain");
@@ -440,6 +440,7 @@ public sealed class FrontiersGame : Game
         w.WriteEndObject();
         _ui.WriteDump(w);
         _overlays.WriteDump(w);
+        _renderer.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
