@@ -185,15 +185,40 @@ public static class WindowBenchmark
         string times = Path.Combine(work, "frames.txt");
         string uploads = Path.Combine(work, "uploads.txt");
         var clock = Stopwatch.StartNew();
-        int exit = PlayGame(root, work, ["--map", map, "--autoplay", script, "--frame-times", times, "--upload-times", uploads], out string output);
-        if (exit != 0 || !File.Exists(times))
+
+        // The game's own upload (straight GL calls) and MonoGame's SetData path, played in turns so
+        // both see the same load: two turns each, one with --quick.
+        var direct = new List<double>();
+        var setData = new List<double>();
+        var steadyFrames = new List<double>();
+        double whole = 0;
+        int turns = quick ? 1 : 2;
+        for (int turn = 0; turn < 2 * turns; turn++)
         {
-            Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
-            return 1;
+            bool viaSetData = turn % 2 == 1;
+            var env = viaSetData ? new Dictionary<string, string> { ["FRONTIERS_UPLOAD_SETDATA"] = "1" } : null;
+            int exit = PlayGame(root, work, ["--map", map, "--autoplay", script, "--frame-times", times, "--upload-times", uploads], out string output, env);
+            if (exit != 0 || !File.Exists(times))
+            {
+                Console.Error.WriteLine($"window: the game ended with {exit}:\n{output}");
+                return 1;
+            }
+
+            double[] uploadTimes = ReadFrameTimes(uploads);
+            (viaSetData ? setData : direct).AddRange(uploadTimes.Skip(Math.Max(0, uploadTimes.Length - measured)));
+            if (viaSetData)
+            {
+                continue;
+            }
+
+            double[] all = ReadFrameTimes(times);
+            steadyFrames.AddRange(all.Skip(Math.Max(0, all.Length - measured)));
+
+            // A whole-picture upload: the largest of the warm-up, when the random world is first drawn.
+            whole = Math.Max(whole, uploadTimes.Take(Math.Max(0, uploadTimes.Length - measured)).DefaultIfEmpty(0).Max());
         }
 
-        double[] all = ReadFrameTimes(times);
-        double[] steady = all.Skip(Math.Max(0, all.Length - measured)).ToArray();
+        double[] steady = steadyFrames.ToArray();
         Report.Line("window_map_cells", side * side);
         Report.Line("window_nations", nations);
         Report.Line("window_frames_measured", steady.Length);
@@ -209,14 +234,14 @@ public static class WindowBenchmark
         Report.Line("window_frame_ms_p95", Report.Percentile(steady, 0.95));
         Report.Line("window_frame_ms_max", steady.Length > 0 ? steady.Max() : 0);
 
-        // What the map picture's upload costs a frame in steady play, beside a whole-picture upload
-        // (the largest of the warm-up, when the random world is first drawn).
-        double[] uploadTimes = ReadFrameTimes(uploads);
-        double[] steadyUploads = uploadTimes.Skip(Math.Max(0, uploadTimes.Length - measured)).ToArray();
-        double whole = uploadTimes.Take(Math.Max(0, uploadTimes.Length - measured)).DefaultIfEmpty(0).Max();
+        // What the map picture's upload costs a frame in steady play (frames without a change count as 0).
+        double[] steadyUploads = direct.ToArray();
         Report.Line("window_upload_ms_median", Report.Percentile(steadyUploads, 0.5));
         Report.Line("window_upload_ms_p95", Report.Percentile(steadyUploads, 0.95));
         Report.Line("window_upload_ms_mean", steadyUploads.Length > 0 ? steadyUploads.Average() : 0);
+        double[] viaSetDataUploads = setData.ToArray();
+        Report.Line("window_upload_setdata_ms_median", Report.Percentile(viaSetDataUploads, 0.5));
+        Report.Line("window_upload_setdata_ms_mean", viaSetDataUploads.Length > 0 ? viaSetDataUploads.Average() : 0);
         Report.Line("window_upload_whole_ms", whole);
         Report.Line("window_run_s", clock.Elapsed.TotalSeconds);
         return 0;

@@ -38,6 +38,8 @@ public static class DesktopScenes
     /// <summary>The main menu, with its music; a shared file from the command line is brought in as it opens.</summary>
     private static void BuildMainMenu(Scene scene)
     {
+        // A replay watched so far is over: the next game is the player's own.
+        ReplayViewer.Leave();
         _host!.curtain.fadeMusicIn = true;
         _host.curtain.fadeMusicOut = true;
         MainMenuScene.Build();
@@ -58,22 +60,19 @@ public static class DesktopScenes
         PersistentDataManager? held = PersistentDataManager.HasInstance() ? PersistentDataManager.Instance : null;
         DataCollection? first = held is not null && held.IsThereAnyData() ? null : startEntry;
         startEntry = null;
-        if (replay is not null)
+        if (ReplayViewer.chosen is Replay replay)
         {
             // The recorded game, built as it was; it runs on the recording, not on the player.
-            ReplayViewer.current?.Close();
-            _ = new ReplayViewer(ReplayPlayer.StartInScene(replay, services, services.ShowOpeningDialogAgain));
+            ReplayViewer.Open(replay, services, services.ShowOpeningDialogAgain);
             return;
         }
 
+        ReplayViewer.current?.Close();
         SimulationScene.BuildForPlay(services, services.ShowOpeningDialogAgain, first, startMode);
 
         // Every game records itself from here; a save writes the recording beside it.
         ReplayRecorder.Begin(PersistentDataManager.Instance!.dataCollection, seed);
     }
-
-    /// <summary>The replay the window plays instead of a game (--replay).</summary>
-    public static Replay? replay;
 
     /// <summary>The command line's seed, named in the recording.</summary>
     public static int? seed;
@@ -81,6 +80,7 @@ public static class DesktopScenes
     /// <summary>The terrain editor: the chosen map (if the entry in hand is one) or the size chooser.</summary>
     private static void BuildEditor(Scene scene)
     {
+        ReplayViewer.Leave();
         _host!.curtain.fadeMusicIn = true;
         _host.curtain.fadeMusicOut = true;
         EditorScene.Build();

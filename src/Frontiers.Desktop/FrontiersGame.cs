@@ -362,7 +362,7 @@ public sealed class FrontiersGame : Game
         ReplayViewer? viewer = ReplayViewer.current;
         try
         {
-            if (_options.recordReplayPath is string replayPath && recorder is not null && !recorder.WriteTo(replayPath))
+            if (_options.recordReplayPath is string replayPath && (recorder ?? ReplayRecorder.lastEnded) is ReplayRecorder recording && !recording.WriteTo(replayPath))
             {
                 exitCode = 1;
             }
@@ -431,7 +431,7 @@ public sealed class FrontiersGame : Game
         }
     }
 
-    /// <summary>What only the window knows, for the dump: the curtain, and what the widgets and the map's overlays show.</summary>
+    /// <summary>What only the window knows, for the dump: the curtain, what the widgets and the map's overlays show, and the map's textures.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteStartObject("curtain");
@@ -440,6 +440,7 @@ public sealed class FrontiersGame : Game
         w.WriteEndObject();
         _ui.WriteDump(w);
         _overlays.WriteDump(w);
+        _renderer.WriteDump(w);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

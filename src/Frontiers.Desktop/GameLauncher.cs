@@ -57,7 +57,7 @@ public static class GameLauncher
         Replay? replay = null;
         if (replayPath is not null)
         {
-            (replay, string? replayProblem) = ReplayFile.Read(replayPath);
+            (replay, string? replayProblem, _) = ReplayFile.Read(replayPath);
             if (replay is null)
             {
                 cl.errors.Add(replayProblem!);
@@ -161,7 +161,7 @@ public static class GameLauncher
         }
 
         DesktopScenes.startEntry = entry;
-        DesktopScenes.replay = replay;
+        ReplayViewer.chosen = replay;
         DesktopScenes.seed = seedText is null ? null : seed;
 
         // Editing opens the scenario straight into the setup tools instead of playing it.

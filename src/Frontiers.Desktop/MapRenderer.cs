@@ -23,6 +23,9 @@ public sealed class MapRenderer : IDisposable
     private readonly RasterizerState _noCull = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private Texture2D[] _pieces = [];
     private Rectangle[] _pieceRects = [];
+    private int[] _pieceNames = [];
+    private readonly DirectTextureUpload? _direct;
+    private readonly List<PictureRect> _inPiece = new();
     private Color32[]? _staging;
     private IMapPicture? _picture;
     private Color32[]? _uploadedArray;
@@ -40,7 +43,11 @@ public sealed class MapRenderer : IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _pixel = Textures.Pixel(device);
+        _direct = DirectTextureUpload.TryCreate();
     }
+
+    /// <summary>Whether uploads go straight through GL (true) or through MonoGame's SetData.</summary>
+    public bool uploadsDirect => _direct is not null;
 
     public static XnaColor Xna(Frontiers.Engine.Color c) => new(c.r, c.g, c.b, c.a);
 
@@ -95,15 +102,43 @@ public sealed class MapRenderer : IDisposable
 
         long start = Stopwatch.GetTimestamp();
         uploads++;
-        foreach (PictureRect part in _changed)
+        if (_direct is not null)
         {
             for (int i = 0; i < _pieces.Length; i++)
             {
-                UploadPart(i, part, pixels);
+                SendDirect(i, pixels);
+            }
+        }
+        else
+        {
+            foreach (PictureRect part in _changed)
+            {
+                for (int i = 0; i < _pieces.Length; i++)
+                {
+                    UploadPart(i, part, pixels);
+                }
             }
         }
 
         lastUploadMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The changed parts cut to one texture piece, sent in one go.</summary>
+    private void SendDirect(int piece, Color32[] pixels)
+    {
+        Rectangle r = _pieceRects[piece];
+        _inPiece.Clear();
+        foreach (PictureRect part in _changed)
+        {
+            int x0 = Math.Max(part.x, r.X), x1 = Math.Min(part.x + part.width, r.Right);
+            int y0 = Math.Max(part.y, r.Y), y1 = Math.Min(part.y + part.height, r.Bottom);
+            if (x1 > x0 && y1 > y0)
+            {
+                _inPiece.Add(new PictureRect(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+
+        _direct!.Send(_pieceNames[piece], pixels, _width, r.X, r.Y, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inPiece));
     }
 
     /// <summary>The part of the picture that lies in one texture piece, if any.</summary>
@@ -139,6 +174,54 @@ public sealed class MapRenderer : IDisposable
         _pieces[piece].SetData(0, target, _staging, 0, w * h);
     }
 
+    /// <summary>Largest picture whose textures the dump reads back and compares (reading more would stall the frame it is written in).</summary>
+    public const int DUMP_CHECK_CELLS = 1 << 20;
+
+    /// <summary>
+    /// For the dump: how the picture goes up, how many uploads there were, and how many cells of the
+    /// textures differ from the picture as it is now (read back from GL; null for a larger picture).
+    /// </summary>
+    public void WriteDump(System.Text.Json.Utf8JsonWriter w)
+    {
+        w.WriteStartObject("mapTexture");
+        w.WriteBoolean("direct", uploadsDirect);
+        w.WriteNumber("uploads", uploads);
+        if (_picture is null || _pieces.Length == 0 || _width * _height > DUMP_CHECK_CELLS)
+        {
+            w.WriteNull("cellsUnlikePicture");
+        }
+        else
+        {
+            w.WriteNumber("cellsUnlikePicture", CellsUnlikePicture(_picture.picturePixels));
+        }
+
+        w.WriteEndObject();
+    }
+
+    private long CellsUnlikePicture(Color32[] pixels)
+    {
+        long unlike = 0;
+        for (int i = 0; i < _pieces.Length; i++)
+        {
+            Rectangle r = _pieceRects[i];
+            var read = new XnaColor[r.Width * r.Height];
+            _pieces[i].GetData(read);
+            ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<XnaColor, uint>(read);
+            ReadOnlySpan<uint> cells = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(pixels);
+            for (int y = 0; y < r.Height; y++)
+            {
+                ReadOnlySpan<uint> row = cells.Slice((r.Y + y) * _width + r.X, r.Width);
+                ReadOnlySpan<uint> texelRow = texels.Slice(y * r.Width, r.Width);
+                for (int x = 0; x < row.Length; x++)
+                {
+                    unlike += row[x] != texelRow[x] ? 1 : 0;
+                }
+            }
+        }
+
+        return unlike;
+    }
+
     private void CreatePieces(IMapPicture picture)
     {
         DisposePieces();
@@ -161,6 +244,7 @@ public sealed class MapRenderer : IDisposable
 
         _pieces = pieces.ToArray();
         _pieceRects = rects.ToArray();
+        _pieceNames = _direct is null ? [] : Array.ConvertAll(_pieces, _direct.NameOf);
     }
 
     /// <summary>World units to window pixels: the camera's centre in the middle, world y upwards.</summary>
@@ -212,6 +296,7 @@ public sealed class MapRenderer : IDisposable
 
         _pieces = [];
         _pieceRects = [];
+        _pieceNames = [];
     }
 
     public void Dispose()

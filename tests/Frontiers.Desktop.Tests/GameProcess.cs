@@ -9,6 +9,9 @@ public sealed class GameProcess : IDisposable
 
     public GameProcess() => Directory.CreateDirectory(dataDir);
 
+    /// <summary>Environment variables the game is started with, beside the test's own.</summary>
+    public Dictionary<string, string> environment { get; } = new();
+
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Frontiers.Desktop.dll");
 
     public (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
@@ -52,6 +55,11 @@ public sealed class GameProcess : IDisposable
         foreach (string a in args)
         {
             info.ArgumentList.Add(a);
+        }
+
+        foreach ((string name, string value) in environment)
+        {
+            info.Environment[name] = value;
         }
 
         using Process p = Process.Start(info)!;

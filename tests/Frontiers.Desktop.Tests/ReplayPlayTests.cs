@@ -116,6 +116,60 @@ public class ReplayPlayTests
         byte[] bytes = File.ReadAllBytes(replayFile);
         bytes[bytes.Length / 2] ^= 0x40;
         File.WriteAllBytes(s.PathOf("damaged.frp"), bytes);
+
+        // The load-game screen offers the save's replay; leaving it for the menu, the next game is the player's own.
+        // A copy of the save with a damaged replay is refused there in words, and the menu stays.
+        string savedAt = Path.Combine(s.game.dataDir, "Saves", "Recorded"), damagedAt = Path.Combine(s.game.dataDir, "Saves", "Damaged");
+        Directory.CreateDirectory(damagedAt);
+        foreach (string file in Directory.GetFiles(savedAt))
+        {
+            File.Copy(file, Path.Combine(damagedAt, Path.GetFileName(file)));
+        }
+
+        File.WriteAllBytes(Path.Combine(damagedAt, "Replay.frp"), bytes);
+        (exit, err) = s.Run("""
+            wait 30
+            press menu_load_game
+            wait 30
+            set menu_search Recorded
+            press menu_row_0
+            wait 2
+            dump $DIR/listed.json
+            press menu_replay
+            wait 150
+            dump $DIR/watching.json
+            press menu
+            press quit_to_menu
+            press continue
+            wait 150
+            press menu_load_game
+            wait 30
+            set menu_search Damaged
+            press menu_row_0
+            wait 2
+            press menu_replay
+            wait 5
+            dump $DIR/damaged.json
+            press menu_new_game
+            wait 10
+            press menu_row_1
+            press menu_play
+            wait 60
+            dump $DIR/own.json
+            quit
+            """);
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        Assert.True(s.Dump("listed.json").GetProperty("showcase").GetProperty("replay").GetBoolean());
+        JsonElement watching = s.Dump("watching.json");
+        Assert.Equal(1, watching.GetProperty("scene").GetInt32());
+        Assert.True(watching.GetProperty("replay").GetProperty("frames").GetInt32() > 400);
+        Assert.InRange(watching.GetProperty("replay").GetProperty("frame").GetInt32(), 1, 200);
+        JsonElement damaged = s.Dump("damaged.json");
+        Assert.Equal(0, damaged.GetProperty("scene").GetInt32());
+        Assert.Contains("damaged", damaged.GetProperty("alert").GetProperty("description").GetString());
+        JsonElement own = s.Dump("own.json");
+        Assert.Equal(1, own.GetProperty("scene").GetInt32());
+        Assert.False(own.TryGetProperty("replay", out _), "the new game after a replay is the player's own");
         (code, _, simErr) = s.game.RunVerb(TimeSpan.FromSeconds(60), "sim", "--replay", s.PathOf("damaged.frp"));
         Assert.Equal(2, code);
         Assert.Contains("damaged", simErr);

@@ -10,6 +10,7 @@ public abstract class WorldTest : IDisposable
 
     protected WorldTest()
     {
+        ReplayViewer.Leave();
         ReplayPlayer.current?.Stop();
         ReplayRecorder.current?.Dispose();
         PlayerActions.Reset();

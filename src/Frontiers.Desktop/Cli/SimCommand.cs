@@ -95,7 +95,7 @@ public static class SimCommand
         Replay? replay = null;
         if (replayPath is not null && sources == 1)
         {
-            (replay, string? replayProblem) = ReplayFile.Read(replayPath);
+            (replay, string? replayProblem, _) = ReplayFile.Read(replayPath);
             if (replay is null)
             {
                 cl.errors.Add(replayProblem!);

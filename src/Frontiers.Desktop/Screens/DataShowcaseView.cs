@@ -20,7 +20,7 @@ public sealed class DataShowcaseView : IDisposable
     private Image _preview = null!;
     private Label _name = null!, _type = null!, _mark = null!, _size = null!, _nations = null!, _cities = null!, _date = null!, _info = null!;
     private Widget _nationsRow = null!, _citiesRow = null!, _dateRow = null!, _presets = null!;
-    private Button _play = null!, _edit = null!, _delete = null!, _export = null!;
+    private Button _play = null!, _edit = null!, _delete = null!, _export = null!, _replay = null!;
     private readonly List<(CheckButton toggle, Func<bool> get)> _presetToggles = new();
     private Panel _frame = null!;
     private Microsoft.Xna.Framework.Point _fitted;
@@ -96,9 +96,10 @@ public sealed class DataShowcaseView : IDisposable
         Grid.SetRow(buttons, 2);
         _play = Kit.TextButton(t, "menu_play", _page.PlayItem, primary: true, width: 60f);
         _edit = Kit.TextButton(t, "menu_edit", _page.EditItem);
+        _replay = Kit.TextButton(t, "menu_replay", _page.WatchReplay);
         _export = Kit.TextButton(t, "menu_export", _page.Export);
         _delete = Kit.TextButton(t, "menu_delete", _page.DeleteItem);
-        foreach (Button b in new[] { _play, _edit, _export, _delete })
+        foreach (Button b in new[] { _play, _edit, _replay, _export, _delete })
         {
             buttons.Widgets.Add(b);
         }
@@ -160,6 +161,8 @@ public sealed class DataShowcaseView : IDisposable
         _play.Enabled = s.buttonsEnabled;
         _edit.Visible = s.editShown;
         _edit.Enabled = s.buttonsEnabled;
+        _replay.Visible = s.replayShown;
+        _replay.Enabled = s.buttonsEnabled;
         _export.Visible = s.exportShown;
         _export.Enabled = s.buttonsEnabled;
         _delete.Visible = s.deleteShown;

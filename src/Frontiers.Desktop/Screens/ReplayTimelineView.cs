@@ -10,6 +10,7 @@ public sealed class ReplayTimelineView : View
     private Label _speed = null!;
     private Label _where = null!;
     private Label _refused = null!;
+    private Label _diverged = null!;
     private HorizontalSlider _seek = null!;
     private bool _filling;
     private int _asked = -1;
@@ -50,6 +51,10 @@ public sealed class ReplayTimelineView : View
         column.Widgets.Add(bar);
         _refused.HorizontalAlignment = HorizontalAlignment.Center;
         column.Widgets.Add(_refused);
+        _diverged = Kit.Text(t, "", 7.5f, UiTheme.TextBad);
+        _diverged.HorizontalAlignment = HorizontalAlignment.Center;
+        _diverged.Visible = false;
+        column.Widgets.Add(_diverged);
         root = column;
     }
 
@@ -68,6 +73,12 @@ public sealed class ReplayTimelineView : View
         _seek.Value = _model.seeking ? _model.seekTarget : _model.frame;
         _filling = false;
         _refused.Visible = _model.refusalShown > 0f;
+        int apart = _model.player.divergedAt;
+        _diverged.Visible = apart >= 0;
+        if (apart >= 0)
+        {
+            _diverged.Text = LocalizationSystem.Localize("replay_diverged", apart);
+        }
         _where.Text = LocalizationSystem.Localize("replay_position", _model.frame, _model.frameCount, TimeFunctions.GetFullCurrentDateString());
     }
 }

@@ -16,6 +16,7 @@ public sealed class UiTheme : IDisposable
     public static readonly XnaColor Text = new(236, 239, 244);
     public static readonly XnaColor TextDim = new(166, 176, 192);
     public static readonly XnaColor Accent = new(236, 190, 92);
+    public static readonly XnaColor TextBad = new(255, 120, 110);
     // Opaque: text on the map behind a panel would show through even a slight transparency.
     public static readonly XnaColor PanelFill = new(19, 25, 37);
     public static readonly XnaColor PanelBorder = new(72, 90, 120);

@@ -7,15 +7,21 @@ namespace Frontiers.Core;
 /// </summary>
 public sealed partial class Map : IMapPicture
 {
-    /// <summary>Size of the blocks a redraw marks: 16 pixels square.</summary>
-    public const int CHANGE_BLOCK_WIDTH = 16;
+    /// <summary>Size of the blocks a redraw marks: 8 pixels wide, 16 high.</summary>
+    public const int CHANGE_BLOCK_WIDTH = 8;
     public const int CHANGE_BLOCK_HEIGHT = 16;
 
     /// <summary>
     /// Changed blocks of one row this many blocks apart or closer go up as one rectangle: each upload
-    /// has a fixed cost about that of a few blocks' pixels, so fewer, slightly larger ones are cheaper.
+    /// has a fixed cost about that of a thousand pixels, so fewer, slightly larger ones are cheaper.
     /// </summary>
-    public const int CHANGE_BLOCK_GAP = 4;
+    public const int CHANGE_BLOCK_GAP = 6;
+
+    /// <summary>
+    /// A rectangle grows down over the next row of blocks when that row's changed runs lie within its
+    /// width and the unchanged pixels it takes along come to at most this many.
+    /// </summary>
+    public const int CHANGE_MERGE_PIXELS = 1024;
 
     private ulong[] _changedBlocks = [];
     private int _blocksAcross;
@@ -24,6 +30,12 @@ public sealed partial class Map : IMapPicture
     private bool _anyChanged;
     private int _firstChangedRow = int.MaxValue;
     private int _lastChangedRow = int.MinValue;
+
+    // Kept between calls so that taking the parts allocates nothing: the runs of the row of blocks
+    // being read, and the rectangles (place in the list, first and last block) that reach its top.
+    private readonly List<(int first, int last)> _runs = new();
+    private List<(int part, int first, int last)> _reaching = new();
+    private List<(int part, int first, int last)> _reachingNext = new();
 
     int IMapPicture.pictureWidth => width;
 
@@ -96,41 +108,90 @@ public sealed partial class Map : IMapPicture
             return into;
         }
 
+        _reaching.Clear();
         for (int by = 0; by < _blocksHigh; by++)
         {
             int y = by * CHANGE_BLOCK_HEIGHT;
             int h = Math.Min(CHANGE_BLOCK_HEIGHT, height - y);
-            int runStart = -1, runEnd = -1;
-            for (int bx = 0; bx < _blocksAcross; bx++)
+            RowRuns(by);
+            _reachingNext.Clear();
+            int next = 0;
+            foreach ((int part, int first, int last) in _reaching)
             {
-                int block = by * _blocksAcross + bx;
-                if ((_changedBlocks[block >> 6] & (1UL << block)) == 0)
+                // The runs that lie in this rectangle's width, none reaching out of it, with few
+                // unchanged pixels between them: the rectangle grows down over them.
+                while (next < _runs.Count && _runs[next].last < first)
                 {
-                    continue;
+                    AddPart(into, _runs[next++], y, h);
                 }
 
-                if (runStart >= 0 && bx - runEnd - 1 > CHANGE_BLOCK_GAP)
+                int inside = next, changedBlocks = 0;
+                while (inside < _runs.Count && _runs[inside].first >= first && _runs[inside].last <= last)
                 {
-                    AddRun(into, runStart, runEnd, y, h);
-                    runStart = -1;
+                    changedBlocks += _runs[inside].last - _runs[inside].first + 1;
+                    inside++;
                 }
 
-                if (runStart < 0)
+                bool crossing = inside < _runs.Count && _runs[inside].first <= last;
+                if (inside > next && !crossing && (last - first + 1 - changedBlocks) * CHANGE_BLOCK_WIDTH * h <= CHANGE_MERGE_PIXELS)
                 {
-                    runStart = bx;
+                    PictureRect r = into[part];
+                    into[part] = r with { height = r.height + h };
+                    _reachingNext.Add((part, first, last));
+                    next = inside;
                 }
-
-                runEnd = bx;
             }
 
-            if (runStart >= 0)
+            while (next < _runs.Count)
             {
-                AddRun(into, runStart, runEnd, y, h);
+                AddPart(into, _runs[next++], y, h);
             }
+
+            (_reaching, _reachingNext) = (_reachingNext, _reaching);
         }
 
         ForgetChanges();
         return into;
+    }
+
+    /// <summary>The runs of changed blocks in one row of blocks, joined across small gaps.</summary>
+    private void RowRuns(int by)
+    {
+        _runs.Clear();
+        int runStart = -1, runEnd = -1;
+        for (int bx = 0; bx < _blocksAcross; bx++)
+        {
+            int block = by * _blocksAcross + bx;
+            if ((_changedBlocks[block >> 6] & (1UL << block)) == 0)
+            {
+                continue;
+            }
+
+            if (runStart >= 0 && bx - runEnd - 1 > CHANGE_BLOCK_GAP)
+            {
+                _runs.Add((runStart, runEnd));
+                runStart = -1;
+            }
+
+            if (runStart < 0)
+            {
+                runStart = bx;
+            }
+
+            runEnd = bx;
+        }
+
+        if (runStart >= 0)
+        {
+            _runs.Add((runStart, runEnd));
+        }
+    }
+
+    /// <summary>A run that starts a rectangle of its own; it may grow down over the rows below.</summary>
+    private void AddPart(List<PictureRect> into, (int first, int last) run, int y, int h)
+    {
+        _reachingNext.Add((into.Count, run.first, run.last));
+        AddRun(into, run.first, run.last, y, h);
     }
 
     private void AddRun(List<PictureRect> into, int firstBlock, int lastBlock, int y, int h)

@@ -52,8 +52,8 @@ public static class ReplayFile
     /// <summary>Writes the replay through a temporary file, so a crash never leaves half of one.</summary>
     public static void Write(Replay r, string path) => AtomicFile.WriteAllBytes(path, ToBytes(r));
 
-    /// <summary>The replay in the file, or why it cannot be played.</summary>
-    public static (Replay? replay, string? problem) Read(string path)
+    /// <summary>The replay in the file, or why it cannot be played (in words and as a kind of refusal).</summary>
+    public static (Replay? replay, string? problem, ReplayRefusal refusal) Read(string path)
     {
         byte[] data;
         try
@@ -62,48 +62,48 @@ public static class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e is FileNotFoundException ? $"the replay '{path}' does not exist" : $"the replay '{path}' cannot be read: {e.Message}");
+            return (null, e is FileNotFoundException ? $"the replay '{path}' does not exist" : $"the replay '{path}' cannot be read: {e.Message}", ReplayRefusal.Unreadable);
         }
 
         return FromBytes(data);
     }
 
-    public static (Replay? replay, string? problem) FromBytes(byte[] data)
+    public static (Replay? replay, string? problem, ReplayRefusal refusal) FromBytes(byte[] data)
     {
         try
         {
             using var r = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
             if (data.Length < Mark.Length || !r.ReadBytes(Mark.Length).AsSpan().SequenceEqual(Mark))
             {
-                return (null, "this is not a replay file");
+                return (null, "this is not a replay file", ReplayRefusal.NotAReplay);
             }
 
             int format = r.ReadInt32();
             string version = Text(r), build = Text(r);
             if (format != FORMAT || version != GameData.CURRENT_VERSION || build != ReplayStart.CurrentBuild)
             {
-                return (null, $"this replay was recorded by another version of the game ({version}, build {Short(build)}; this is {GameData.CURRENT_VERSION}, build {Short(ReplayStart.CurrentBuild)}) and cannot be played here");
+                return (null, $"this replay was recorded by another version of the game ({version}, build {Short(build)}; this is {GameData.CURRENT_VERSION}, build {Short(ReplayStart.CurrentBuild)}) and cannot be played here", ReplayRefusal.OtherVersion);
             }
 
             byte[] hash = r.ReadBytes(32);
             long length = r.ReadInt64();
             if (length < 0 || length != data.Length - r.BaseStream.Position)
             {
-                return (null, "the replay file is damaged: it is not as long as it says");
+                return (null, "the replay file is damaged: it is not as long as it says", ReplayRefusal.Damaged);
             }
 
             byte[] compressed = r.ReadBytes((int)length);
             if (!SHA256.HashData(compressed).AsSpan().SequenceEqual(hash))
             {
-                return (null, "the replay file is damaged: its contents do not match its checksum");
+                return (null, "the replay file is damaged: its contents do not match its checksum", ReplayRefusal.Damaged);
             }
 
             using var body = new BinaryReader(new BoundedStream(new DeflateStream(new MemoryStream(compressed), CompressionMode.Decompress), MAX_BODY_BYTES), Encoding.UTF8);
-            return (ReadBody(body), null);
+            return (ReadBody(body), null, ReplayRefusal.None);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or JsonException or ArgumentException or OverflowException)
         {
-            return (null, "the replay file is damaged: " + e.Message);
+            return (null, "the replay file is damaged: " + e.Message, ReplayRefusal.Damaged);
         }
     }
 

@@ -85,6 +85,15 @@ public sealed class ReplayStart
     /// <summary>Puts the recorded settings, switches, language, name file, clocks and generator in place, before the scene is built.</summary>
     public void ApplyToRuntime()
     {
+        ApplySettings();
+        RandomNames.replayingUserFile = true;
+        RandomNames.replayedUserFile = nameFile;
+        RestoreGeneratorAndClocks();
+    }
+
+    /// <summary>Puts back the game settings, the world switches and the language (also the viewer's own, once a replay closes).</summary>
+    public void ApplySettings()
+    {
         foreach (FieldInfo f in SettingFields())
         {
             if (settings.TryGetValue(f.Name, out double v))
@@ -103,10 +112,6 @@ public sealed class ReplayStart
         {
             LocalizationSystem.current_language = (Language)language;
         }
-
-        RandomNames.replayingUserFile = true;
-        RandomNames.replayedUserFile = nameFile;
-        RestoreGeneratorAndClocks();
     }
 
     /// <summary>The generator and the clocks as the first frame found them.</summary>

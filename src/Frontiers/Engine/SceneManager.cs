@@ -25,6 +25,9 @@ public static class SceneManager
     /// <summary>Raised as a frame begins, with its real duration, before the clock moves (a replay's recorder listens).</summary>
     public static event Action<float>? frameStarting;
 
+    /// <summary>Raised as a scene is about to be left, while its objects still stand.</summary>
+    public static event Action<Scene>? sceneLeaving;
+
     /// <summary>Raised after a scene has been loaded and built.</summary>
     public static event Action<Scene>? sceneLoaded;
 
@@ -180,6 +183,7 @@ public static class SceneManager
 
     private static void DoLoadScene(int buildIndex)
     {
+        sceneLeaving?.Invoke(activeScene);
         foreach (GameObject go in activeScene.objects.ToArray())
         {
             go.Destroy();

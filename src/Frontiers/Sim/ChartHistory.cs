@@ -95,7 +95,9 @@ public sealed class ChartHistory
         NationSeries? s = nations[id];
         if (s is null)
         {
-            s = new NationSeries(id, i, 16);
+            // Room for the rest of the axis at once: a series that grew by doubling would allocate
+            // again and again while the world plays.
+            s = new NationSeries(id, i, capacity - i);
             nations[id] = s;
         }
         else if (s.count == 0)

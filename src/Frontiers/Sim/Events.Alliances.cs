@@ -245,7 +245,8 @@ public sealed partial class Events
         }
 
         var seized = new List<LandTile>();
-        foreach (LandTile t in puppet.tiles.ToArray())
+        using TileSnapshot puppetTiles = puppet.tiles.Snapshot();
+        foreach (LandTile t in puppetTiles)
         {
             if (t.isOwnable && IsNearRevoltCity(t, puppet, city, true))
             {

@@ -175,9 +175,12 @@ public sealed partial class Events
             VoronoiExpand(revolt, origin, city);
         }
 
-        foreach (LandTile t in revolt.tiles.ToArray())
+        using (TileSnapshot revoltTiles = revolt.tiles.Snapshot())
         {
-            t.UpdateRevoltSafety();
+            foreach (LandTile t in revoltTiles)
+            {
+                t.UpdateRevoltSafety();
+            }
         }
 
         if (makePuppet)
@@ -293,7 +296,8 @@ public sealed partial class Events
             RevoltGenerationType.Random => Rng.Range(0, 2) == 0,
             _ => true,
         };
-        foreach (LandTile t in origin.tiles.ToArray())
+        using TileSnapshot originTiles = origin.tiles.Snapshot();
+        foreach (LandTile t in originTiles)
         {
             if (t.isOwnable && IsNearRevoltCity(t, origin, originCity, manhattan))
             {

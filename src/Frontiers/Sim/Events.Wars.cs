@@ -322,6 +322,7 @@ public sealed partial class Events
 
     private readonly List<int> _endedIds = new();
     private readonly List<War> _endedWars = new();
+    private readonly HashSet<int> _endedSeen = new();
 
     /// <summary>Settles every war that is over; once per frame at its end.</summary>
     public void EndWars()
@@ -369,10 +370,10 @@ public sealed partial class Events
             GameSounds.PlayPeaceSound();
         }
 
-        var seen = new HashSet<int>();
+        _endedSeen.Clear();
         foreach (int id in _endedIds)
         {
-            if (!seen.Add(id))
+            if (!_endedSeen.Add(id))
             {
                 continue;
             }

@@ -278,8 +278,8 @@ public sealed partial class Events : MySingleton<Events>
         Logger.Log(string.Format(CultureInfo.InvariantCulture, "Clear {0}'s {1} tiles", nation.name, nation.tiles.Count), Category.GameEvents);
         int k = (int)MathF.Ceiling(nation.area / 100f) - 1;
         int counter = 0;
-        LandTile[] tiles = nation.tiles.ToArray();
-        for (int i = tiles.Length - 1; i >= 0; i--)
+        using TileSnapshot tiles = nation.tiles.Snapshot();
+        for (int i = tiles.Count - 1; i >= 0; i--)
         {
             LandTile t = tiles[i];
             if (t.isLand && !t.isTheCapital())
@@ -383,9 +383,9 @@ public sealed partial class Events : MySingleton<Events>
     {
         int k = (int)MathF.Ceiling(b.area / 100f) - 1;
         int counter = 0;
-        LandTile[] tiles = b.tiles.ToArray();
+        using TileSnapshot tiles = b.tiles.Snapshot();
         b.tiles.Clear();
-        for (int i = tiles.Length - 1; i >= 0; i--)
+        for (int i = tiles.Count - 1; i >= 0; i--)
         {
             LandTile t = tiles[i];
             if (smoke)

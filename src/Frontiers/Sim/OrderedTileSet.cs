@@ -165,6 +165,13 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
     public LandTile[] ToArray()
     {
         var result = new LandTile[_live];
+        CopyTo(result);
+        return result;
+    }
+
+    /// <summary>The tiles in order, into the start of <paramref name="into"/> (at least <see cref="Count"/> long).</summary>
+    public void CopyTo(LandTile[] into)
+    {
         LandTile[] tiles = Map.tiles;
         int n = 0;
         for (int i = 0; i < _end; i++)
@@ -172,11 +179,9 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
             int t = At(i);
             if (t != EMPTY)
             {
-                result[n++] = tiles[t];
+                into[n++] = tiles[t];
             }
         }
-
-        return result;
     }
 
     private void AddChunk()

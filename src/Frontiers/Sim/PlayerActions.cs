@@ -98,6 +98,8 @@ public static class PlayerActions
     /// <summary>Back to no recording, no replay and no open operation (a new scene, a test).</summary>
     public static void Reset()
     {
+        // A recording still going (a game left for a replay) stops hearing frames.
+        recorder?.Dispose();
         recorder = null;
         replaying = false;
         _depth = 0;

@@ -18,6 +18,18 @@ public sealed class ReplayPlayer
     /// <summary>The first place where the world left the recording, or null while it follows it.</summary>
     public string? divergence { get; private set; }
 
+    /// <summary>The first frame where the playback left its recording, or -1.</summary>
+    public int divergedAt { get; private set; } = -1;
+
+    private void Diverged(int f, string what)
+    {
+        if (divergence is null)
+        {
+            divergence = $"frame {f}: {what}";
+            divergedAt = f;
+        }
+    }
+
     private int _nextAction;
     private int _nextDigest;
     private int _running = -1;
@@ -70,7 +82,7 @@ public sealed class ReplayPlayer
         while (_nextAction < replay.actions.Count && replay.actions[_nextAction].frame == frame && replay.actions[_nextAction].region.Length > 0)
         {
             PlayerAction a = replay.actions[_nextAction++];
-            divergence ??= $"frame {frame}: the region '{a.region}' of {a.kind} did not open";
+            Diverged(frame, $"the region '{a.region}' of {a.kind} did not open");
             Apply(a);
         }
 
@@ -117,7 +129,7 @@ public sealed class ReplayPlayer
         }
         catch (InvalidDataException e)
         {
-            divergence ??= $"frame {a.frame}: {a.kind} could not be done again: {e.Message}";
+            Diverged(a.frame, $"{a.kind} could not be done again: {e.Message}");
         }
     }
 
@@ -132,7 +144,7 @@ public sealed class ReplayPlayer
         {
             if (replay.digests[_nextDigest].digest != WorldDigest.Compute())
             {
-                divergence ??= $"frame {f}: the world is not the one recorded";
+                Diverged(f, "the world is not the one recorded");
             }
 
             _nextDigest++;

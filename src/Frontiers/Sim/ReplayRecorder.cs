@@ -17,6 +17,20 @@ public sealed class ReplayRecorder : IDisposable
         replay.start = start;
         _switches = AISettings.Fields.Select(static f => f.get(WorldAISettings.settings)).ToArray();
         SceneManager.frameStarting += OnFrameStarting;
+        SceneManager.sceneLeaving += OnSceneLeaving;
+    }
+
+    // The file as the scene left it: the recording is over and the world it fingerprints is gone.
+    private byte[]? _ended;
+
+    /// <summary>The recording of the last game scene that was left (the window writes it for --record-replay).</summary>
+    public static ReplayRecorder? lastEnded { get; private set; }
+
+    private void OnSceneLeaving(Scene _)
+    {
+        _ended = FileBytes();
+        lastEnded = this;
+        Dispose();
     }
 
     /// <summary>The recorder of the running game, if one records.</summary>
@@ -82,6 +96,11 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The game so far as a file's bytes, closed by a fingerprint of the world as it stands.</summary>
     public byte[] FileBytes()
     {
+        if (_ended is not null)
+        {
+            return _ended;
+        }
+
         var copy = new Replay { start = replay.start, frameTimes = replay.frameTimes, actions = replay.actions, digests = [.. replay.digests, (frames, WorldDigest.Compute())] };
         return ReplayFile.ToBytes(copy);
     }
@@ -105,6 +124,7 @@ public sealed class ReplayRecorder : IDisposable
     public void Dispose()
     {
         SceneManager.frameStarting -= OnFrameStarting;
+        SceneManager.sceneLeaving -= OnSceneLeaving;
         if (ReferenceEquals(PlayerActions.recorder, this))
         {
             PlayerActions.recorder = null;

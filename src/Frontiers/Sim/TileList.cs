@@ -31,6 +31,9 @@ public sealed class TileList : IEnumerable<LandTile>
 
     public LandTile[] ToArray() => _set.ToArray();
 
+    /// <summary>The tiles in order, in a borrowed array that later changes do not touch; dispose it to give the array back.</summary>
+    public TileSnapshot Snapshot() => TileSnapshot.Of(_set);
+
     public LandTile? First()
     {
         foreach (LandTile t in this)

@@ -38,6 +38,9 @@ public sealed class DataShowcase
     public bool exportShown;
     public bool presetTogglesShown;
 
+    /// <summary>The entry is a save with its game's replay beside it.</summary>
+    public bool replayShown;
+
     /// <summary>Anything at all is shown (an entry was selected since the page was built).</summary>
     public bool hasEntry => collection is not null;
 
@@ -70,6 +73,19 @@ public sealed class DataShowcase
         // Sharing hands over what the player made or saved; built-in content ships with every copy.
         exportShown = c.dataSource == DataSource.Custom;
         presetTogglesShown = c.dataType == DataType.Scenario && c.dataSource == DataSource.Premade;
+        replayShown = ReplayPath(c) is not null;
+    }
+
+    /// <summary>The replay file beside a save, when there is one.</summary>
+    public static string? ReplayPath(DataCollection c)
+    {
+        if (c.dataType != DataType.Save || c.folderPath.Length == 0)
+        {
+            return null;
+        }
+
+        string path = Path.Combine(c.folderPath, ReplayFile.FILE_NAME);
+        return File.Exists(path) ? path : null;
     }
 
     /// <summary>Pictures are cut down to this many pixels on their longer side, point sampled; the screen never shows them larger.</summary>
@@ -136,7 +152,7 @@ public sealed class DataShowcase
         previewVersion++;
         nameText = sizeText = nationsText = citiesText = dateText = typeText = infoText = "";
         recordLabelsShown = false;
-        editShown = deleteShown = exportShown = presetTogglesShown = false;
+        editShown = deleteShown = exportShown = presetTogglesShown = replayShown = false;
         DisableButtons();
     }
 

@@ -289,6 +289,7 @@ public static partial class GameStateDump
         w.WriteString("cities", showcase?.citiesText ?? "");
         w.WriteString("date", showcase?.dateText ?? "");
         w.WriteString("info", showcase?.infoText ?? "");
+        w.WriteBoolean("replay", showcase?.replayShown ?? false);
         w.WriteEndObject();
         w.WriteStartObject("menuToggles");
         foreach (MenuScreen screen in MainMenu.ScreenOrder)

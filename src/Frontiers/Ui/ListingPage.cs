@@ -189,6 +189,37 @@ public abstract class ListingPage
         menu?.FadeToScene(SceneManager.SIMULATION_SCENE);
     }
 
+    /// <summary>
+    /// Watches the selected save's game from its start to the save, in the game scene with the replay's
+    /// timeline; a replay that cannot be played is refused with the reason and the menu stays.
+    /// </summary>
+    public void WatchReplay()
+    {
+        if (selected is not DataCollection c || !showcase.buttonsEnabled || DataShowcase.ReplayPath(c) is not string path)
+        {
+            return;
+        }
+
+        (Replay? replay, string? problem, ReplayRefusal refusal) = ReplayFile.Read(path);
+        if (replay is null)
+        {
+            Logger.Warning("I/O: the replay " + path + " cannot be played: " + problem, Category.FileReading);
+            Alerts.Show("menu_replay_failed_h", RefusalKey(refusal), true, 4f);
+            return;
+        }
+
+        ReplayViewer.chosen = replay;
+        menu?.FadeToScene(SceneManager.SIMULATION_SCENE);
+    }
+
+    /// <summary>The message, in the player's language, for a replay that cannot be played.</summary>
+    public static string RefusalKey(ReplayRefusal refusal) => refusal switch
+    {
+        ReplayRefusal.OtherVersion => "menu_replay_other_version",
+        ReplayRefusal.Damaged or ReplayRefusal.NotAReplay => "menu_replay_damaged",
+        _ => "menu_replay_unreadable",
+    };
+
     /// <summary>What every start of an entry does before the scene changes: <see cref="PrepareEntry"/>, and the entry becomes the current one.</summary>
     public static void PrepareForPlay(DataCollection c)
     {

@@ -23,6 +23,15 @@ public sealed class ReplayViewer
     /// <summary>The viewer of the window's replay, when it plays one.</summary>
     public static ReplayViewer? current;
 
+    /// <summary>
+    /// The replay the game scene plays instead of a game (from the command line or the load-game screen).
+    /// It stays for a restart, which plays it again from its start; the menu and the editor drop it.
+    /// </summary>
+    public static Replay? chosen;
+
+    // The one watching's own settings, switches and language, put back when the replay closes.
+    private readonly ReplayStart _viewersOwn;
+
     public readonly ReplayPlayer player;
 
     public bool playing = true;
@@ -55,9 +64,25 @@ public sealed class ReplayViewer
         }
     }
 
-    public ReplayViewer(ReplayPlayer player)
+    /// <summary>Builds the recorded game in the scene just made and watches it (closing any replay watched before).</summary>
+    public static ReplayViewer Open(Replay replay, SessionServices services, Action? randomSetupBack)
+    {
+        current?.Close();
+        ReplayStart own = ReplayStart.Capture(null, null);
+        return new ReplayViewer(ReplayPlayer.StartInScene(replay, services, randomSetupBack), own);
+    }
+
+    /// <summary>Closes the replay being watched and forgets the chosen one (the menu or the editor opens).</summary>
+    public static void Leave()
+    {
+        current?.Close();
+        chosen = null;
+    }
+
+    public ReplayViewer(ReplayPlayer player, ReplayStart? viewersOwn = null)
     {
         this.player = player;
+        _viewersOwn = viewersOwn ?? ReplayStart.Capture(null, null);
         current = this;
         PlayerActions.refusedDuringReplay += _ => refusalShown = REFUSAL_SECONDS;
 
@@ -216,6 +241,8 @@ public sealed class ReplayViewer
         if (ReferenceEquals(current, this))
         {
             current = null;
+            Hold(false);
+            _viewersOwn.ApplySettings();
         }
     }
 }

@@ -151,6 +151,49 @@ public class ReplayTests : WorldTest
     }
 
     [Fact]
+    public void A_recording_ends_with_its_scene_and_a_closed_replay_gives_the_viewer_back_their_own_settings()
+    {
+        Settings.initState = InitState.PlayEmptyMap;
+        Settings.randomNationsToSpawn = 7;
+        WorldAISettings.settings.startWars = true;
+        LocalizationSystem.current_language = Language.German;
+        SimulationScene.BuildForPlay(new WorldSessionServices(), null, new DataCollection(LongRunTests.NoiseMap(60, 40, 2), "noise", DataSource.Custom), InitState.PlayEmptyMap);
+        ReplayRecorder recorder = ReplayRecorder.Begin(PersistentDataManager.Instance!.dataCollection, 5);
+        Frames(30);
+        byte[] atLeaving = recorder.FileBytes();
+
+        // Leaving the scene ends the recording: the frames of the next scene are not part of it.
+        SceneManager.LoadScene(SceneManager.MAIN_MENU_SCENE);
+        Assert.Null(ReplayRecorder.current);
+        Assert.Same(recorder, ReplayRecorder.lastEnded);
+        Frames(10);
+        Assert.Equal(30, recorder.frames);
+        Assert.Equal(atLeaving, recorder.FileBytes());
+        Replay replay = ReplayFile.FromBytes(atLeaving).replay!;
+
+        // The one watching has other settings; the replay plays with its own and gives theirs back.
+        SceneManager.ResetAll();
+        Settings.randomNationsToSpawn = 40;
+        WorldAISettings.settings.startWars = false;
+        LocalizationSystem.current_language = Language.Japanese;
+        ReplayViewer.chosen = replay;
+        ReplayViewer viewer = ReplayViewer.Open(replay, new WorldSessionServices(), null);
+        Assert.Equal(7, Settings.randomNationsToSpawn);
+        Assert.True(WorldAISettings.settings.startWars);
+        Assert.Equal(Language.German, LocalizationSystem.current_language);
+        viewer.Advance(1f, static () => true);
+        Assert.True(viewer.frame > 0);
+
+        ReplayViewer.Leave();
+        Assert.Null(ReplayViewer.current);
+        Assert.Null(ReplayViewer.chosen);
+        Assert.False(PlayerActions.replaying);
+        Assert.Equal(40, Settings.randomNationsToSpawn);
+        Assert.False(WorldAISettings.settings.startWars);
+        Assert.Equal(Language.Japanese, LocalizationSystem.current_language);
+    }
+
+    [Fact]
     public void Damaged_and_foreign_replays_are_refused_with_the_reason()
     {
         (Replay replay, _, _) = PlayAndRecord();
@@ -160,12 +203,16 @@ public class ReplayTests : WorldTest
         byte[] flipped = (byte[])good.Clone();
         flipped[^40] ^= 0x5A;
         Assert.Contains("damaged", ReplayFile.FromBytes(flipped).problem);
+        Assert.Equal(ReplayRefusal.Damaged, ReplayFile.FromBytes(flipped).refusal);
         Assert.Contains("damaged", ReplayFile.FromBytes(good[..(good.Length / 2)]).problem);
+        Assert.Equal(ReplayRefusal.Damaged, ReplayFile.FromBytes(good[..(good.Length / 2)]).refusal);
         Assert.Equal("this is not a replay file", ReplayFile.FromBytes("{\"version\":\"4.1.0\"}"u8.ToArray()).problem);
         Assert.Equal("this is not a replay file", ReplayFile.FromBytes([]).problem);
+        Assert.Equal(ReplayRefusal.Unreadable, ReplayFile.Read(Path.Combine(dataDir, "none.frp")).refusal);
 
         replay.start.version = "3.9.0";
         Assert.Contains("another version", ReplayFile.FromBytes(ReplayFile.ToBytes(replay)).problem);
+        Assert.Equal(ReplayRefusal.OtherVersion, ReplayFile.FromBytes(ReplayFile.ToBytes(replay)).refusal);
         replay.start.version = GameData.CURRENT_VERSION;
         replay.start.build = "0123456789abcdef";
         Assert.Contains("another version", ReplayFile.FromBytes(ReplayFile.ToBytes(replay)).problem);

@@ -1,3 +1,5 @@
+using Frontiers.Setup;
+
 namespace Frontiers.Tests.Sim;
 
 public class TileSetTests : WorldTest
@@ -80,5 +82,30 @@ public class TileSetTests : WorldTest
         // Once the walk is over, the room it kept is given back.
         set.Remove(0);
         Assert.Equal(heard.Count - 1, set.end);
+    }
+
+    /// <summary>
+    /// The sets' chunks come from the pool's first fill while a world spreads over its empty land and
+    /// then fights over it: nothing more is made after the first frames (each new chunk there would be an
+    /// allocation in the middle of play). A nation's last tiles, taken as a snapshot when it dies,
+    /// leave the world as it was.
+    /// </summary>
+    [Fact]
+    public void A_seeded_world_takes_every_chunk_from_the_first_fill_of_the_pool()
+    {
+        RgbaImage map = MapGenerator.Generate(400, 240, 3);
+        Rng.InitState(3);
+        HeadlessRun run = HeadlessRun.Start(map, 40, 0, 5f, false, 3);
+        run.Step();
+        int first = TileIndexPool.made;
+        Assert.True(first >= Map.landArea / TileIndexPool.CHUNK, $"{first} chunks for {Map.landArea} land tiles");
+        while (Events.inGameTime < 900f)
+        {
+            run.Step();
+        }
+
+        Assert.True(Events.allNations.Skip(1).Any(static n => n.destroyed), "no nation died in the run");
+        Assert.Equal(first, TileIndexPool.made);
+        Assert.Null(WorldChecker.Check());
     }
 }

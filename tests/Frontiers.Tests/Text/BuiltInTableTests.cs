@@ -83,10 +83,11 @@ public partial class BuiltInTableTests
         ["skip_progress"] = 2,
         ["skip_date"] = 1,
         ["replay_position"] = 3,
+        ["replay_diverged"] = 1,
     };
 
     // Titles and headers that stand alone, without a description partner.
-    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h", "menu_ng_list_h", "menu_credits_h", "menu_import_failed_h"];
+    private static readonly string[] StandaloneHeaders = ["menu_lg_list_h", "menu_sc_list_h", "ws_submission_fail_h", "menu_ng_list_h", "menu_credits_h", "menu_import_failed_h", "menu_replay_failed_h"];
 
     // Descriptions whose dialog title is a key of another name.
     private static readonly Dictionary<string, string> TitleOf = new() { ["pm_quit_d"] = "quit_to_menu" };
