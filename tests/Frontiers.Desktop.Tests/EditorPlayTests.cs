@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Frontiers.Desktop.Tests;
 
 public class EditorPlayTests
@@ -11,6 +13,12 @@ public class EditorPlayTests
         (int exit, string err) = s.Run("""
             wait 90
             dump $DIR/setup.json
+            set editor_height 360
+            set editor_width 1000
+            wait 2
+            dump $DIR/wide.json
+            set editor_width 450
+            set editor_height 450
             press editor_start
             wait 10
             press editor_generate
@@ -50,6 +58,17 @@ public class EditorPlayTests
         Assert.Equal(2, setup.GetProperty("scene").GetInt32());
         Assert.Equal("setup", setup.GetProperty("editor").GetProperty("canvas").GetString());
         Assert.Equal(["MapEditorSetup"], Scripted.Open(setup));
+
+        // A width of 1,000 limits the height to 360: the height's knob, at its new maximum, stands at the right end.
+        var wide = s.Dump("wide.json");
+        Assert.Equal(360, wide.GetProperty("editor").GetProperty("setup").GetProperty("heightMaximum").GetInt32());
+        JsonElement widgets = wide.GetProperty("widgets");
+        foreach (string id in new[] { "editor_width", "editor_height" })
+        {
+            (int x, int w) track = (widgets.GetProperty(id).GetProperty("x").GetInt32(), widgets.GetProperty(id).GetProperty("width").GetInt32());
+            (int x, int w) knob = (widgets.GetProperty(id + "_knob").GetProperty("x").GetInt32(), widgets.GetProperty(id + "_knob").GetProperty("width").GetInt32());
+            Assert.True(Math.Abs(track.x + track.w - (knob.x + knob.w)) <= 2, $"{id}: knob {knob} on track {track}");
+        }
 
         var generated = s.Dump("generated.json");
         Assert.Equal((450, 450), (Editor(generated, "width"), Editor(generated, "height")));

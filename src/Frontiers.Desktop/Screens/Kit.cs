@@ -168,6 +168,24 @@ public static class Kit
     }
 
     /// <summary>
+    /// Gives a slider a new maximum and value. The framework places the knob only when the value
+    /// changes, so when only the maximum moved the value is stepped away and back to move the knob
+    /// to where the value now stands. The caller keeps its change handler quiet meanwhile.
+    /// </summary>
+    public static void SetSlider(HorizontalSlider s, float max, float value)
+    {
+        bool rangeMoved = s.Maximum != max;
+        s.Maximum = max;
+        value = Math.Clamp(value, s.Minimum, max);
+        if (rangeMoved && s.Value == value)
+        {
+            s.Value = value == s.Minimum ? max : s.Minimum;
+        }
+
+        s.Value = value;
+    }
+
+    /// <summary>
     /// A slider under a header of its label and its value: both added to the panel. The slider calls
     /// back unless <paramref name="quiet"/> says the view is filling it from the model.
     /// </summary>

@@ -104,10 +104,8 @@ public sealed class MapEditorSetupView : View
         }
 
         _filling = true;
-        _width.Maximum = _setup.widthMaximum;
-        _height.Maximum = _setup.heightMaximum;
-        _width.Value = _setup.width;
-        _height.Value = _setup.height;
+        Kit.SetSlider(_width, _setup.widthMaximum, _setup.width);
+        Kit.SetSlider(_height, _setup.heightMaximum, _setup.height);
         _overall.Value = Math.Clamp(_setup.overallSize, 0f, 1f);
         _filling = false;
         _widthValue.Text = _setup.width.ToString(CultureInfo.InvariantCulture);

@@ -81,10 +81,8 @@ public sealed class RandomSetupView : View
         {
             _shownVersion = _model.version;
             _filling = true;
-            _nations.Maximum = _model.counts.nationMax;
-            _cities.Maximum = _model.counts.cityMax;
-            _nations.Value = _model.nations;
-            _cities.Value = _model.cities;
+            Kit.SetSlider(_nations, _model.counts.nationMax, _model.nations);
+            Kit.SetSlider(_cities, _model.counts.cityMax, _model.cities);
             _filling = false;
             _land.Text = LocalizationSystem.Localize("setup_r_land") + ": " + Map.landArea.ToString("N0", CultureInfo.InvariantCulture);
         }

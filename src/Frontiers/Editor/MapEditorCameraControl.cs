@@ -124,7 +124,9 @@ public sealed class MapEditorCameraControl : MySingleton<MapEditorCameraControl>
             dragOrigin = mouseWorldPosition;
         }
 
+        // As with the keys, the middle of the view stays over the map: a long drag cannot lose it.
         Vector3 target = dragOrigin - cameraDifference;
+        target = new Vector3(Math.Clamp(target.X, moveLimitX.X, moveLimitX.Y), Math.Clamp(target.Y, moveLimitY.X, moveLimitY.Y), target.Z);
         cameraFollowPosition = new Vector3(target.X, target.Y, cameraFollowPosition.Z);
         cameraFollowZoom.position = new Vector3(target.X, target.Y, cameraFollowZoom.position.Z);
     }

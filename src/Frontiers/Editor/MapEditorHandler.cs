@@ -86,10 +86,18 @@ public sealed class MapEditorHandler : MySingleton<MapEditorHandler>
         }
     }
 
-    /// <summary>The name offered when saving: the edited map's own, else "My Map" and the local date and time.</summary>
-    public static string ProposedName(DataCollection? editing, DateTime localNow) =>
-        editing is not null ? editing.GetNameLocalized()
-        : LocalizationSystem.Localize("editor_my_map") + " " + localNow.ToString("MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The name offered when saving: a custom map's own; a built-in map's name with the local date and
+    /// time (a custom map named as a built-in one would stand twice in the list, and by name the
+    /// built-in one always opens); else "My Map" and the date and time.
+    /// </summary>
+    public static string ProposedName(DataCollection? editing, DateTime localNow)
+    {
+        string stamp = " " + localNow.ToString("MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        return editing is null ? LocalizationSystem.Localize("editor_my_map") + stamp
+            : editing.dataSource == DataSource.Premade ? editing.GetNameLocalized() + stamp
+            : editing.GetNameLocalized();
+    }
 
     public string MapPath(string name) => Path.Combine(mapFolder, name + ".png");
 

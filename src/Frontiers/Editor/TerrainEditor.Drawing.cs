@@ -5,7 +5,11 @@ namespace Frontiers.Editor;
 /// <summary>The brush, the bucket, a generated map and the undo history.</summary>
 public sealed partial class TerrainEditor
 {
-    /// <summary>Opens a new stroke at the front of the history; the oldest beyond 20 is forgotten.</summary>
+    /// <summary>
+    /// Opens a new stroke: the next cell it changes puts it at the front of the history (the oldest
+    /// beyond 20 is forgotten then). A press that changes nothing leaves the history as it was, so a
+    /// stray click never pushes a real stroke out of reach of undo.
+    /// </summary>
     public void NewUndoStep()
     {
         if (grid is null)
@@ -13,15 +17,28 @@ public sealed partial class TerrainEditor
             return;
         }
 
-        _stroke = new UndoStep(width * height, LandCount);
-        _stamp++;
-        undoSections.Insert(0, _stroke);
-        while (undoSections.Count > UNDO_STEPS)
+        _stroke = null;
+        _strokeOpen = true;
+        _landCountAtPress = LandCount;
+    }
+
+    /// <summary>The open stroke's step, put into the history with its first changed cell.</summary>
+    private UndoStep CurrentStep()
+    {
+        if (_stroke is null)
         {
-            undoSections.RemoveAt(undoSections.Count - 1);
+            _stroke = new UndoStep(width * height, _landCountAtPress);
+            _stamp++;
+            undoSections.Insert(0, _stroke);
+            while (undoSections.Count > UNDO_STEPS)
+            {
+                undoSections.RemoveAt(undoSections.Count - 1);
+            }
+
+            undoInteractive = true;
         }
 
-        undoInteractive = true;
+        return _stroke;
     }
 
     /// <summary>Writes one cell, keeping its old value in the current stroke (once) and the land count up to date.</summary>
@@ -30,10 +47,11 @@ public sealed partial class TerrainEditor
         Terrain[,] cells = grid!.gridArray;
         Terrain from = cells[x, y];
         int i = x + y * width;
+        UndoStep step = CurrentStep();
         if (_recordedIn[i] != _stamp)
         {
             _recordedIn[i] = _stamp;
-            _stroke!.Record(i, y, from);
+            step.Record(i, y, from);
         }
 
         cells[x, y] = to;
@@ -42,7 +60,7 @@ public sealed partial class TerrainEditor
 
     private void EnsureStroke()
     {
-        if (_stroke is null)
+        if (!_strokeOpen)
         {
             NewUndoStep();
         }
@@ -100,7 +118,6 @@ public sealed partial class TerrainEditor
             }
         }
 
-        undoInteractive = true;
         if (high >= 0)
         {
             MarkRows(low, high);
@@ -197,7 +214,6 @@ public sealed partial class TerrainEditor
             LandCount -= counter;
         }
 
-        undoInteractive = true;
         MarkRows(low, high);
     }
 
@@ -234,7 +250,7 @@ public sealed partial class TerrainEditor
         }
 
         LandCount = count;
-        _stroke = null;
+        EndStroke();
         MarkRows(0, height - 1);
     }
 
@@ -262,6 +278,12 @@ public sealed partial class TerrainEditor
             colors[i] = _fileColors[(int)t];
         });
         LandCount = step.landCountBefore;
+        if (_stroke is null)
+        {
+            // Undone while a press is held: what it paints from here is a step of its own, from this count.
+            _landCountAtPress = LandCount;
+        }
+
         if (undoSections.Count == 0)
         {
             undoInteractive = false;
@@ -274,5 +296,9 @@ public sealed partial class TerrainEditor
     }
 
     /// <summary>The end of a stroke (the press was released): the next press opens a new one.</summary>
-    public void EndStroke() => _stroke = null;
+    public void EndStroke()
+    {
+        _stroke = null;
+        _strokeOpen = false;
+    }
 }

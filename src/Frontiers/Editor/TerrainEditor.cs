@@ -55,6 +55,8 @@ public sealed partial class TerrainEditor : MySingleton<TerrainEditor>, IMapPict
     private int[] _recordedIn = [];
     private int _stamp;
     private UndoStep? _stroke;
+    private bool _strokeOpen;
+    private int _landCountAtPress;
     private int _changedFirst = int.MaxValue, _changedLast = -1;
     private int _pendingFirst = int.MaxValue, _pendingLast = -1;
 
@@ -156,6 +158,7 @@ public sealed partial class TerrainEditor : MySingleton<TerrainEditor>, IMapPict
         _recordedIn = new int[w * h];
         _stamp = 0;
         _stroke = null;
+        _strokeOpen = false;
         undoSections.Clear();
         undoInteractive = false;
     }

@@ -62,12 +62,13 @@ public class MapEditorFlowTests : WorldTest
     }
 
     [Fact]
-    public void The_offered_name_is_the_edited_map_s_or_my_map_with_the_date_and_time()
+    public void The_offered_name_is_the_edited_custom_map_s_or_a_built_in_map_s_or_my_map_with_the_date_and_time()
     {
         var when = new DateTime(2026, 3, 7, 9, 5, 2);
         Assert.Equal("My Map 03-07_09-05-02", MapEditorHandler.ProposedName(null, when));
         Assert.Equal("Isles", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "Isles", DataSource.Custom), when));
-        Assert.Equal("Earth", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "map_earth", DataSource.Premade), when));
+        // Saved under its own name, an edited built-in map would stand twice in the list of maps.
+        Assert.Equal("Earth 03-07_09-05-02", MapEditorHandler.ProposedName(new DataCollection(new RgbaImage(50, 50), "map_earth", DataSource.Premade), when));
     }
 
     [Fact]
@@ -225,5 +226,19 @@ public class MapEditorFlowTests : WorldTest
         Assert.True(MapEditorCameraControl.Instance.cameraFollowPosition.X > before.X + 1f);
         Assert.Equal(0, editor.LandCount);
         Assert.Equal(0, editor.undoDepth);
+
+        // Dragged far past the map's corner, again and again: the middle of the view stays over the map.
+        MapEditorCameraControl camera = MapEditorCameraControl.Instance;
+        for (int k = 0; k < 6; k++)
+        {
+            Step(d => { d.mousePosition = new Vector2(100, 100); d.SetDown(InputControls.POINTER_PRESS, true); d.SetDown(InputControls.MOUSE_LEFT, true); });
+            Step(d => d.mousePosition = new Vector2(1500, 850));
+            Step(d => { d.SetDown(InputControls.POINTER_PRESS, false); d.SetDown(InputControls.MOUSE_LEFT, false); });
+        }
+
+        Vector3 at = camera.cameraFollowPosition;
+        Assert.InRange(at.X, camera.moveLimitX.X, camera.moveLimitX.Y);
+        Assert.InRange(at.Y, camera.moveLimitY.X, camera.moveLimitY.Y);
+        Assert.Equal((camera.moveLimitX.X, camera.moveLimitY.Y), (at.X, at.Y));
     }
 }

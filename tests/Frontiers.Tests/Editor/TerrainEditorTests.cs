@@ -197,6 +197,75 @@ public class TerrainEditorTests : WorldTest
     }
 
     [Fact]
+    public void Presses_that_change_nothing_keep_the_history_and_undo_always_takes_back_a_visible_stroke()
+    {
+        BuildEmpty(100, 100);
+        // Nothing to undo yet, and a press on the sea with water changes nothing: undo stays off.
+        Stroke(Terrain.Water, 5, (50, 50));
+        Pour(Terrain.Water, 10, 10);
+        Assert.Equal(0, editor.undoDepth);
+        Assert.False(editor.undoInteractive);
+
+        for (int k = 0; k < 19; k++)
+        {
+            Stroke(Terrain.Land, 3, (k * 4 + 2, 50));
+        }
+
+        // Clicks on land already drawn, with the brush and the bucket, in any number.
+        for (int k = 0; k < 25; k++)
+        {
+            Stroke(Terrain.Land, 3, (k % 19 * 4 + 2, 50));
+            Pour(Terrain.Land, k % 19 * 4 + 2, 50);
+        }
+
+        // The twentieth stroke still finds all nineteen before it.
+        Assert.Equal(19, editor.undoDepth);
+        Stroke(Terrain.Forest, 1, (2, 50));
+        Assert.Equal(20, editor.undoDepth);
+        editor.Undo();
+        Assert.Equal(Terrain.Land, Cell(2, 50));
+        for (int k = 0; k < 19; k++)
+        {
+            editor.Undo();
+        }
+
+        Assert.Equal(0, editor.LandCount);
+        Assert.Equal(0, CountLand());
+        Assert.False(editor.undoInteractive);
+    }
+
+    [Fact]
+    public void Undo_while_the_press_is_held_takes_the_stroke_so_far_and_the_rest_of_it_undoes_on_its_own()
+    {
+        BuildEmpty(100, 100);
+        Stroke(Terrain.Land, 1, (5, 5));
+        editor.UseColor(true, Terrain.Land);
+        editor.SetBrushSize(1);
+        editor.NewUndoStep();
+        editor.Paint(At(20, 20));
+        editor.Undo();
+        Assert.Equal((1, Terrain.Water), (editor.LandCount, Cell(20, 20)));
+        editor.Paint(At(20, 20));
+        editor.Paint(At(30, 30));
+        editor.EndStroke();
+        Assert.Equal((3, 2), (editor.LandCount, editor.undoDepth));
+
+        editor.Undo();
+        Assert.Equal((1, Terrain.Water, Terrain.Water, Terrain.Land), (editor.LandCount, Cell(20, 20), Cell(30, 30), Cell(5, 5)));
+        Assert.Equal(CountLand(), editor.LandCount);
+
+        // Ctrl+Z right after the press, before it painted anything, takes back the stroke before it.
+        editor.NewUndoStep();
+        editor.Undo();
+        Assert.Equal((0, Terrain.Water), (editor.LandCount, Cell(5, 5)));
+        editor.Paint(At(40, 40));
+        editor.EndStroke();
+        Assert.Equal((1, 1), (editor.LandCount, editor.undoDepth));
+        editor.Undo();
+        Assert.Equal((0, 0), (editor.LandCount, CountLand()));
+    }
+
+    [Fact]
     public void Undo_puts_back_each_cell_of_a_stroke_as_it_was_before_it_even_when_the_stroke_crossed_it_twice()
     {
         Build(Picture("""
