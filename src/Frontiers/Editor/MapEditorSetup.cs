@@ -21,25 +21,30 @@ public sealed class MapEditorSetup : MySingleton<MapEditorSetup>
 
     public readonly ImageScalerEditor previewImage = new();
 
+    /// <summary>The shape the player gave with the side sliders; the overall size keeps it even where a side meets its limit.</summary>
+    private double _aspect = 1.0;
+
     public MapEditorSetup() => Recompute();
 
     /// <summary>A slider's value, truncated, within its limits; the other side's maximum follows.</summary>
     public void SetWidth(float value)
     {
         width = Math.Clamp((int)value, MIN_SIDE, MaxFor(height));
+        _aspect = width / (double)height;
         Recompute();
     }
 
     public void SetHeight(float value)
     {
         height = Math.Clamp((int)value, MIN_SIDE, MaxFor(width));
+        _aspect = width / (double)height;
         Recompute();
     }
 
-    /// <summary>Both sides scaled at the current aspect so that the map has that share of the most cells.</summary>
+    /// <summary>Both sides scaled at the aspect the side sliders gave, so that the map has that share of the most cells.</summary>
     public void SetOverallSize(float share)
     {
-        double aspect = width / (double)height;
+        double aspect = _aspect;
         double cells = Math.Clamp(share, 0f, 1f) * MAX_MAP_SIZE;
         int h = Math.Clamp((int)Math.Sqrt(cells / aspect), MIN_SIDE, MAX_SIDE);
         int w = Math.Clamp((int)(h * aspect), MIN_SIDE, MAX_SIDE);

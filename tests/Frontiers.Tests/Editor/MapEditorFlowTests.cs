@@ -48,6 +48,15 @@ public class MapEditorFlowTests : WorldTest
         setup.SetOverallSize(0f);
         Assert.True(setup.width >= 50 && setup.height >= 50);
 
+        // A long, low map pressed against the side limits comes back to its own shape.
+        setup.SetHeight(50);
+        setup.SetWidth(1500);
+        setup.SetOverallSize(0.5f);
+        Assert.Equal(1500, setup.width);
+        setup.SetOverallSize(0f);
+        Assert.Equal((1500, 50), (setup.width, setup.height));
+        setup.SetWidth(450);
+
         setup.SetHeight(300);
         setup.SetWidth(600);
         Assert.Equal((100f, 50f, 100f / 600f), (setup.previewImage.maskWidth, setup.previewImage.maskHeight, setup.previewImage.pictureScale));
