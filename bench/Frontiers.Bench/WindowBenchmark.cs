@@ -89,6 +89,11 @@ public static class WindowBenchmark
             Report.Line("window_soak_frame_ms_p99" + suffix, Report.Percentile(r.frameTimes, 0.99));
             Report.Line("window_soak_frame_ms_max" + suffix, r.frameTimes.Length > 0 ? r.frameTimes.Max() : 0);
             Report.Line("rss_growth_pct" + suffix, 100.0 * (r.end.residentMb - r.settled.residentMb) / r.settled.residentMb);
+
+            // The highest sample after the settled one: memory that climbs and falls back at a late full
+            // collection can end where it started and still have grown by a third on the way.
+            double peak = r.samples.Where(s => s.frame >= r.settled.frame).Max(static s => s.residentMb);
+            Report.Line("rss_peak_growth_pct" + suffix, 100.0 * (peak - r.settled.residentMb) / r.settled.residentMb);
         }
 
         double Ratio(Func<Soak, double> f) => f(off) > 0 ? f(on) / f(off) : 0;
@@ -126,7 +131,7 @@ public static class WindowBenchmark
         script.Add("quit");
         File.WriteAllText(W("script.txt"), string.Join('\n', script) + "\n");
         string times = W("frames.txt");
-        var environment = new Dictionary<string, string> { ["FRONTIERS_YOUNG_COLLECTIONS"] = collections };
+        var environment = new Dictionary<string, string> { [YoungCollections.SWITCH] = collections };
         int exit = PlayGame(root, work, ["--map", "Earth", "--autoplay", W("script.txt"), "--frame-times", times], out string output, environment);
         if (exit != 0 || !File.Exists(W($"at-{total}.json")) || !File.Exists(times))
         {

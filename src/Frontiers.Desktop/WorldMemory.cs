@@ -12,16 +12,12 @@ public sealed class WorldMemory
 {
     public const long ALLOWANCE = 16L << 20;
 
-    /// <summary>Set to "off" to play without these collections (the soak benchmark measures both).</summary>
-    public const string SWITCH = "FRONTIERS_YOUNG_COLLECTIONS";
-
-    private readonly bool _off = Environment.GetEnvironmentVariable(SWITCH) == "off";
     private long _collectedAt = -1;
 
     /// <summary>After a frame: a collection of the young generations once another allowance has been allocated.</summary>
     public void AfterFrame()
     {
-        if (_off)
+        if (YoungCollections.off)
         {
             return;
         }

@@ -163,8 +163,12 @@ public sealed class SettingsView : View
         _shownVersion = -1;
         if (!_model.closeShown)
         {
-            // In the main menu the rows scroll in a view of fixed height.
-            panel.Widgets.Add(new StepScrollViewer { Content = grid, Height = t.U(180f), ShowHorizontalScrollBar = false, wheelStep = t.U(30f) });
+            // In the main menu the panel is as tall as the listing screens and the rows scroll only when the window is too
+            // small for all of them.
+            var rows = new StepScrollViewer { Id = "set_rows", Content = grid, ShowHorizontalScrollBar = false, wheelStep = t.U(30f) };
+            panel.Widgets.Add(rows);
+            StackPanel.SetProportionType(rows, ProportionType.Fill);
+            panel.VerticalAlignment = VerticalAlignment.Stretch;
             root = panel;
             return;
         }

@@ -47,6 +47,11 @@ public readonly struct BulkAllocation : IDisposable
             return;
         }
 
+        if (YoungCollections.off)
+        {
+            return;
+        }
+
         // The collector keeps what is left of the stretch's allowance: without a collection now the
         // next would come only after that much more allocation, the new objects all still young,
         // and then in the middle of play (a second's pause on the Earth map) rather than here,

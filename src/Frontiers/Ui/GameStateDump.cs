@@ -51,6 +51,12 @@ public static partial class GameStateDump
             w.WriteNumber("frames", skip?.frames ?? 0);
             w.WriteEndObject();
             w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
+            TooltipSystem? tip = TooltipSystem.Instance;
+            w.WriteStartObject("tooltip");
+            w.WriteBoolean("shown", tip?.shown ?? false);
+            w.WriteString("header", tip is { shown: true } ? tip.header : "");
+            w.WriteString("content", tip is { shown: true } ? tip.content : "");
+            w.WriteEndObject();
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
             Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;
