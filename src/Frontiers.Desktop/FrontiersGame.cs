@@ -431,7 +431,7 @@ public sealed class FrontiersGame : Game
         }
     }
 
-    /// <summary>What only the window knows, for the dump: the curtain, what the widgets and the map's overlays show, and the map's textures.</summary>
+    /// <summary>What only the window knows, for the dump: the curtain, what the widgets and the map's overlays show, the map's textures and every label's room.</summary>
     private void WriteWindowState(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteStartObject("curtain");
@@ -441,6 +441,7 @@ public sealed class FrontiersGame : Game
         _ui.WriteDump(w);
         _overlays.WriteDump(w);
         _renderer.WriteDump(w);
+        GameStateDump.WriteLabels(w, LabelRoom.Measure(_ui.AllWidgets(), GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -54,8 +54,11 @@ public class ChartsPlayTests
         Assert.Contains(hover.GetProperty("nation").GetInt32(), charts.GetProperty("nations").EnumerateArray().Select(static e => e.GetInt32()));
         Assert.True(int.Parse(hover.GetProperty("value").GetString()!) > 0, hover.ToString());
 
-        JsonElement share = s.Dump("share.json").GetProperty("charts");
+        JsonElement shareDump = s.Dump("share.json"), share = shareDump.GetProperty("charts");
         Assert.Equal("Share", share.GetProperty("view").GetString());
+        // The band above the nations is named in the legend, as hovering it names it.
+        Assert.True(shareDump.GetProperty("widgets").TryGetProperty("ch_legend_rest", out _), shareDump.GetProperty("widgets").ToString());
+        Assert.False(lines.GetProperty("widgets").TryGetProperty("ch_legend_rest", out _));
         Assert.EndsWith("%", share.GetProperty("hover").GetProperty("value").GetString());
         Assert.Equal("Gold", s.Dump("gold.json").GetProperty("charts").GetProperty("measure").GetString());
 

@@ -31,6 +31,9 @@ public class MainMenuPlayTests
             press menu_row_1
             dump $DIR/maps.json
             screenshot $DIR/maps.png
+            hover warning 50 50
+            wait 45
+            dump $DIR/warning.json
             press menu_play
             wait 120
             dump $DIR/setup.json
@@ -91,6 +94,10 @@ public class MainMenuPlayTests
         JsonElement maps = s.Dump("maps.json");
         Assert.Equal(("NewGame", "Saltwind Isles"), (Screen(maps), Selected(maps)));
         Assert.Equal("300 x 180", maps.GetProperty("showcase").GetProperty("size").GetString());
+        // The mark of a large world explains itself when the pointer rests on it.
+        JsonElement tip = s.Dump("warning.json").GetProperty("tooltip");
+        Assert.True(tip.GetProperty("shown").GetBoolean(), tip.ToString());
+        Assert.Contains("large world", tip.GetProperty("content").GetString());
         JsonElement setup = s.Dump("setup.json");
         Assert.Equal((1, "State_Setup"), (setup.GetProperty("scene").GetInt32(), setup.GetProperty("state").GetString()));
 
@@ -118,6 +125,25 @@ public class MainMenuPlayTests
         Assert.Equal("NewGame", Screen(deleted));
         Assert.False(deleted.GetProperty("menuToggles").GetProperty("LoadGame").GetBoolean());
         Assert.False(Directory.Exists(s.PathOf("Saves/Evening")));
+    }
+
+    [Fact]
+    public void The_settings_screen_shows_every_row_in_a_small_window()
+    {
+        using var s = new Scripted();
+        (int exit, string err) = s.Run("""
+            wait 60
+            press menu_settings
+            wait 60
+            dump $DIR/settings.json
+            quit
+            """, "--size", "1280x720");
+        Assert.True(exit == 0, err + s.game.ReadLog());
+        JsonElement widgets = s.Dump("settings.json").GetProperty("widgets");
+        static int Bottom(JsonElement w) => w.GetProperty("y").GetInt32() + w.GetProperty("height").GetInt32();
+        int rows = Bottom(widgets.GetProperty("set_rows"));
+        Assert.True(Bottom(widgets.GetProperty("set_music_volume")) <= rows, widgets.ToString());
+        Assert.True(rows < widgets.GetProperty("menu_settings").GetProperty("y").GetInt32(), widgets.ToString());
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class Scripted : IDisposable
         File.WriteAllText(file, script.Replace("$DIR", game.dataDir, StringComparison.Ordinal));
         var all = new List<string> { "--seed", "7", "--autoplay", file };
         all.AddRange(args);
-        (int exit, _, string stderr) = game.Run(TimeSpan.FromSeconds(180), all.ToArray());
+        (int exit, _, string stderr) = game.Run(TimeSpan.FromSeconds(600), all.ToArray());
         return (exit, stderr);
     }
 

@@ -18,6 +18,7 @@ public abstract class WorldTest : IDisposable
         Settings.ResetToDefaults();
         ActionService.ClearAll();
         LocalizationSystem.Reset();
+        FontManager.Reset();
         WorldAISettings.ResetFallback();
         Alerts.Reset();
         Logger.ResetListeners();

@@ -55,6 +55,11 @@ public static class ContentGenerator
             Name(c.nameKey, c.name);
         }
 
+        foreach ((string key, string english) in modern.capitalNames)
+        {
+            Name(key, english);
+        }
+
         files.Add(new GeneratedFile(CONTENT + "Scenarios/" + MODERN_WORLD + ".tsr", ModernWorld.Build(modern, earthMap, dataFolder)));
 
         foreach (FictionalScenario s in FictionalScenario.all)
@@ -140,8 +145,13 @@ public static class ContentGenerator
             w.WriteEndArray();
         })));
 
-        // key, English, then the thirteen other language columns left empty for translators.
-        string table = string.Concat(names.Select(static e => e.Key + "\t" + e.Value + new string('\t', 13) + "\n"));
+        // key, English, then the thirteen other languages from the translators' table.
+        NameTranslations translations = NameTranslations.Load(Path.Combine(repositoryRoot, NameTranslations.PATH));
+        string table = string.Concat(names.Select(e => e.Key + "\t" + e.Value + "\t" + string.Join('\t', translations.For(e.Key, e.Value)) + "\n"));
+        foreach (string unused in translations.keys.Where(k => !names.ContainsKey(k)))
+        {
+            log?.Invoke($"  {NameTranslations.PATH} translates {unused}, which no scenario or flag pack names");
+        }
         files.Add(new GeneratedFile(CONTENT + "Text/" + LocLoader.NATION_RESOURCE + ".tsv", System.Text.Encoding.UTF8.GetBytes(table)));
         return files;
     }

@@ -81,6 +81,9 @@ public static class ModernWorld
         IReadOnlyList<IReadOnlyCollection<int>> neighbours = Neighbours(data, owner, nationIdOfCountry, nations.Count);
         Color[] colours = NationPalette.Colour(neighbours, SEED);
         (List<(int, Vector2Int, string)> cities, List<string> skipped) = PlaceCities(data, owner, nations, merged, nationIdOfCountry);
+        var capitalNames = nations.Where(static n => n.capital is not null).Select(static n => n.capital!)
+            .Concat(merged.Select(static m => m.Item1.capital ?? m.Item1.name).Where(english => cities.Any(c => c.Item3 == EarthCountry.CityKey(english))))
+            .Select(static english => (EarthCountry.CityKey(english), english)).ToList();
         return new ModernWorldPlan
         {
             nations = nations,
@@ -89,6 +92,7 @@ public static class ModernWorld
             neighbours = neighbours,
             colours = colours,
             cities = cities,
+            capitalNames = capitalNames,
             skippedCities = skipped,
         };
     }
@@ -259,10 +263,10 @@ public static class ModernWorld
             cities.Add((nationId, t, name));
         }
 
-        // The seats of the small countries that joined a nation stay as its cities.
+        // The seats of the small countries that joined a nation stay as its cities, named by key like the capitals.
         foreach ((EarthCountry c, EarthCountry _, string _) in merged)
         {
-            Place(nationIdOfCountry[c.index], c.seatCell, c.capital ?? c.name);
+            Place(nationIdOfCountry[c.index], c.seatCell, EarthCountry.CityKey(c.capital ?? c.name));
         }
 
         foreach ((string alpha3, string name, double lat, double lon) in EarthCities.all)
@@ -318,7 +322,7 @@ public static class ModernWorld
                     throw new InvalidOperationException($"{c.name} became nation {n.id}, not {i + 1}");
                 }
 
-                n.capital!.city!.name = c.capital ?? "";
+                n.capital!.city!.name = c.capital is string capital ? EarthCountry.CityKey(capital) : "";
                 live.Add(n);
             }
 

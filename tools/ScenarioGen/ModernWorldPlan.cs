@@ -17,8 +17,14 @@ public sealed class ModernWorldPlan
 
     public required Color[] colours { get; init; }
 
-    /// <summary>Cities besides the capitals: nation id, tile and name.</summary>
+    /// <summary>Cities besides the capitals: nation id, tile and name (a name key for the seats of countries that joined a nation).</summary>
     public required IReadOnlyList<(int nationId, Vector2Int tile, string name)> cities { get; init; }
+
+    /// <summary>
+    /// The capitals of the nations and of the countries that joined them, stored by name key so each
+    /// language shows its own name for them: key and English name.
+    /// </summary>
+    public required IReadOnlyList<(string key, string english)> capitalNames { get; init; }
 
     /// <summary>Cities of the list that found no tile of their nation nearby.</summary>
     public required IReadOnlyList<string> skippedCities { get; init; }

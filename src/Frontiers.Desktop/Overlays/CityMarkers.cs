@@ -1,4 +1,3 @@
-using FontStashSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -10,7 +9,7 @@ namespace Frontiers.Desktop.Overlays;
 /// order of importance and one that would cover a label already placed is left out. The pointer
 /// grows the dot it is over and a tap on it opens the city popup.
 /// </summary>
-public sealed class CityMarkers
+public sealed class CityMarkers : IDisposable
 {
     private const float OWNER_UNITS = 6.5f;
     private const float CITY_UNITS = 5.2f;
@@ -57,6 +56,34 @@ public sealed class CityMarkers
     public readonly List<System.Numerics.Vector3> restless = new();
 
     public CityLogic? hovered => _hovered?.logic;
+
+    // City names in the map style, owners and gold in bold; both follow the language and the pixel font.
+    private readonly FontSwitcher _cityFont, _boldFont;
+    private FontChoice _city, _bold;
+
+    public CityMarkers()
+    {
+        _cityFont = new FontSwitcher(FontType.MapText, c => FontsChanged(ref _city, c));
+        _boldFont = new FontSwitcher(FontType.BoldText, c => FontsChanged(ref _bold, c));
+        _cityFont.OnEnable();
+        _boldFont.OnEnable();
+    }
+
+    private void FontsChanged(ref FontChoice field, FontChoice choice)
+    {
+        field = choice;
+        foreach (Marker m in _markers)
+        {
+            // Measured in the old face: measure again.
+            m.ownerPx = m.cityPx = m.goldPx = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        _cityFont.OnDisable();
+        _boldFont.OnDisable();
+    }
 
     public void Clear()
     {
@@ -185,7 +212,7 @@ public sealed class CityMarkers
             float bottom = p.at.Y + dot * 0.5f * l.dotScale + c.U(0.8f);
             if (l.ShowOwnerName(size))
             {
-                Measure(c, ref p.marker.owner, ref p.marker.ownerW, ref p.marker.ownerPx, l.city.owner!.name, Fonts.bold, OWNER_UNITS);
+                Measure(c, ref p.marker.owner, ref p.marker.ownerW, ref p.marker.ownerPx, l.city.owner!.name, _bold, OWNER_UNITS);
                 float h = p.marker.ownerPx * 1.15f;
                 float y = top - c.U(0.6f) - h;
                 if (Free(p.at.X - p.marker.ownerW / 2f, y, p.marker.ownerW, h))
@@ -199,7 +226,7 @@ public sealed class CityMarkers
             p.iconY = top - c.U(0.5f) - 8f * c.px;
             if (l.ShowCityName(size))
             {
-                Measure(c, ref p.marker.city, ref p.marker.cityW, ref p.marker.cityPx, l.city.name, Fonts.main, CITY_UNITS);
+                Measure(c, ref p.marker.city, ref p.marker.cityW, ref p.marker.cityPx, l.city.name, _city, CITY_UNITS);
                 float h = p.marker.cityPx * 1.15f;
                 if (Free(p.at.X - p.marker.cityW / 2f, bottom, p.marker.cityW, h))
                 {
@@ -211,7 +238,7 @@ public sealed class CityMarkers
 
             if (size <= GOLD_MAX_CAMERA_SIZE && l.ShowGold())
             {
-                Measure(c, ref p.marker.gold, ref p.marker.goldW, ref p.marker.goldPx, l.GoldText(), Fonts.bold, GOLD_UNITS);
+                Measure(c, ref p.marker.gold, ref p.marker.goldW, ref p.marker.goldPx, l.GoldText(), _bold, GOLD_UNITS);
                 float h = p.marker.goldPx * 1.2f;
                 float w = GoldWidth(c, p.marker);
                 if (Free(p.at.X - w / 2f, bottom, w, h))
@@ -226,14 +253,14 @@ public sealed class CityMarkers
     /// <summary>The gold label's background: the icon's width plus the text's.</summary>
     private static float GoldWidth(OverlayCanvas c, Marker m) => 12f * c.px + c.U(1.2f) + m.goldW + c.U(2.4f);
 
-    private static void Measure(OverlayCanvas c, ref string shown, ref float width, ref int fontPx, string text, FontSystem fonts, float units)
+    private static void Measure(OverlayCanvas c, ref string shown, ref float width, ref int fontPx, string text, FontChoice font, float units)
     {
-        int wanted = c.FontPx(units);
+        int wanted = font.DrawSize(c.FontPx(units));
         if (!ReferenceEquals(shown, text) && shown != text || fontPx != wanted)
         {
             shown = text;
             fontPx = wanted;
-            width = fonts.GetFont(wanted).MeasureString(text).X;
+            width = Fonts.Get(font, wanted).MeasureString(text).X;
         }
     }
 
@@ -328,19 +355,19 @@ public sealed class CityMarkers
             var colour = new XnaColor(lc.r, lc.g, lc.b);
             if (p.owner)
             {
-                c.Text(Fonts.bold.GetFont(p.marker.ownerPx), p.marker.owner, p.at.X - p.marker.ownerW / 2f, p.ownerY, colour, outlined: true);
+                c.Text(Fonts.Get(_bold, p.marker.ownerPx), p.marker.owner, p.at.X - p.marker.ownerW / 2f, p.ownerY, colour, outlined: true);
             }
 
             if (p.city)
             {
-                c.Text(Fonts.main.GetFont(p.marker.cityPx), p.marker.city, p.at.X - p.marker.cityW / 2f, p.cityY, colour, outlined: true);
+                c.Text(Fonts.Get(_city, p.marker.cityPx), p.marker.city, p.at.X - p.marker.cityW / 2f, p.cityY, colour, outlined: true);
             }
 
             if (p.gold)
             {
                 float w = GoldWidth(c, p.marker);
                 float x = p.at.X - w / 2f + 12f * c.px + c.U(1.8f);
-                c.Text(Fonts.bold.GetFont(p.marker.goldPx), p.marker.gold, x, p.goldY + p.marker.goldPx * 0.08f, new XnaColor(255, 214, 92), outlined: false);
+                c.Text(Fonts.Get(_bold, p.marker.goldPx), p.marker.gold, x, p.goldY + p.marker.goldPx * 0.08f, new XnaColor(255, 214, 92), outlined: false);
             }
         }
     }

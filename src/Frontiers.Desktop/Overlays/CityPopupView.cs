@@ -61,7 +61,7 @@ public sealed class CityPopupView : View
         _panel.Widgets.Add(title);
 
         HorizontalStackPanel owner = Kit.Row(t, 3f);
-        owner.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("cp_rightful_owner"), FONT, UiTheme.TextDim));
+        owner.Widgets.Add(Kit.Key(t, "cp_rightful_owner", FONT, UiTheme.TextDim));
         _ownerBack = new SolidBrush(XnaColor.Gray);
         _ownerLinkText = new Label { Font = t.Bold(FONT), TextColor = XnaColor.Black };
         _ownerLink = new Button { Id = "cp_owner_link", Content = _ownerLinkText, Padding = t.Pad(2.5f, 0.3f), Background = _ownerBack, VerticalAlignment = VerticalAlignment.Center };
@@ -72,14 +72,14 @@ public sealed class CityPopupView : View
                 TextPopup.OnLinkClicked(n);
             }
         };
-        _noOne = Kit.Text(t, LocalizationSystem.Localize("cp_no_one"), FONT, UiTheme.TextDim);
+        _noOne = Kit.Key(t, "cp_no_one", FONT, UiTheme.TextDim);
         owner.Widgets.Add(_ownerLink);
         owner.Widgets.Add(_noOne);
         owner.Widgets.Add(Small(t, "nv_select_rightful_owner", _model.OpenRightfulOwnerChooser));
         _panel.Widgets.Add(owner);
 
         HorizontalStackPanel unrest = Kit.Row(t, 3f);
-        unrest.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("cp_unrest"), FONT, UiTheme.TextDim));
+        unrest.Widgets.Add(Kit.Key(t, "cp_unrest", FONT, UiTheme.TextDim));
         Button minus = Small(t, "revoltProgressMinus", _model.RevoltMinus);
         Kit.SetLabel(minus, "-");
         minus.MinWidth = t.U(11f);

@@ -22,7 +22,7 @@ public sealed class FadeCurtainView : View
     {
         _black = new SolidBrush(XnaColor.Black);
         _screen = new CurtainPanel(_curtain) { HorizontalAlignment = HorizontalAlignment.Stretch, VerticalAlignment = VerticalAlignment.Stretch, Background = _black };
-        _loading = Kit.Text(t, LocalizationSystem.Localize("loading"), 20f, UiTheme.Text, bold: true);
+        _loading = Kit.Key(t, "loading", 20f, UiTheme.Text, bold: true);
         _loading.HorizontalAlignment = HorizontalAlignment.Center;
         _loading.VerticalAlignment = VerticalAlignment.Center;
         _screen.Widgets.Add(_loading);

@@ -137,6 +137,8 @@ public sealed class MapOverlays : IDisposable
         Events.citySpawned -= _onCity;
         BigNationName.created -= _onName;
         PopupCommands.effectCreated -= _onEffect;
+        cities.Dispose();
+        names.Dispose();
         _atlas.Dispose();
         _batch.Dispose();
     }

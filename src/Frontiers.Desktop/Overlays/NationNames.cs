@@ -10,7 +10,7 @@ namespace Frontiers.Desktop.Overlays;
 /// that fits larger, turned by the label's rotation and faded by its zoom colour. Text is drawn
 /// from a few font sizes, scaled between them, and measured only when the text or size changes.
 /// </summary>
-public sealed class NationNames
+public sealed class NationNames : IDisposable
 {
     /// <summary>World height of the letters per unit of a label's scale.</summary>
     public const float WORLD_PER_SCALE = 0.42f;
@@ -43,6 +43,25 @@ public sealed class NationNames
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
+
+    // Names follow the language and the pixel font; a new face means measuring every name again.
+    private readonly FontSwitcher _switcher;
+    private FontChoice _font;
+
+    public NationNames()
+    {
+        _switcher = new FontSwitcher(FontType.BoldText, c =>
+        {
+            _font = c;
+            foreach (Label l in _labels)
+            {
+                l.emWorld = 0f;
+            }
+        });
+        _switcher.OnEnable();
+    }
+
+    public void Dispose() => _switcher.OnDisable();
 
     private readonly List<Label> _labels = new();
     private readonly List<(string text, float pixels, float alpha)> _drawn = new();
@@ -115,7 +134,13 @@ public sealed class NationNames
                 }
             }
 
-            SpriteFontBase font = Fonts.bold.GetFont(size);
+            if (_font.isPixel)
+            {
+                // The pixel font's own grid, scaled from there: no size between its multiples exists for it.
+                size = _font.DrawSize(em);
+            }
+
+            SpriteFontBase font = Fonts.SystemOf(_font).GetFont(size);
             if (l.size != size)
             {
                 Measure(l, font, size);
@@ -167,12 +192,12 @@ public sealed class NationNames
     }
 
     /// <summary>One line, or two for a name of several words, whichever lets the letters be larger on the land.</summary>
-    private static void Fit(Label l, BigNationName n)
+    private void Fit(Label l, BigNationName n)
     {
         l.text = n.text;
         l.placedScale = n.scale;
         l.placedSpan = n.span;
-        SpriteFontBase font = Fonts.bold.GetFont(REF);
+        SpriteFontBase font = Fonts.SystemOf(_font).GetFont(REF);
         string[] one = [n.text];
         float best = FitEm(font, one, n);
         l.lines = one;

@@ -13,6 +13,9 @@ public sealed class BottomBarDrawersView : View
 {
     private readonly BottomBarView _bar;
     private readonly GraphicsDevice _device;
+    /// <summary>A drawer's width in interface units, unless its name-style box needs more.</summary>
+    private const float DRAWER_WIDTH = 124f;
+
     private HorizontalStackPanel _drawers = null!;
     private readonly List<(CheckButton box, Func<bool> get)> _boxes = new();
     private ComboView _nameStyle = null!;
@@ -83,6 +86,10 @@ public sealed class BottomBarDrawersView : View
         all.Tag = TooltipTrigger.FromKeys("", "bb_all_popups_tooltip");
         popups.Widgets.Add(all);
 
+        // The name style's box grows with its longest option; its drawer and the one beside it grow with it.
+        int width = Math.Max(t.U(DRAWER_WIDTH), (_nameStyle.Width ?? 0) + t.U(2 * 7f + 1f));
+        display.Width = width;
+        popups.Width = width;
         _drawers.Widgets.Add(display);
         _drawers.Widgets.Add(popups);
         root = _drawers;
@@ -91,7 +98,6 @@ public sealed class BottomBarDrawersView : View
     private static VerticalStackPanel Drawer(UiTheme t, string titleKey)
     {
         VerticalStackPanel p = Kit.Panel(t, 7f, 2.5f);
-        p.Width = t.U(112f);
         p.VerticalAlignment = VerticalAlignment.Bottom;
         Label title = Kit.Title(t, LocalizationSystem.Localize(titleKey), 9f);
         title.Margin = Kit.Margin(t, 0, 0, 0, 2);
@@ -108,7 +114,7 @@ public sealed class BottomBarDrawersView : View
             content.Widgets.Add(new Image { Renderable = BottomBarArt.Get(_device, art, factor), VerticalAlignment = VerticalAlignment.Center });
         }
 
-        content.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize(key), 7.5f));
+        content.Widgets.Add(Kit.Key(t, key, 7.5f));
         var box = new CheckButton
         {
             Id = key,

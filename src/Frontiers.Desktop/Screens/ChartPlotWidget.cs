@@ -15,7 +15,8 @@ namespace Frontiers.Desktop.Screens;
 public sealed class ChartPlotWidget : Widget
 {
     private static readonly XnaColor Grid = new(58, 57, 80);
-    private static readonly XnaColor Rest = new(92, 91, 112);
+    /// <summary>The band above the drawn nations in the share chart: the rest of the world.</summary>
+    public static readonly XnaColor Rest = new(92, 91, 112);
     private static readonly XnaColor[] WorldColors = [new(232, 198, 90), new(224, 88, 78), new(78, 155, 224), new(194, 91, 214)];
 
     private readonly ChartsWindow _model;

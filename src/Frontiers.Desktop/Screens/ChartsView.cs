@@ -193,6 +193,14 @@ public sealed class ChartsView : View
             Color c = n?.color ?? Color.white;
             _legend.Widgets.Add(LegendRow(t, n?.name ?? "", new XnaColor(c.r, c.g, c.b), id == d.selectedId));
         }
+
+        // The share chart fills up to the whole world: the band above the nations has its name too.
+        if (_model.view == ChartView.Share && d.ids.Count > 0)
+        {
+            HorizontalStackPanel rest = LegendRow(t, LocalizationSystem.Localize("ch_others"), ChartPlotWidget.Rest, false);
+            rest.Id = "ch_legend_rest";
+            _legend.Widgets.Add(rest);
+        }
     }
 
     private static XnaColor Hex(string hex) => new(Convert.ToByte(hex.Substring(1, 2), 16), Convert.ToByte(hex.Substring(3, 2), 16), Convert.ToByte(hex.Substring(5, 2), 16));

@@ -41,6 +41,8 @@ public sealed class GameUi : IDisposable
 
         // Characters come from the window's text input (any keyboard layout), not from key presses.
         desktop.HasExternalTextInput = true;
+        LocalizationSystem.languageChanged += RequestRebuild;
+        FontManager.fontsUpdated += RequestRebuild;
         View.widgetsAdded += () => _rescanTooltips = true;
     }
 
@@ -49,7 +51,12 @@ public sealed class GameUi : IDisposable
     /// <summary>Asks for a rebuild at the start of the next frame (never inside a widget's own event).</summary>
     public void RequestRebuild() => _rebuildRequested = true;
 
-    /// <summary>New views over the models of the scene just built.</summary>
+    /// <summary>
+    /// New views over the models of the scene just built. A view added here switches language and
+    /// font live with no code of its own: labels made with <see cref="Kit"/> follow at once, and every
+    /// view is built again on the next frame after a language or pixel-font change, so a view only has
+    /// to take its texts from keys in Build (or set them in Sync) and its fonts from the theme.
+    /// </summary>
     public void BindScene()
     {
         foreach (View v in _views)
@@ -396,6 +403,8 @@ public sealed class GameUi : IDisposable
 
     public void Dispose()
     {
+        LocalizationSystem.languageChanged -= RequestRebuild;
+        FontManager.fontsUpdated -= RequestRebuild;
         _theme?.Dispose();
         desktop.Dispose();
     }

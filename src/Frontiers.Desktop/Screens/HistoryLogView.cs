@@ -207,7 +207,7 @@ public sealed class HistoryLogView : View
         foreach ((HistoryLogType kind, string key, string art) in Filters)
         {
             var image = new Image { Renderable = BottomBarArt.Get(_device, art, _iconFactor), VerticalAlignment = VerticalAlignment.Center };
-            Label label = Kit.Text(t, LocalizationSystem.Localize(key), 7f);
+            Label label = Kit.Key(t, key, 7f);
             var content = new HorizontalStackPanel { Spacing = t.U(2f), VerticalAlignment = VerticalAlignment.Center };
             content.Widgets.Add(image);
             content.Widgets.Add(label);
@@ -400,7 +400,7 @@ public sealed class HistoryLogView : View
     {
         UiTheme t = _theme;
         var p = new Panel { Width = _contentWidth, Height = _headingHeight };
-        Label year = Kit.Text(t, LocalizationSystem.Localize("bb_year") + " " + heading.year.ToString(System.Globalization.CultureInfo.InvariantCulture), 8.5f, UiTheme.Accent, bold: true);
+        Label year = Kit.Text(t, LocalizationSystem.Localize("hl_year", heading.year), 8.5f, UiTheme.Accent, bold: true);
         year.Left = t.U(3f);
         year.VerticalAlignment = VerticalAlignment.Bottom;
         year.Margin = new Thickness(0, 0, 0, t.U(2f));

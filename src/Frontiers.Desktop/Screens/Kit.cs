@@ -13,14 +13,21 @@ namespace Frontiers.Desktop.Screens;
 /// </summary>
 public static class Kit
 {
-    public static Label Text(UiTheme t, string text, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) => new()
+    public static Label Text(UiTheme t, string text, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) =>
+        Styled(t, text, bold ? FontType.BoldText : FontType.NormalText, size, color ?? UiTheme.Text, wrap);
+
+    public static Label Title(UiTheme t, string text, float size = 11f) => Styled(t, text, FontType.Title, size, UiTheme.Accent, false);
+
+    /// <summary>A label showing a key's text; it follows the language while its build of the interface lives.</summary>
+    public static Label Key(UiTheme t, string key, float size = 8f, XnaColor? color = null, bool bold = false, bool wrap = false) =>
+        Styled(t, null, bold ? FontType.BoldText : FontType.NormalText, size, color ?? UiTheme.Text, wrap, key);
+
+    private static Label Styled(UiTheme t, string? text, FontType type, float size, XnaColor color, bool wrap, string? key = null)
     {
-        Text = text,
-        Font = bold ? t.Bold(size) : t.Font(size),
-        TextColor = color ?? UiTheme.Text,
-        Wrap = wrap,
-        VerticalAlignment = VerticalAlignment.Center,
-    };
+        var l = new Label { Text = text, TextColor = color, Wrap = wrap, VerticalAlignment = VerticalAlignment.Center };
+        t.Bind(l, type, size, key);
+        return l;
+    }
 
     /// <summary>
     /// A text shown exactly as it is: labels read "/c[...]", "/n", "/es" and the like as formatting,
@@ -28,20 +35,18 @@ public static class Kit
     /// </summary>
     public static string Plain(string text) => text.Replace("/", "//", StringComparison.Ordinal);
 
-    public static Label Title(UiTheme t, string text, float size = 11f) => Text(t, text, size, UiTheme.Accent, bold: true);
 
     /// <summary>A text button whose id and label come from one localisation key.</summary>
     public static Button TextButton(UiTheme t, string key, Action onClick, bool primary = false, float width = 0f)
     {
         var label = new Label
         {
-            Text = LocalizationSystem.Localize(key),
-            Font = t.Bold(7.5f),
             TextColor = primary ? UiTheme.PrimaryText : UiTheme.Text,
             DisabledTextColor = UiTheme.TextDim * 0.7f,
             HorizontalAlignment = HorizontalAlignment.Center,
             VerticalAlignment = VerticalAlignment.Center,
         };
+        t.Bind(label, FontType.BoldText, 7.5f, key);
         var b = new Button
         {
             Id = key,
@@ -123,7 +128,7 @@ public static class Kit
         {
             Id = key,
             IsChecked = isOn,
-            Content = Text(t, LocalizationSystem.Localize(key), 8f),
+            Content = Key(t, key, 8f),
             CheckContentSpacing = t.U(4f),
             CheckedImage = t.checkOn,
             UncheckedImage = t.checkOff,
@@ -216,24 +221,33 @@ public static class Kit
     public static float ComboWidth(UiTheme t, IEnumerable<string> items, float least)
     {
         FontStashSharp.SpriteFontBase font = t.Font(8f);
-        float widest = items.Select(i => font.TextBounds(i, Microsoft.Xna.Framework.Vector2.Zero).X2).DefaultIfEmpty(0f).Max();
+        // The drawn extent or the advance, whichever is wider (a label is laid out by its advance).
+        float widest = items.Select(i => MathF.Max(font.TextBounds(i, Microsoft.Xna.Framework.Vector2.Zero).X2, font.MeasureString(i).X)).DefaultIfEmpty(0f).Max();
 
         // The option's padding on both sides, the box's own, the arrow's room and a pixel for rounding.
         float needed = widest + 2 * t.U(4f) + 2 * t.U(2f) + DropArrowBrush.Room(t.downIcon, t.U(3f)) + 2;
         return MathF.Max(least, needed / t.scale);
     }
 
+    /// <summary>
+    /// A drop-down of the given width, or wider where its longest option needs it (a translation may be
+    /// longer than the text the width was chosen for).
+    /// </summary>
     public static ComboView Combo(UiTheme t, string key, IEnumerable<string> items, int selected, Action<int> onChange, float width = 120f)
     {
-        var c = new ComboView { Id = key, Width = t.U(width), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
+        string[] options = items.ToArray();
+        var c = new ComboView { Id = key, Width = t.U(ComboWidth(t, options, width)), Background = t.field, OverBackground = t.fieldFocused, Padding = t.Pad(2f, 1f) };
 
         // Each text keeps clear of the arrow at the box's right edge: a text that would run under it
         // is one the box is too narrow for.
         Myra.Graphics2D.Thickness pad = t.Pad(4f, 1.5f);
         pad.Right += DropArrowBrush.Room(t.downIcon, t.U(3f));
-        foreach (string item in items)
+        foreach (string item in options)
         {
-            c.Widgets.Add(new Label { Text = item, Font = t.Font(8f), TextColor = UiTheme.Text, Padding = pad });
+            Label l = Text(t, item, 8f);
+            l.Padding = pad;
+            l.VerticalAlignment = VerticalAlignment.Top;
+            c.Widgets.Add(l);
         }
 
         // The box's inner button would draw the framework's grey bar over our field: it shows only our arrow.

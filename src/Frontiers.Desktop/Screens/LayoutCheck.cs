@@ -82,7 +82,8 @@ public static class LayoutCheck
         return false;
     }
 
-    private static XnaRectangle GlobalRect(Widget w)
+    /// <summary>The widget's rectangle in window pixels.</summary>
+    public static XnaRectangle GlobalRect(Widget w)
     {
         XnaPoint at = w.ToGlobal(XnaPoint.Zero);
         return new XnaRectangle(at.X, at.Y, w.Bounds.Width, w.Bounds.Height);

@@ -96,7 +96,7 @@ public sealed class MainMenuView : View, IDisposable
         {
             _settings.Build(t);
             _settings.root.HorizontalAlignment = HorizontalAlignment.Center;
-            _settings.root.VerticalAlignment = VerticalAlignment.Center;
+            _settings.root.VerticalAlignment = VerticalAlignment.Stretch;
             AddScreen(MenuScreen.Settings, _settings.root);
         }
 

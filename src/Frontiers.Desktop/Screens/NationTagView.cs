@@ -56,7 +56,7 @@ public sealed class NationTagView : View
             Visible = false,
         };
         _paused.Widgets.Add(new Image { Renderable = t.pauseIcon, Color = UiTheme.Accent, Width = t.U(9f), Height = t.U(9f), VerticalAlignment = VerticalAlignment.Center });
-        _paused.Widgets.Add(Kit.Text(t, LocalizationSystem.Localize("pm_paused"), 8f, UiTheme.Accent, bold: true));
+        _paused.Widgets.Add(Kit.Key(t, "pm_paused", 8f, UiTheme.Accent, bold: true));
         var tag = new HorizontalStackPanel { Spacing = t.U(3f), HorizontalAlignment = HorizontalAlignment.Center };
         tag.Widgets.Add(_flag);
         tag.Widgets.Add(_name);

@@ -46,7 +46,7 @@ public sealed class ScenarioBarView : View
             {
                 _model.SetStartMonth(i);
             }
-        }, Kit.ComboWidth(t, months, 56f));
+        }, 56f);
         top.Widgets.Add(_month);
         _year = SetupWidgets.Field(t, "setup_s_year", 30f, ValidationType.OnlyNumbers, text =>
         {

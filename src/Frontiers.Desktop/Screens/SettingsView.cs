@@ -4,7 +4,7 @@ using Myra.Graphics2D.UI;
 namespace Frontiers.Desktop.Screens;
 
 /// <summary>
-/// The settings panel: zoom sensitivity, time scale, interface scale, full screen, safe zone, 60 fps,
+/// The settings panel: language, zoom sensitivity, time scale, interface scale, pixel font, full screen, safe zone, 60 fps,
 /// performance (main menu only), auto-hide of the bottom bar, colour vision and the three volumes. Over the game it
 /// is a dialog with a close button; in the main menu it is the settings screen's content.
 /// </summary>
@@ -14,6 +14,8 @@ public sealed class SettingsView : View
     private readonly Action _rebuild;
     private Panel _overlay = null!;
     private int _shownVersion = -1;
+    private ComboView _language = null!;
+    private CheckButton _pixelFont = null!;
     private HorizontalSlider _zoom = null!;
     private Label _zoomValue = null!;
     private ComboView _timeScale = null!;
@@ -38,7 +40,8 @@ public sealed class SettingsView : View
     {
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
-        panel.Width = t.U(270f);
+        // At least this wide, and wider where a language's row labels and a drop-down's longest option need it.
+        panel.MinWidth = t.U(320f);
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
@@ -50,6 +53,16 @@ public sealed class SettingsView : View
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
         grid.ColumnsProportions.Add(new Proportion(ProportionType.Auto));
         int row = 0;
+
+        // Each language by its own name, so a player finds theirs whatever language is shown.
+        _language = Kit.Combo(t, "set_language", LanguageNames.all.Select(LanguageNames.NativeName), (int)LocalizationSystem.GetCurrentLanguage(), i =>
+        {
+            if (!_filling)
+            {
+                SettingsMenu.SetLanguage(LanguageNames.all[i]);
+            }
+        });
+        AddRow(t, grid, row++, "set_language", _language, null);
 
         _zoom = Kit.Slider(t, "set_zoom_sensitivity", SettingsMenu.MIN_SCROLL_SENSITIVITY, SettingsMenu.MAX_SCROLL_SENSITIVITY, Settings.scrollSensitivity, v =>
         {
@@ -88,6 +101,16 @@ public sealed class SettingsView : View
         });
         _uiScaleValue = Kit.Text(t, "", 7.5f, UiTheme.TextDim);
         AddRow(t, grid, row++, "set_ui_scale", _uiScale, _uiScaleValue);
+
+        _pixelFont = Kit.Toggle(t, "set_pixel_font", Settings.usePixelFont, on =>
+        {
+            if (!_filling)
+            {
+                SettingsMenu.SetPixelFont(on);
+            }
+        });
+        Kit.SetToggleText(_pixelFont, "");
+        AddRow(t, grid, row++, "set_pixel_font", _pixelFont, null);
 
         _fullScreen = Kit.Toggle(t, "set_full_screen", _model.getFullScreen?.Invoke() ?? false, on =>
         {
@@ -140,8 +163,12 @@ public sealed class SettingsView : View
         _shownVersion = -1;
         if (!_model.closeShown)
         {
-            // In the main menu the rows scroll in a view of fixed height.
-            panel.Widgets.Add(new StepScrollViewer { Content = grid, Height = t.U(180f), ShowHorizontalScrollBar = false, wheelStep = t.U(30f) });
+            // In the main menu the panel is as tall as the listing screens and the rows scroll only when the window is too
+            // small for all of them.
+            var rows = new StepScrollViewer { Id = "set_rows", Content = grid, ShowHorizontalScrollBar = false, wheelStep = t.U(30f) };
+            panel.Widgets.Add(rows);
+            StackPanel.SetProportionType(rows, ProportionType.Fill);
+            panel.VerticalAlignment = VerticalAlignment.Stretch;
             root = panel;
             return;
         }
@@ -175,12 +202,19 @@ public sealed class SettingsView : View
 
     private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
     {
-        Label label = Kit.Text(t, LocalizationSystem.Localize(key), 8f);
+        Label label = Kit.Key(t, key, 8f);
         Grid.SetRow(label, row);
         Grid.SetColumn(label, 0);
         Grid.SetRow(control, row);
         Grid.SetColumn(control, 1);
         control.HorizontalAlignment = HorizontalAlignment.Stretch;
+        if (control is ComboView combo)
+        {
+            // The column may not squeeze a drop-down below the width its longest option needs.
+            combo.MinWidth = combo.Width;
+            combo.Width = null;
+        }
+
         grid.Widgets.Add(label);
         grid.Widgets.Add(control);
         if (value is not null)
@@ -209,6 +243,8 @@ public sealed class SettingsView : View
             // Each showing starts from the stored values.
             _shownVersion = _model.version;
             _filling = true;
+            _language.SelectedIndex = (int)LocalizationSystem.GetCurrentLanguage();
+            _pixelFont.IsChecked = Settings.usePixelFont;
             _zoom.Value = Settings.scrollSensitivity;
             _timeScale.SelectedIndex = (int)Settings.timeScale;
             _uiScale.Value = Settings.uiScale;

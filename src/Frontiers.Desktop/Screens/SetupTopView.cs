@@ -63,7 +63,7 @@ public sealed class SetupTopView : View
             {
                 DoubleToggleManager.SetNameStyle(i);
             }
-        }, Kit.ComboWidth(t, styles, 64f));
+        }, 64f);
         _nameStyle.VerticalAlignment = VerticalAlignment.Center;
         _panel.Widgets.Add(_nameStyle);
         _panel.Visible = false;

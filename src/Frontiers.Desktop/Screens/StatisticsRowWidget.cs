@@ -61,6 +61,7 @@ public sealed class StatisticsRowWidget : IDisposable
         _font = t.Font(7f);
         _under = RowLabel(t, UiTheme.Text);
         _over = RowLabel(t, XnaColor.White);
+        LabelRoom.IsCopyOf(_over);
         _fill = new Panel
         {
             Background = _fillBrush,

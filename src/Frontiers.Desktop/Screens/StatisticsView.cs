@@ -118,13 +118,14 @@ public sealed class StatisticsView : View
         _scroll = new StepScrollViewer { Content = _content, ShowHorizontalScrollBar = false, wheelStep = _rowHeight * 2 };
         Grid.SetRow(_scroll, 2);
         _panel.Widgets.Add(_scroll);
-        _empty = Kit.Text(t, LocalizationSystem.Localize("bb_no_rows"), 7.5f, UiTheme.TextDim, wrap: true);
+        _empty = Kit.Key(t, "bb_no_rows", 7.5f, UiTheme.TextDim, wrap: true);
         _empty.VerticalAlignment = VerticalAlignment.Top;
         _empty.Margin = Kit.Margin(t, 2, 2, 2, 0);
         Grid.SetRow(_empty, 2);
         _panel.Widgets.Add(_empty);
 
-        // The list leaves room for the scroll bar so the rows never change width.
+        // A first guess of the list's width less its scroll bar, so the rows never change width; the first
+        // layout corrects it.
         _rowWidth = t.U(PANEL_WIDTH) - 2 * t.U(6f) - t.U(6f);
         root = _panel;
         _boundVersion = -1;
@@ -151,6 +152,24 @@ public sealed class StatisticsView : View
             _filling = true;
             _ranking.SelectedIndex = (int)_model.activeGraph;
             _filling = false;
+        }
+
+        // The rows take the list's width less its scroll bar, as laid out: a row reaching under the bar
+        // would lose the end of a long name.
+        int bar = Math.Max(_scroll.VerticalScrollKnob?.Size.X ?? 0, _scroll.VerticalScrollBackground?.Size.X ?? 0);
+        int viewWidth = _scroll.Bounds.Width - bar;
+        if (viewWidth > 0 && viewWidth != _rowWidth)
+        {
+            _rowWidth = viewWidth;
+            foreach (StatisticsRowWidget r in _pool)
+            {
+                r.Dispose();
+            }
+
+            _pool.Clear();
+            _content.Widgets.Clear();
+            _content.Width = _rowWidth;
+            _boundVersion = -1;
         }
 
         List<StatsRow> rows = _model.rows;

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Myra.Graphics2D;
 using Myra.Graphics2D.Brushes;
 using Myra.Graphics2D.TextureAtlases;
+using Myra.Graphics2D.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Frontiers.Desktop.Screens;
@@ -34,6 +35,8 @@ public sealed class UiTheme : IDisposable
     public readonly float scale;
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _owned = new();
+    private readonly List<FontSwitcher> _fontSwitchers = new();
+    private readonly List<TextLocalizer> _localizers = new();
 
     public UiTheme(GraphicsDevice device, float scale)
     {
@@ -74,9 +77,31 @@ public sealed class UiTheme : IDisposable
     /// <summary>Interface units to whole pixels.</summary>
     public int U(float units) => Math.Max(1, (int)MathF.Round(units * scale));
 
-    public SpriteFontBase Font(float units) => Fonts.main.GetFont(MathF.Max(6f, units * scale));
+    /// <summary>The font of a style at a size in interface units, in the current language's family.</summary>
+    public SpriteFontBase Font(FontType type, float units) => Fonts.Get(type, MathF.Max(6f, units * scale));
 
-    public SpriteFontBase Bold(float units) => Fonts.bold.GetFont(MathF.Max(6f, units * scale));
+    public SpriteFontBase Font(float units) => Font(FontType.NormalText, units);
+
+    public SpriteFontBase Bold(float units) => Font(FontType.BoldText, units);
+
+    /// <summary>
+    /// Keeps a label's font (and, with a key, its text) in step with the language and the pixel-font
+    /// setting for as long as this build of the interface lives.
+    /// </summary>
+    public void Bind(Label label, FontType type, float units, string? key = null)
+    {
+        float pixels = MathF.Max(6f, units * scale);
+        var fonts = new FontSwitcher(type, c => label.Font = Fonts.Get(c, pixels));
+        fonts.PreEnableUpdate();
+        fonts.OnEnable();
+        _fontSwitchers.Add(fonts);
+        if (!string.IsNullOrEmpty(key))
+        {
+            var text = new TextLocalizer(key, s => label.Text = s);
+            text.OnEnable();
+            _localizers.Add(text);
+        }
+    }
 
     public Thickness Pad(float units) => new(U(units));
 
@@ -101,6 +126,18 @@ public sealed class UiTheme : IDisposable
 
     public void Dispose()
     {
+        foreach (FontSwitcher f in _fontSwitchers)
+        {
+            f.OnDisable();
+        }
+
+        foreach (TextLocalizer l in _localizers)
+        {
+            l.OnDisable();
+        }
+
+        _fontSwitchers.Clear();
+        _localizers.Clear();
         foreach (Texture2D t in _owned)
         {
             t.Dispose();

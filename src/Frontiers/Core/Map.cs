@@ -330,6 +330,30 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>After changes the redraws did not see (a skip ahead): every touching pair of one palette colour is parted.</summary>
     public void RecheckPalette() => palette.CheckAll();
 
+    /// <summary>
+    /// Draws the whole map now although drawing is held (a timelapse frame taken while skipping ahead
+    /// must show the world as it stands, not as it was last drawn); the hold goes on afterwards.
+    /// </summary>
+    public void DrawThroughHold()
+    {
+        if (!drawingHeld)
+        {
+            return;
+        }
+
+        RecheckPalette();
+        drawingHeld = false;
+        updateWholeMap = true;
+        try
+        {
+            UpdateMapTexture();
+        }
+        finally
+        {
+            drawingHeld = true;
+        }
+    }
+
     public void UpdateMapTexture()
     {
         if (grid is null)

@@ -50,13 +50,14 @@ public static class TimeFunctions
 
     private static string Month(int index) => LocalizationSystem.Localize("month_" + index.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>"October, Year 6": the month scale's date.</summary>
-    private static string MonthDate(int monthIndex, int year) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}, {1} {2}", Month(monthIndex), LocalizationSystem.Localize("bb_year"), year);
+    // A month as it reads after a day's number (the genitive, partitive or plain name, by language).
+    private static string MonthOfDay(int index) => LocalizationSystem.Localize("month_of_" + index.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>"October 16, Year 6": the day scale's date, its year written as the month scale writes it.</summary>
-    private static string DayDate(DateTime d) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} {1}, {2} {3}", Month(d.Month - 1), d.Day, LocalizationSystem.Localize("bb_year"), d.Year);
+    /// <summary>A month and a year of the month scale in the interface language's word order ("March, Year 1").</summary>
+    private static string MonthAndYear(int monthIndex, int year) => LocalizationSystem.Localize("bb_date_months", Month(monthIndex), year);
+
+    /// <summary>A calendar day in the interface language's word order ("March 5, 1936").</summary>
+    private static string Day(DateTime d) => LocalizationSystem.Localize("bb_date_days", MonthOfDay(d.Month - 1), d.Day, d.Year);
 
     /// <summary>The date of the bottom bar.</summary>
     public static string GetFullCurrentDateString()
@@ -66,11 +67,10 @@ public static class TimeFunctions
             float m = (Events.monthScaleStartTime + Events.inGameTime) * Constants.MONTHS_PER_SECOND;
             int monthIndex = (int)MathF.Floor(m % 12f);
             int year = (int)MathF.Floor(m / 12f);
-            return MonthDate(monthIndex, year);
+            return MonthAndYear(monthIndex, year);
         }
 
-        DateTime d = GetDateTimeAt(Events.inGameTime);
-        return DayDate(d);
+        return Day(GetDateTimeAt(Events.inGameTime));
     }
 
     /// <summary>The date a saved record reached, in the current scale.</summary>
@@ -81,7 +81,7 @@ public static class TimeFunctions
             float a = (currentGameTime * Constants.MONTHS_PER_SECOND + startingMonth) / 12f + startingYear;
             int year = (int)MathF.Floor(a);
             int monthIndex = (int)MathF.Floor((a - year) * 12f);
-            return MonthDate(monthIndex, year);
+            return MonthAndYear(monthIndex, year);
         }
 
         int y = Math.Clamp(startingYear, 1, 9999);
@@ -91,11 +91,10 @@ public static class TimeFunctions
         {
             // Past the day calendar's range the record can only be dated in months.
             float a = (currentGameTime * Constants.MONTHS_PER_SECOND + startingMonth) / 12f + startingYear;
-            return MonthDate((int)MathF.Floor((a - MathF.Floor(a)) * 12f), (int)MathF.Floor(a));
+            return MonthAndYear((int)MathF.Floor((a - MathF.Floor(a)) * 12f), (int)MathF.Floor(a));
         }
 
-        DateTime d = start.AddDays(days);
-        return DayDate(d);
+        return Day(start.AddDays(days));
     }
 
     public static int GetNationAge(Nation nation)

@@ -3,7 +3,7 @@ namespace Frontiers.Data;
 /// <summary>
 /// Finds built-in and custom content by the name a player types: a built-in entry answers to its
 /// file name ("Ring Wars"), its key ("sc_ring_wars"), the key without its prefix and its title in
-/// the current language ("The Ring Wars"); a custom scenario to its folder's name. Case and outer
+/// the current language or in English ("The Ring Wars"); a custom scenario to its folder's name. Case and outer
 /// spaces never matter.
 /// </summary>
 public static class ContentNames
@@ -11,7 +11,8 @@ public static class ContentNames
     public static bool Matches(string wanted, string key, string? fileName = null)
     {
         string w = wanted.Trim();
-        if (Same(w, key) || Same(w, LocalizationSystem.Localize(key)) || (fileName is not null && Same(w, fileName)))
+        // The English title counts in every language, so a command line works whatever language was chosen.
+        if (LocalizationSystem.NameMatches(w, key) || (fileName is not null && Same(w, fileName)))
         {
             return true;
         }

@@ -50,7 +50,7 @@ public sealed class DataCollection
 
     public (int width, int height) GetSize() => gameData is not null ? (gameData.width, gameData.height) : (mapTexture?.width ?? 0, mapTexture?.height ?? 0);
 
-    public string GetTypeText() => (isMap, dataSource) switch
+    public string GetTypeText() => dataType == DataType.Save ? LocalizationSystem.Localize("menu_saved_game") : (isMap, dataSource) switch
     {
         (true, DataSource.Premade) => LocalizationSystem.Localize("menu_default_map"),
         (true, DataSource.Custom) => LocalizationSystem.Localize("menu_custom_map"),

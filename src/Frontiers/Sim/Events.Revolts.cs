@@ -27,11 +27,22 @@ public sealed partial class Events
         if (!string.IsNullOrEmpty(razedCity.name))
         {
             string prefix = LocalizationSystem.Localize("ac_new_city_prefix");
-            name = razedCity.name.StartsWith(prefix, StringComparison.Ordinal) ? razedCity.name : prefix + " " + razedCity.name;
+            name = razedCity.name.StartsWith(prefix, StringComparison.Ordinal) ? razedCity.name : PrefixedName(prefix, razedCity.name);
         }
 
         SpawnCity(tile, 0, name, 0f);
         return true;
+    }
+
+    /// <summary>
+    /// "New" and the old name, as the language joins them: with a space ("New Aldora"), straight on after
+    /// a hyphen ("Neu-Aldora"), or straight on after a Chinese or Japanese prefix ("新Aldora").
+    /// </summary>
+    public static string PrefixedName(string prefix, string name)
+    {
+        char last = prefix.Length > 0 ? prefix[^1] : ' ';
+        bool joined = last == '-' || (last >= '\u3000' && last <= '\u9FFF');
+        return joined ? prefix + name : prefix + " " + name;
     }
 
     /// <summary>God mode: forces the first occupied city to break away, then lets due ones follow.</summary>

@@ -7,7 +7,7 @@ namespace Frontiers.Sim;
 public static class SimulationScene
 {
     /// <summary>
-    /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, bottom bar, map
+    /// The scene's screen models: camera, inputs, dialogs, tooltips, speed, settings, fonts, bottom bar, map
     /// views, history window, the random-start panel, the setup screen, the nation view with its actions, the god-mode panel and the flag window. Built before the world, so the camera hears
     /// the map being built.
     /// </summary>
@@ -23,6 +23,7 @@ public static class SimulationScene
         ui.AddComponent<SpeedAdjust>();
         ui.AddComponent<SettingsMenu>();
         ui.AddComponent<Frontiers.Audio.AudioLevelManager>();
+        ui.AddComponent<FontManager>();
         ui.AddComponent<BottomCanvas>();
         ui.AddComponent<DoubleToggleManager>();
         ui.AddComponent<HistoryLogWindow>();

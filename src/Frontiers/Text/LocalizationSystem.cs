@@ -132,6 +132,28 @@ public static class LocalizationSystem
         return GetDictionary(current_language).TryGetValue(key, out string? text) && text.Length > 0 ? text : key;
     }
 
+    /// <summary>The text of a key in a given language, whatever language is shown (the key itself when it has none).</summary>
+    public static string LocalizeIn(Language language, string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return "";
+        }
+
+        if (!isInit)
+        {
+            Init();
+        }
+
+        return GetDictionary(language).TryGetValue(key, out string? text) && text.Length > 0 ? text : key;
+    }
+
+    /// <summary>True when the name is the key, or its text in the shown language or in English (names typed on a command line).</summary>
+    public static bool NameMatches(string name, string key) =>
+        string.Equals(name, key, StringComparison.OrdinalIgnoreCase)
+        || string.Equals(name, Localize(key), StringComparison.OrdinalIgnoreCase)
+        || string.Equals(name, LocalizeIn(Language.English, key), StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The text with its {0}, {1} … placeholders filled; a text whose placeholders do not fit is shown unfilled.</summary>
     public static string Localize(string? key, params object?[] parameters)
     {

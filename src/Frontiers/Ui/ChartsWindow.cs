@@ -137,7 +137,7 @@ public sealed class ChartsWindow : MySingleton<ChartsWindow>
 
         if (on)
         {
-            t.StartRecording(TimelapseRecorder.DefaultFramesFolder(), everyDays);
+            t.ResumeRecording(TimelapseRecorder.DefaultFramesFolder(), everyDays);
         }
         else
         {

@@ -110,13 +110,27 @@ public sealed class ChronicleCard : MySingleton<ChronicleCard>
                 continue;
             }
 
-            string value = e.valueParameters.Length > 0
-                ? string.Format(CultureInfo.InvariantCulture, LocalizationSystem.Localize(e.valueKey), e.valueParameters)
-                : "";
+            string value = e.valueParameters.Length > 0 ? Value(e.valueKey, e.valueParameters) : "";
             result.Add(new Line(title, e.empty ? LocalizationSystem.Localize("cc_none") : e.name, value, Years(e), e.nationId));
         }
 
         return result;
+    }
+
+    /// <summary>A record's figure in words: a count of one takes the key's singular ("_one") where the table has one.</summary>
+    public static string Value(string key, object[] parameters)
+    {
+        if (parameters is [int one, ..] && one == 1)
+        {
+            string singular = key + "_one";
+            string text = LocalizationSystem.Localize(singular);
+            if (text != singular)
+            {
+                return string.Format(CultureInfo.InvariantCulture, text, parameters);
+            }
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, LocalizationSystem.Localize(key), parameters);
     }
 
     private static string Years(ChronicleEntry e)

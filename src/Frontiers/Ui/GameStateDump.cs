@@ -51,6 +51,12 @@ public static partial class GameStateDump
             w.WriteNumber("frames", skip?.frames ?? 0);
             w.WriteEndObject();
             w.WriteString("paletteDrawn", (map?.palette.vision ?? ColorVision.Normal).ToString());
+            TooltipSystem? tip = TooltipSystem.Instance;
+            w.WriteStartObject("tooltip");
+            w.WriteBoolean("shown", tip?.shown ?? false);
+            w.WriteString("header", tip is { shown: true } ? tip.header : "");
+            w.WriteString("content", tip is { shown: true } ? tip.content : "");
+            w.WriteEndObject();
             Inputs? inputs = Inputs.Instance;
             w.WriteNumber("zoom", inputs?.zoom ?? 0f);
             Vector3 cam = CameraFollowZoom.Instance?.position ?? Vector3.Zero;
@@ -126,6 +132,8 @@ public static partial class GameStateDump
             }
 
             w.WriteEndArray();
+            w.WriteString("language", LocalizationSystem.GetCurrentLanguage().ToString());
+            w.WriteBoolean("pixelFont", Settings.usePixelFont);
             if (StatsManager.Instance is StatsManager stats)
             {
                 w.WriteStartObject("statistics");
@@ -417,6 +425,27 @@ public static partial class GameStateDump
         foreach (string v in values)
         {
             w.WriteStringValue(v);
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>Every shown label with what its text needs and what room its widget gives it, for the layout checks.</summary>
+    public static void WriteLabels(Utf8JsonWriter w, IEnumerable<DumpLabel> labels)
+    {
+        w.WriteStartArray("labels");
+        foreach (DumpLabel l in labels)
+        {
+            w.WriteStartObject();
+            w.WriteString("text", l.text);
+            w.WriteNumber("width", l.width);
+            w.WriteNumber("room", l.room);
+            w.WriteNumber("height", l.height);
+            w.WriteNumber("roomHeight", l.roomHeight);
+            w.WriteBoolean("outside", l.outside);
+            w.WriteString("font", l.font);
+            w.WriteNumber("fontSize", l.fontSize);
+            w.WriteEndObject();
         }
 
         w.WriteEndArray();

@@ -57,7 +57,10 @@ public sealed class ModalInputPanel : MySingleton<ModalInputPanel>
     {
         this.title = title ?? "";
         descriptionKey = "";
-        this.description = (description ?? "") + "\n" + LocalizationSystem.Localize("nv_rename_disclaimer", minLength);
+        // A length means something for a name; for a number the question itself says what it takes.
+        this.description = validationType == ValidationType.OnlyNumbers
+            ? description ?? ""
+            : (description ?? "") + "\n" + LocalizationSystem.Localize("nv_rename_disclaimer", minLength);
         minimumLength = minLength;
         this.validationType = validationType;
         text = TextValidator.Filter(initialValue ?? "", validationType);

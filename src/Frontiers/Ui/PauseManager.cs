@@ -235,7 +235,14 @@ public sealed class PauseManager : MySingleton<PauseManager>
             return;
         }
 
-        ModalInputPanel.Instance?.ShowLoc("pm_skip_h", "pm_skip_d", "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+        if (ModalInputPanel.Instance is not ModalInputPanel input)
+        {
+            return;
+        }
+
+        string question = LocalizationSystem.Localize("pm_skip_d") + "\n" + LocalizationSystem.Localize("pm_skip_range", SkipAhead.MAX_YEARS);
+        input.Show(LocalizationSystem.Localize("pm_skip_h"), question, "10", 1, OnSkipYearsChosen, ValidationType.OnlyNumbers);
+        input.descriptionKey = "pm_skip_d";
     }
 
     /// <summary>A year count from 1 to the most a skip takes starts it; anything else is refused with a message.</summary>

@@ -3,9 +3,9 @@ using Frontiers.Audio;
 namespace Frontiers.Ui;
 
 /// <summary>
-/// The settings panel, opened from the pause menu or shown as a screen of the main menu: zoom
-/// sensitivity, time scale, interface scale, safe zone, 60 fps, performance (main menu only),
-/// auto-hide of the bottom bar, full screen and the three volume levels. Every change is applied at
+/// The settings panel, opened from the pause menu or shown as a screen of the main menu: language,
+/// zoom sensitivity, time scale, interface scale, pixel font, safe zone, 60 fps, performance (main
+/// menu only), auto-hide of the bottom bar, full screen and the three volume levels. Every change is applied at
 /// once and the stored ones are stored at once.
 /// </summary>
 public sealed class SettingsMenu : MySingleton<SettingsMenu>
@@ -42,6 +42,22 @@ public sealed class SettingsMenu : MySingleton<SettingsMenu>
     }
 
     public void Hide() => isShown = false;
+
+    /// <summary>Switches every text to the language at once and stores the choice.</summary>
+    public static void SetLanguage(Language language) => LocalizationSystem.ChangeLanguage(language);
+
+    /// <summary>Every text takes the pixel font (or leaves it) at once; stored under "usePixelFont".</summary>
+    public static void SetPixelFont(bool on)
+    {
+        if (Settings.usePixelFont == on)
+        {
+            return;
+        }
+
+        Settings.usePixelFont = on;
+        PlayerPrefs.SetInt(Settings.Keys.usePixelFont, on ? 1 : 0);
+        FontManager.UpdateAllFonts();
+    }
 
     public static void SetScrollSensitivity(float value)
     {

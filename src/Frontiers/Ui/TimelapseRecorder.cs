@@ -7,6 +7,8 @@ namespace Frontiers.Ui;
 /// as it is drawn (the current view), with the date and a legend, into numbered PNG frames in a
 /// folder; exporting turns the frames into an MP4 and a GIF through ffmpeg. Frames are composed and
 /// written on a worker, so recording does not stall the window; the headless run writes them at once.
+/// Skipping ahead records as play does: each frame draws the map as the world then stands, and none is
+/// dropped for a busy writer.
 /// </summary>
 public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
 {
@@ -75,6 +77,29 @@ public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
         changed?.Invoke();
     }
 
+    /// <summary>
+    /// Switches recording (back) on: after a stop in the same game the frames so far stay and the new ones follow them, so
+    /// switching off pauses a timelapse rather than throwing it away; the first recording of a game starts afresh.
+    /// </summary>
+    public void ResumeRecording(string folder, int days)
+    {
+        if (recording)
+        {
+            return;
+        }
+
+        if (frames == 0 || folder != framesFolder || !Directory.Exists(folder))
+        {
+            StartRecording(folder, days);
+            return;
+        }
+
+        everyDays = Math.Max(1, days);
+        recording = true;
+        _next = Events.inGameTime;
+        changed?.Invoke();
+    }
+
     public void StopRecording()
     {
         recording = false;
@@ -108,10 +133,19 @@ public sealed class TimelapseRecorder : MySingleton<TimelapseRecorder>
         _pending.RemoveAll(static t => t.IsCompleted);
         if (!synchronous && _pending.Count >= MAX_PENDING)
         {
-            skipped++;
-            return;
+            // Skipping ahead runs the frames as fast as it can: the skip waits for the writer, so the
+            // skipped years keep every frame; in play a busy writer costs a frame instead of a stall.
+            if (!Map.drawingHeld)
+            {
+                skipped++;
+                return;
+            }
+
+            Task.WaitAny(_pending.ToArray());
+            _pending.RemoveAll(static t => t.IsCompleted);
         }
 
+        map.DrawThroughHold();
         RgbaImage picture = map.ToImage();
         string date = TimeFunctions.GetFullCurrentDateString();
         List<TimelapseFrame.LegendItem> legend = TimelapseFrame.LegendFor(map.GetTrueMapMode(), Settings.diploView);

@@ -53,7 +53,7 @@ public class CalendarTests : WorldTest
     public void A_record_saved_at_the_start_shows_its_start_month(TimeScale scale)
     {
         PlayerPrefs.SetString("language", "English");
-        LocalizationSystem.Init("key\ten\n" + string.Join('\n', Enumerable.Range(0, 12).Select(i => $"month_{i}\tM{i}")) + "\nbb_year\tYear", "");
+        LocalizationSystem.Init("key\ten\n" + string.Join('\n', Enumerable.Range(0, 12).Select(i => $"month_{i}\tM{i}\nmonth_of_{i}\tM{i}")) + "\nbb_date_months\t{0}, Year {1}\nbb_date_days\t{0} {1}, Year {2}", "");
         Settings.timeScale = scale;
         string text = TimeFunctions.GetGameDataTimeText(500, 3, 0f);
         Assert.Equal(scale == TimeScale.Months ? "M3, Year 500" : "M3 1, Year 500", text);
@@ -63,7 +63,7 @@ public class CalendarTests : WorldTest
     public void The_bottom_bar_date_in_both_scales()
     {
         PlayerPrefs.SetString("language", "English");
-        LocalizationSystem.Init("key\ten\n" + string.Join('\n', Enumerable.Range(0, 12).Select(i => $"month_{i}\tM{i}")) + "\nbb_year\tYear", "");
+        LocalizationSystem.Init("key\ten\n" + string.Join('\n', Enumerable.Range(0, 12).Select(i => $"month_{i}\tM{i}\nmonth_of_{i}\tM{i}")) + "\nbb_date_months\t{0}, Year {1}\nbb_date_days\t{0} {1}, Year {2}", "");
         Start(1936, 0);
         Events.inGameTime = 6.5f;
         Assert.Equal("M1, Year 1937", TimeFunctions.GetFullCurrentDateString());

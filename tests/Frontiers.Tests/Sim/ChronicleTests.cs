@@ -75,6 +75,13 @@ public class ChronicleTests : WorldTest
         Assert.Contains("6", lines[0].years);
         Assert.Equal(LocalizationSystem.Localize("cc_none"), lines[5].name);
         Assert.Contains("21", lines[3].years);
+        // One of a kind reads in the singular; more in the plural.
+        Assert.Equal("1 nation conquered", lines[2].value);
+        Assert.Equal($"{(int)war.valueParameters[0]} years", lines[3].value);
+        Assert.Equal("1 year", ChronicleCard.Value("cc_years_value", [1]));
+        Assert.Equal("1 revolt", ChronicleCard.Value("cc_revolts_value", [1]));
+        Assert.Equal("1 tile", ChronicleCard.Value("cc_area_value", [1]));
+        Assert.Equal("1 in all", ChronicleCard.Value("cc_count_value", [1]));
     }
 
     [Fact]

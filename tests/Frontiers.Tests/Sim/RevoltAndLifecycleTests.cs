@@ -202,6 +202,14 @@ public class RevoltAndLifecycleTests : WorldTest
         Assert.Null(made.rightfulOwner);
     }
 
+    [Theory]
+    [InlineData("New", "New Oldtown")]
+    [InlineData("Neu-", "Neu-Oldtown")]
+    [InlineData("新", "新Oldtown")]
+    [InlineData("Nowe", "Nowe Oldtown")]
+    public void The_prefix_joins_the_old_name_as_its_language_writes_it(string prefix, string joined) =>
+        Assert.Equal(joined, Events.PrefixedName(prefix, "Oldtown"));
+
     [Fact]
     public void A_preset_revolt_stays_dead_until_its_city_revolts()
     {

@@ -82,6 +82,16 @@ public class LocalizationTests : WorldTest
     }
 
     [Fact]
+    public void A_name_typed_on_the_command_line_matches_its_key_its_shown_text_or_its_english_text()
+    {
+        Load(Row("map_isles", "Saltwind Isles", de: "Salzwindinseln"));
+        LocalizationSystem.ChangeLanguage(Language.German);
+        Assert.Equal("Saltwind Isles", LocalizationSystem.LocalizeIn(Language.English, "map_isles"));
+        Assert.All(["map_isles", "salzwindinseln", "Saltwind Isles"], n => Assert.True(LocalizationSystem.NameMatches(n, "map_isles")));
+        Assert.False(LocalizationSystem.NameMatches("Isles", "map_isles"));
+    }
+
+    [Fact]
     public void Changing_language_stores_its_name_and_tells_listeners()
     {
         Load(Row("k", "K"));

@@ -103,4 +103,28 @@ public class ChartsAndChronicleWindowTests : WorldTest
         Assert.Equal(2, charts.hoverSample);
         Assert.Equal(TestWorld.N(charts.hoverNation).cities.Count, (int)charts.hoverValue);
     }
+
+    [Fact]
+    public void Switching_the_timelapse_off_and_on_again_keeps_the_frames_taken_and_adds_to_them()
+    {
+        UiWorld.Build(World);
+        TimelapseRecorder recorder = TimelapseRecorder.Instance!;
+        recorder.synchronous = true;
+        ChartsWindow charts = ChartsWindow.Instance!;
+        charts.SetRecording(true);
+        RunFrames(70);
+        int taken = recorder.frames;
+        Assert.True(taken >= 2, $"{taken} frames");
+
+        charts.SetRecording(false);
+        RunFrames(70);
+        Assert.Equal(taken, recorder.frames);
+
+        charts.SetRecording(true);
+        RunFrames(70);
+        Assert.True(recorder.frames > taken, $"{recorder.frames} frames after {taken}");
+        string[] files = Directory.GetFiles(TimelapseRecorder.DefaultFramesFolder(), "*.png");
+        Assert.Equal(recorder.frames, files.Length);
+        Assert.Contains(files, static f => Path.GetFileName(f) == "000000.png");
+    }
 }

@@ -100,6 +100,7 @@ public class MainMenuTests : WorldTest
         var s = new DataShowcase();
         s.UpdateViewWithGameData(Save("Evening"));
         Assert.Equal("Version: 4.1.0\n", s.infoText);
+        Assert.Equal("Saved Game", s.typeText);
         Assert.Equal((true, false, true, true, false), (s.recordLabelsShown, s.editShown, s.deleteShown, s.exportShown, s.presetTogglesShown));
         Assert.Equal(("2 x 1", "0", "0"), (s.sizeText, s.nationsText, s.citiesText));
 

@@ -71,6 +71,42 @@ public class SkipAheadTests : WorldTest
     }
 
     [Fact]
+    public void A_timelapse_recorded_through_a_skip_keeps_every_frame_of_the_skipped_years_as_the_world_then_stood()
+    {
+        PausedWorld();
+        TimelapseRecorder recorder = TimelapseRecorder.Instance!;
+        Map map = Map.Instance!;
+        int stale = 0;
+        recorder.changed += () =>
+        {
+            // What the frame was taken from, against the map drawn afresh from the world at that moment.
+            Color32[] taken = (Color32[])map.mainColorMap.Clone();
+            bool held = Map.drawingHeld;
+            Map.drawingHeld = false;
+            map.updateWholeMap = true;
+            map.UpdateMapTexture();
+            Map.drawingHeld = held;
+            if (!taken.AsSpan().SequenceEqual(map.mainColorMap))
+            {
+                stale++;
+            }
+        };
+        recorder.StartRecording(Path.Combine(dataDir, "frames"), 30);
+        float interval = 30 * TimelapseRecorder.SecondsPerDay;
+
+        Assert.True(SkipAhead.Instance!.Begin(3));
+        Assert.True(SkipAhead.Instance.Run(static () => true));
+        recorder.Flush();
+
+        int expected = (int)(TimeFunctions.MonthScale_YearsToSeconds(3) / interval) + 1;
+        Assert.InRange(recorder.frames, expected - 1, expected + 1);
+        Assert.Equal(0, recorder.skipped);
+        Assert.Equal(0, stale);
+        Assert.Equal(recorder.frames, Directory.GetFiles(Path.Combine(dataDir, "frames"), "*.png").Length);
+        Assert.False(Map.drawingHeld);
+    }
+
+    [Fact]
     public void A_cancelled_skip_stops_after_the_running_frame_and_leaves_the_game_as_it_was()
     {
         PausedWorld();
@@ -94,6 +130,17 @@ public class SkipAheadTests : WorldTest
         Assert.False(GameSounds.muted);
         Assert.False(Map.drawingHeld);
         Assert.Equal("skip_stopped", Alerts.last?.titleKey);
+    }
+
+    [Fact]
+    public void The_question_names_the_years_it_takes_and_no_length()
+    {
+        PausedWorld();
+        ModalInputPanel input = ModalInputPanel.Instance ?? new GameObject("Input").AddComponent<ModalInputPanel>();
+        PauseManager.Instance!.OnSkipAhead();
+        Assert.True(input.isActive);
+        Assert.Equal(LocalizationSystem.Localize("pm_skip_d") + "\nChoose from 1 to 1000 years.", input.description);
+        Assert.Equal(("10", "pm_skip_d"), (input.text, input.descriptionKey));
     }
 
     [Theory]
