@@ -27,7 +27,48 @@ public class LanguageLayoutTests
         ("saved banner", "press menu\npress pm_save\nwait 32\nset pm_save_name Layout $LANG\npress submit\nwait 32", "wait 130\npress pm_resume", "save_successful"),
         ("controls dialog", "press menu\npress pm_controls\nwait 32", "press ok\npress pm_resume", "pm_controls"),
         ("quit dialog", "press menu\npress quit_to_menu\nwait 32", "press cancel\npress pm_resume", "quit_to_menu"),
+        ("nation view", PickNation, "key Escape", "nv_alliance"),
+        ("nation actions", PickNation + "\npress ac_expand", "press ac_collapse\nkey Escape", "ac_self"),
+        ("flag window", PickNation + "\npress nv_flag\nwait 40", "press fl_cancel\nwait 40\nkey Escape", "fl_packs"),
+        ("god mode", "press bb_god_mode", "press bb_god_mode", "gm_world"),
+        ("charts", "press bb_charts\nwait 20", "press ch_close", "tl_record"),
+        ("chronicle card", "press menu\npress pm_chronicle", "press cc_close\npress pm_resume", "cc_save_picture"),
+        ("skip ahead", "press menu\npress pm_skip\nwait 20", "press cancel\npress pm_resume", "pm_skip_h"),
     ];
+
+    /// <summary>The largest nation, chosen from its statistics row, with the statistics closed again.</summary>
+    private const string PickNation = "press bb_statistics\nwait 3\npress stats_row\nwait 3\npress stats_close";
+
+    /// <summary>
+    /// The screens before a game, from the main menu (each line starts where the one before left off):
+    /// the menu's screens and chooser, the map editor with its generator and dialogs, and the setup
+    /// screen with its tools.
+    /// </summary>
+    private static readonly (string name, string open, string close, string key)[] MenuScreens =
+    [
+        ("main menu", "", "", "menu_new_game"),
+        ("language chooser", "press menu_language", "press menu_language", "menu_settings"),
+        ("new game", "press menu_new_game\nwait 30", "", "menu_ng_create_new"),
+        ("scenarios", "press menu_scenarios\nwait 30", "", "menu_sc_create_new"),
+        ("load game", "press menu_load_game\nwait 30", "", "menu_play"),
+        ("settings", "press menu_settings\nwait 20", "", "set_title"),
+        ("credits", "press menu_credits\nwait 20", "", "menu_credits"),
+        ("map editor", "press menu_new_game\nwait 30\npress menu_ng_create_new\nwait 120", "", "editor_start"),
+        ("editor tools", "press editor_start\nwait 10", "", "editor_generate"),
+        ("map generator", "press editor_generate\nwait 5", "press gen_generate\nwait 10\npress close\nwait 3", "gen_generate"),
+        ("editor save dialog", "press editor_save\nwait 10", "press cancel\nwait 3", "editor_map_name_d"),
+        ("editor quit dialog", "key Escape\nwait 10", "press continue\nwait 150", "editor_quit_description"),
+        ("setup method", "press menu_new_game\nwait 30\npress menu_row_1\nwait 3\npress menu_play\nwait 150", "", "setup_method"),
+        ("random setup", "press setup_randomize_world\nwait 10", "press back\nwait 10", "random_play"),
+        ("scenario tools", "press setup_create_scenario\nwait 10", "", "setup_s_play"),
+        ("nation tool", "press setup_s_nations_button\nclick $LAND\nwait 10", "press setup_s_nations_button", "setup_s_nations_button"),
+        ("territory tool", "press setup_s_territory_button\nwait 10", "press setup_s_territory_button", "setup_s_territory_button"),
+        ("city tool", "press setup_s_cities_button\nwait 10", "press setup_s_cities_button", "setup_s_cities_button"),
+        ("setup pause menu", "press setup_s_home\nwait 10", "press quit_to_menu\npress continue\nwait 150", "quit_to_menu"),
+    ];
+
+    /// <summary>The languages the screens before a game are read in: the long ones, and Japanese for its own face.</summary>
+    private static readonly Language[] MenuLanguages = [Language.German, Language.Finnish, Language.Russian, Language.Polish, Language.French, Language.Japanese];
 
     /// <summary>Languages that are also checked in the pixel font: the longest ones, Cyrillic and Japanese.</summary>
     private static readonly Language[] PixelLanguages = [Language.English, Language.German, Language.Finnish, Language.Russian, Language.Japanese];
@@ -41,20 +82,25 @@ public class LanguageLayoutTests
 
     private static string Dump(string tag, Language language, int screen) => $"{tag}-{LocalizationSystem.CodeOf(language)}-{screen}.json";
 
-    private static void Sweep(StringBuilder script, string tag, IEnumerable<Language> languages)
+    /// <summary>Switches the language in the pause menu's settings panel.</summary>
+    private static string InGame(Language language) =>
+        $"press menu\npress pm_settings\nset set_language {LanguageNames.NativeName(language)}\nwait 3\npress close\npress pm_resume\nwait 3";
+
+    /// <summary>Switches the language with the main menu's language button and its chooser.</summary>
+    private static string OnTheMenu(Language language) => $"press menu_language\nwait 2\npress menu_language_{LocalizationSystem.CodeOf(language)}\nwait 3";
+
+    private static void Sweep(StringBuilder script, string tag, IEnumerable<Language> languages, (string name, string open, string close, string key)[] screens, Func<Language, string> switchTo, string land = "")
     {
         foreach (Language language in languages)
         {
-            script.AppendLine("press menu\npress pm_settings");
-            script.AppendLine("set set_language " + LanguageNames.NativeName(language));
-            script.AppendLine("wait 3\npress close\npress pm_resume\nwait 3");
-            for (int i = 0; i < Screens.Length; i++)
+            script.AppendLine(switchTo(language));
+            for (int i = 0; i < screens.Length; i++)
             {
                 string code = tag + "-" + LocalizationSystem.CodeOf(language);
-                script.AppendLine(Screens[i].open.Replace("$LANG", code, StringComparison.Ordinal));
+                script.AppendLine(screens[i].open.Replace("$LANG", code, StringComparison.Ordinal).Replace("$LAND", land, StringComparison.Ordinal));
                 script.AppendLine("wait 6");
                 script.AppendLine("dump $DIR/" + Dump(tag, language, i));
-                script.AppendLine(Screens[i].close.Replace("$LANG", code, StringComparison.Ordinal));
+                script.AppendLine(screens[i].close.Replace("$LANG", code, StringComparison.Ordinal));
                 script.AppendLine("wait 3");
             }
         }
@@ -69,15 +115,26 @@ public class LanguageLayoutTests
         var script = new StringBuilder(Scripted.RandomStart);
         // A world with some history, notices and ranks to show, then paused so the screens hold still.
         script.AppendLine("press faster\npress faster\npress faster\npress faster\nwait 300\nkey Space");
-        Sweep(script, "smooth", Enum.GetValues<Language>());
+        Sweep(script, "smooth", Enum.GetValues<Language>(), Screens, InGame);
         script.AppendLine("press menu\npress pm_settings\nset set_pixel_font on\nwait 3\npress close\npress pm_resume");
-        Sweep(script, "pixel", PixelLanguages);
+        Sweep(script, "pixel", PixelLanguages, Screens, InGame);
+
+        // Then to the main menu (the sweep has saved games to list), in the pixel font and then without.
+        script.AppendLine("press menu\npress quit_to_menu\npress continue\nwait 150");
+        // A point on land in the middle of the setup screen's map (its second built-in map), where a nation is founded.
+        string land = width == 1280 ? "640 500" : "800 625";
+        Sweep(script, "menu-pixel", [Language.Russian], MenuScreens, OnTheMenu, land);
+        script.AppendLine("press menu_settings\nwait 20\nset set_pixel_font off\nwait 3");
+        Sweep(script, "menu", MenuLanguages, MenuScreens, OnTheMenu, land);
         script.AppendLine("quit");
         (int exit, string err) = s.Run(script.ToString(), "--map", s.mapPath, "--size", $"{width}x{height}");
         Assert.True(exit == 0, err + s.game.ReadLog());
 
-        List<string> problems = Problems(s, $"{width}x{height}", "smooth", Enum.GetValues<Language>());
-        problems.AddRange(Problems(s, $"{width}x{height}", "pixel", PixelLanguages));
+        string size = $"{width}x{height}";
+        List<string> problems = Problems(s, size, "smooth", Enum.GetValues<Language>(), Screens);
+        problems.AddRange(Problems(s, size, "pixel", PixelLanguages, Screens));
+        problems.AddRange(Problems(s, size, "menu-pixel", [Language.Russian], MenuScreens));
+        problems.AddRange(Problems(s, size, "menu", MenuLanguages, MenuScreens));
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
     }
 
@@ -96,32 +153,32 @@ public class LanguageLayoutTests
         using var s = new Scripted();
         File.WriteAllText(s.PathOf("prefs.json"), JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { ["language"] = language.ToString() } }));
         var script = new StringBuilder("wait 30\nkey Space\npress faster\npress faster\npress faster\nwait 400\nkey Space\n");
-        Sweep(script, "modern", [language]);
+        Sweep(script, "modern", [language], Screens, InGame);
         script.AppendLine("quit");
         (int exit, string err) = s.Run(script.ToString(), "--scenario", "Modern World", "--size", "1280x720");
         Assert.True(exit == 0, err + s.game.ReadLog());
-        List<string> problems = Problems(s, "1280x720", "modern", [language]);
+        List<string> problems = Problems(s, "1280x720", "modern", [language], Screens);
         Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems.Distinct().Take(300)));
     }
 
     /// <summary>Every label of every dump of the sweep: its language's text, whole, in its widget, in its language's face.</summary>
-    private static List<string> Problems(Scripted s, string size, string tag, IEnumerable<Language> languages)
+    private static List<string> Problems(Scripted s, string size, string tag, IEnumerable<Language> languages, (string name, string open, string close, string key)[] screens)
     {
         var problems = new List<string>();
         foreach (Language language in languages)
         {
             SO_LanguageFontLibrary family = FontManager.FamilyFor(language);
-            string[] faces = tag == "pixel" ? [family.pixelTextAsset] : [family.basicTextAsset, family.boldTextAsset];
-            for (int i = 0; i < Screens.Length; i++)
+            string[] faces = tag.Contains("pixel", StringComparison.Ordinal) ? [family.pixelTextAsset] : [family.basicTextAsset, family.boldTextAsset];
+            for (int i = 0; i < screens.Length; i++)
             {
-                string where = $"{size} {tag} {language} {Screens[i].name}";
+                string where = $"{size} {tag} {language} {screens[i].name}";
                 JsonElement dump = s.Dump(Dump(tag, language, i));
                 Assert.Equal(language.ToString(), dump.GetProperty("language").GetString());
                 var labels = dump.GetProperty("labels").EnumerateArray().ToList();
-                string expected = Screens[i].key.Length > 0 ? Text(Screens[i].key, language) : "";
+                string expected = screens[i].key.Length > 0 ? Text(screens[i].key, language) : "";
                 if (expected.Length > 0 && !labels.Any(l => l.GetProperty("text").GetString()!.Contains(expected, StringComparison.Ordinal)))
                 {
-                    problems.Add($"{where}: no label shows \"{expected}\" ({Screens[i].key})");
+                    problems.Add($"{where}: no label shows \"{expected}\" ({screens[i].key})");
                 }
 
                 foreach (JsonElement l in labels)
@@ -142,9 +199,9 @@ public class LanguageLayoutTests
                         problems.Add($"{where}: the raw key \"{text}\" is shown");
                     }
 
-                    if (!faces.Contains(font) || (tag == "pixel" && fontSize % FontChoice.PIXEL_GRID != 0))
+                    if (!faces.Contains(font) || (tag.Contains("pixel", StringComparison.Ordinal) && fontSize % FontChoice.PIXEL_GRID != 0))
                     {
-                        problems.Add($"{where}: \"{text}\" is drawn in {font} {fontSize}, not in {string.Join(" or ", faces)}{(tag == "pixel" ? " at a multiple of 16" : "")}");
+                        problems.Add($"{where}: \"{text}\" is drawn in {font} {fontSize}, not in {string.Join(" or ", faces)}{(tag.Contains("pixel", StringComparison.Ordinal) ? " at a multiple of 16" : "")}");
                     }
                 }
             }

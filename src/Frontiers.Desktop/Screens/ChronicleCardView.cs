@@ -8,6 +8,9 @@ namespace Frontiers.Desktop.Screens;
 /// <summary>The chronicle card over the map: the records in two columns with their flags, and the buttons to save it as a picture and to close it.</summary>
 public sealed class ChronicleCardView : View
 {
+    /// <summary>A column of the card and a line's flag, in interface units.</summary>
+    private const float COLUMN_WIDTH = 176f, FLAG_WIDTH = 27f;
+
     private readonly ChronicleCard _model;
     private readonly GraphicsDevice _device;
     private Panel _overlay = null!;
@@ -39,7 +42,7 @@ public sealed class ChronicleCardView : View
         HorizontalStackPanel columns = Kit.Row(t, 8f);
         for (int c = 0; c < 2; c++)
         {
-            _columns[c] = new VerticalStackPanel { Spacing = t.U(5f), Width = t.U(176f) };
+            _columns[c] = new VerticalStackPanel { Spacing = t.U(5f), Width = t.U(COLUMN_WIDTH) };
             columns.Widgets.Add(_columns[c]);
         }
 
@@ -90,20 +93,21 @@ public sealed class ChronicleCardView : View
             {
                 Texture2D texture = BottomBarArt.ToTexture(_device, picture);
                 _flags.Add(texture);
-                flag = new Image { Renderable = new TextureRegion(texture), Width = t.U(27f), Height = t.U(18f), ResizeMode = ImageResizeMode.Stretch };
+                flag = new Image { Renderable = new TextureRegion(texture), Width = t.U(FLAG_WIDTH), Height = t.U(18f), ResizeMode = ImageResizeMode.Stretch };
             }
             else
             {
                 Color c = n?.color ?? new Color(0.15f, 0.15f, 0.2f, 1f);
-                flag = new Panel { Width = t.U(27f), Height = t.U(18f), Background = UiTheme.Solid(new XnaColor(c.r, c.g, c.b)) };
+                flag = new Panel { Width = t.U(FLAG_WIDTH), Height = t.U(18f), Background = UiTheme.Solid(new XnaColor(c.r, c.g, c.b)) };
             }
 
             flag.VerticalAlignment = VerticalAlignment.Center;
             row.Widgets.Add(flag);
-            var text = new VerticalStackPanel();
+            // The text keeps to its column beside the flag; a long figure wraps.
+            var text = new VerticalStackPanel { Width = t.U(COLUMN_WIDTH - FLAG_WIDTH - 4f) };
             text.Widgets.Add(Kit.Text(t, line.title, 6.5f, UiTheme.Accent, bold: true));
             text.Widgets.Add(Kit.Text(t, line.name, 8f, UiTheme.Text, bold: true));
-            text.Widgets.Add(Kit.Text(t, line.value.Length > 0 && line.years.Length > 0 ? line.value + " · " + line.years : line.value + line.years, 6.5f, UiTheme.TextDim));
+            text.Widgets.Add(Kit.Text(t, line.value.Length > 0 && line.years.Length > 0 ? line.value + " · " + line.years : line.value + line.years, 6.5f, UiTheme.TextDim, wrap: true));
             row.Widgets.Add(text);
             _columns[i % 2].Widgets.Add(row);
         }

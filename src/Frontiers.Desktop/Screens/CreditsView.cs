@@ -5,6 +5,9 @@ namespace Frontiers.Desktop.Screens;
 /// <summary>The credits screen: our own work, then the open data, libraries, fonts and programs with their licences.</summary>
 public sealed class CreditsView
 {
+    /// <summary>The names' column and a whole line (the panel less its padding and the scroll bar), in interface units.</summary>
+    private const float NAME_WIDTH = 170f, LINE_WIDTH = 380f, COLUMN_GAP = 8f;
+
     public Widget root { get; private set; } = null!;
 
     public void Build(UiTheme t)
@@ -29,13 +32,26 @@ public sealed class CreditsView
             lines.Widgets.Add(header);
             foreach (MenuCredits.Line line in section.lines)
             {
-                var row = new Grid { ColumnSpacing = t.U(8f) };
-                row.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, t.U(170f)));
+                var row = new Grid { ColumnSpacing = t.U(COLUMN_GAP) };
+                row.ColumnsProportions.Add(new Proportion(ProportionType.Pixels, t.U(NAME_WIDTH)));
                 row.ColumnsProportions.Add(new Proportion(ProportionType.Fill));
-                row.Widgets.Add(Kit.Text(t, line.name, 7.5f));
-                Label licence = Kit.Text(t, MenuCredits.LicenceText(line), 7f, UiTheme.TextDim, wrap: true);
-                Grid.SetColumn(licence, 1);
-                row.Widgets.Add(licence);
+                // A name wraps within its column, given as its width so the row grows with its lines; a
+                // line without a licence (our own work) has the whole row.
+                string licenceText = MenuCredits.LicenceText(line);
+                Label name = Kit.Text(t, line.name, 7.5f, wrap: true);
+                name.Width = t.U(licenceText.Length > 0 ? NAME_WIDTH : LINE_WIDTH);
+                row.Widgets.Add(name);
+                if (licenceText.Length == 0)
+                {
+                    Grid.SetColumnSpan(name, 2);
+                }
+                else
+                {
+                    Label licence = Kit.Text(t, licenceText, 7f, UiTheme.TextDim, wrap: true);
+                    licence.Width = t.U(LINE_WIDTH - NAME_WIDTH - COLUMN_GAP);
+                    Grid.SetColumn(licence, 1);
+                    row.Widgets.Add(licence);
+                }
                 lines.Widgets.Add(row);
             }
         }

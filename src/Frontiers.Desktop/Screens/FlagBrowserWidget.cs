@@ -51,14 +51,19 @@ public sealed class FlagBrowserWidget : IDisposable
         _panels = new VerticalStackPanel { Spacing = t.U(3f) };
         _packList = new VerticalStackPanel { Spacing = t.U(1f) };
         _panels.Widgets.Add(Scroller(_packList, 46f));
-        var packButtons = Kit.Row(t, 2f);
-        packButtons.Widgets.Add(Small("fl_new_pack", _model.NewGroup));
+        // Two rows of two: four buttons in one row leave too little room for longer languages.
+        var packButtons = new VerticalStackPanel { Spacing = t.U(2f) };
+        var packMake = Kit.Row(t, 2f);
+        var packUndo = Kit.Row(t, 2f);
+        packMake.Widgets.Add(Small("fl_new_pack", _model.NewGroup));
         _save = Small("fl_save_pack", () => _model.SaveGroup());
         _revert = Small("fl_revert_pack", () => _model.RevertChanges());
         _delete = Small("fl_delete_pack_button", _model.DeleteGroup);
-        packButtons.Widgets.Add(_save);
-        packButtons.Widgets.Add(_revert);
-        packButtons.Widgets.Add(_delete);
+        packMake.Widgets.Add(_save);
+        packUndo.Widgets.Add(_revert);
+        packUndo.Widgets.Add(_delete);
+        packButtons.Widgets.Add(packMake);
+        packButtons.Widgets.Add(packUndo);
         _panels.Widgets.Add(packButtons);
         _status = Kit.Text(t, "", 6.5f, UiTheme.TextDim);
         _panels.Widgets.Add(_status);

@@ -32,6 +32,7 @@ public sealed class MainMenuView : View, IDisposable
     private readonly SettingsMenu? _settingsModel;
     private readonly Dictionary<MenuScreen, ListingPageView> _pages = new();
     private readonly CreditsView _credits = new();
+    private readonly LanguageChooserWidget _languages;
     private readonly Dictionary<MenuScreen, Widget> _screens = new();
     private readonly List<(MenuScreen screen, Button button)> _toggles = new();
     private UiTheme _theme = null!;
@@ -52,6 +53,7 @@ public sealed class MainMenuView : View, IDisposable
         _device = device;
         _settingsModel = settings;
         _settings = settings is null ? null : new SettingsView(settings, rebuild);
+        _languages = new LanguageChooserWidget(menu);
         _pages[MenuScreen.NewGame] = new ListingPageView(menu.maps, menu, device, WidgetsAdded);
         _pages[MenuScreen.Scenarios] = new ListingPageView(menu.scenarios, menu, device, WidgetsAdded);
         _pages[MenuScreen.LoadGame] = new ListingPageView(menu.saves, menu, device, WidgetsAdded);
@@ -133,6 +135,8 @@ public sealed class MainMenuView : View, IDisposable
         _version.VerticalAlignment = VerticalAlignment.Bottom;
         _version.Margin = new Myra.Graphics2D.Thickness(0, 0, t.U(6f) + ix, t.U(3f) + iy);
         _root.Widgets.Add(_version);
+        _languages.Build(t, ix, iy);
+        _root.Widgets.Add(_languages.root);
         root = _root;
     }
 
@@ -190,6 +194,7 @@ public sealed class MainMenuView : View, IDisposable
         }
 
         _version.Text = _menu.versionText;
+        _languages.Sync(t);
         SyncScreens(t);
     }
 

@@ -45,7 +45,8 @@ public sealed class MapEditorView : View
     private VerticalStackPanel Toolbar(UiTheme t)
     {
         VerticalStackPanel bar = Kit.Panel(t, 8f, 4f);
-        bar.Width = t.U(128f);
+        // At least this wide; wider where a language's tool names need it.
+        bar.MinWidth = t.U(128f);
         bar.HorizontalAlignment = HorizontalAlignment.Left;
         bar.VerticalAlignment = VerticalAlignment.Center;
         bar.Left = t.U(8f);

@@ -6,6 +6,9 @@ namespace Frontiers.Desktop.Screens;
 /// <summary>The nation view's figures (area, gold, income, luck) and its diplomacy block.</summary>
 public sealed partial class NationPanelView
 {
+    /// <summary>A toggle's box and the gap after it, in interface units.</summary>
+    private const float TOGGLE_BOX = 12f;
+
     private readonly Dictionary<DiplomacyList, CheckButton> _listToggles = new();
     private VerticalStackPanel _rows = null!;
     private readonly List<NationLinkWidget> _rowWidgets = new();
@@ -55,10 +58,12 @@ public sealed partial class NationPanelView
         figures.Widgets.Add(editor);
 
         var income = Kit.Row(t, 3f);
-        income.Widgets.Add(Caption(t, "nv_income"));
+        Label incomeCaption = Caption(t, "nv_income");
+        income.Widgets.Add(incomeCaption);
         _landIncome = Value(t);
         _cityIncome = Value(t);
         _tradeIncome = Value(t);
+        float needed = incomeCaption.Font.MeasureString(incomeCaption.Text).X;
         foreach ((string key, Label value) in new[] { ("nv_land_income", _landIncome), ("nv_city_income", _cityIncome), ("nv_trade_income", _tradeIncome) })
         {
             var pair = Kit.Row(t, 1f);
@@ -67,6 +72,14 @@ public sealed partial class NationPanelView
             pair.Widgets.Add(c);
             pair.Widgets.Add(value);
             income.Widgets.Add(pair);
+            needed += t.U(3f) + c.Font.MeasureString(c.Text).X + t.U(1f) + value.Font.MeasureString("00.0").X;
+        }
+
+        // Where a language's words leave the three figures too little room, the caption takes a line of its own.
+        if (needed > t.U(PANEL_WIDTH - 2 * PANEL_PADDING))
+        {
+            income.Widgets.Remove(incomeCaption);
+            figures.Widgets.Add(incomeCaption);
         }
 
         figures.Widgets.Add(income);
@@ -93,6 +106,7 @@ public sealed partial class NationPanelView
         toggles.ColumnsProportions.Add(new Proportion(ProportionType.Part));
         _listToggles.Clear();
         int i = 0;
+        float widest = 0f;
         foreach ((DiplomacyList kind, string key) in new[] { (DiplomacyList.Allies, "nv_allies"), (DiplomacyList.Enemies, "nv_enemies"), (DiplomacyList.Kills, "nv_kills"), (DiplomacyList.Revolts, "nv_revolts") })
         {
             CheckButton c = Kit.Toggle(t, key, false, on =>
@@ -103,11 +117,25 @@ public sealed partial class NationPanelView
                 }
             });
             Kit.SetToggleText(c, LocalizationSystem.Localize(key));
-            Grid.SetColumn(c, i % 2);
-            Grid.SetRow(c, i / 2);
             toggles.Widgets.Add(c);
             _listToggles[kind] = c;
+            // Its text with a count as wide as most (enemies also show how many are at war with it).
+            string sample = kind == DiplomacyList.Enemies ? " 00 (00)" : " 00";
+            widest = MathF.Max(widest, c.Content is Label l ? l.Font.MeasureString(l.Text + sample).X : 0f);
+        }
+
+        // Two columns where a language's words fit beside each other with their counts, else one.
+        int columns = 2 * (widest + t.U(TOGGLE_BOX)) + t.U(3f) <= t.U(PANEL_WIDTH - 2 * PANEL_PADDING) ? 2 : 1;
+        foreach (CheckButton c in _listToggles.Values)
+        {
+            Grid.SetColumn(c, i % columns);
+            Grid.SetRow(c, i / columns);
             i++;
+        }
+
+        if (columns == 1)
+        {
+            toggles.ColumnsProportions.RemoveAt(1);
         }
 
         block.Widgets.Add(toggles);

@@ -275,6 +275,7 @@ public static partial class GameStateDump
 
         w.WriteString("menuScreen", menu.currentScreen.ToString());
         w.WriteBoolean("importing", menu.importing);
+        w.WriteBoolean("languageChooser", menu.languageChooserShown);
         ListingPage? page = menu.currentPage;
         w.WriteStartObject("listing");
         w.WriteString("page", page?.listType.ToString() ?? "");

@@ -167,6 +167,29 @@ public abstract class ListingPage
         return true;
     }
 
+    /// <summary>
+    /// Writes the rows again in the language now shown (built-in names and group headers are
+    /// translated), keeping the search and the entry chosen; a list still loading is left to finish.
+    /// </summary>
+    public void Relabel()
+    {
+        if (isLoading || rows.Count == 0)
+        {
+            return;
+        }
+
+        DataCollection? chosen = selected;
+        CreateRows();
+        MenuListRow? again = rows.FirstOrDefault(r => !r.isHeader && ReferenceEquals(r.collection, chosen));
+        if (again is null)
+        {
+            SelectFirst();
+            return;
+        }
+
+        Select(again);
+    }
+
     public void OnSearch(string text)
     {
         searchText = text ?? "";

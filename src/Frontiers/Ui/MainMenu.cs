@@ -119,6 +119,17 @@ public sealed class MainMenu : MySingleton<MainMenu>
         {
             p.menu = this;
         }
+
+        LocalizationSystem.languageChanged += Relabel;
+    }
+
+    /// <summary>The lists follow a language picked here or in the settings screen.</summary>
+    private void Relabel()
+    {
+        foreach (ListingPage p in pages)
+        {
+            p.Relabel();
+        }
     }
 
     protected internal override void Start()
@@ -368,6 +379,13 @@ public sealed class MainMenu : MySingleton<MainMenu>
 
     public void ToggleLanguageChooser() => languageChooserShown = !languageChooserShown;
 
+    /// <summary>A language picked in the chooser: every text switches to it, it is stored, and the chooser closes.</summary>
+    public void PickLanguage(Language language)
+    {
+        languageChooserShown = false;
+        SettingsMenu.SetLanguage(language);
+    }
+
     /// <summary>Fades the winter glow to half when a screen opens (only in winter).</summary>
     public void FadeOutWinter()
     {
@@ -410,6 +428,7 @@ public sealed class MainMenu : MySingleton<MainMenu>
 
     protected override void OnSingletonDestroy()
     {
+        LocalizationSystem.languageChanged -= Relabel;
         saves.StopListening();
         scenarios.StopListening();
     }

@@ -214,6 +214,35 @@ public class MainMenuTests : WorldTest
     }
 
     [Fact]
+    public void The_language_button_opens_the_chooser_and_a_pick_switches_stores_and_closes_it()
+    {
+        MainMenu menu = StartMenu();
+        var scenes = new List<int>();
+        menu.fadeToScene = scenes.Add;
+        try
+        {
+            menu.ToggleLanguageChooser();
+            Assert.True(menu.languageChooserShown);
+            menu.PickLanguage(Language.Polish);
+            Assert.Equal((false, Language.Polish, "Polish"), (menu.languageChooserShown, LocalizationSystem.GetCurrentLanguage(), PlayerPrefs.GetString("language", "")));
+
+            // Escape closes an open chooser and asks nothing; opening a screen closes it too.
+            menu.ToggleLanguageChooser();
+            menu.Escape();
+            Assert.False(menu.languageChooserShown);
+            Assert.False(ModalWindowPanel.Instance is { isActive: true });
+            menu.ToggleLanguageChooser();
+            menu.Open(MenuScreen.Settings);
+            Assert.False(menu.languageChooserShown);
+            Assert.Empty(scenes);
+        }
+        finally
+        {
+            LocalizationSystem.ChangeLanguage(Language.English);
+        }
+    }
+
+    [Fact]
     public void Playing_hands_the_prepared_entry_and_the_start_mode_to_the_simulation_scene()
     {
         MainMenu menu = StartMenu();
