@@ -33,8 +33,8 @@ public sealed class SettingsView : View
     /// <summary>The panel's usual width in interface units.</summary>
     private const float PANEL_WIDTH = 320f;
 
-    /// <summary>The widest row label and drop-down of this build, in pixels.</summary>
-    private float _widestLabel, _widestControl;
+    /// <summary>The widest row label, drop-down and value of this build, in pixels.</summary>
+    private float _widestLabel, _widestControl, _widestValue;
 
     public SettingsView(SettingsMenu model, Action rebuild)
     {
@@ -47,6 +47,7 @@ public sealed class SettingsView : View
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
         _widestLabel = _widestControl = 0f;
+        _widestValue = t.U(22f);
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
@@ -167,7 +168,7 @@ public sealed class SettingsView : View
 
         // At least the usual width, and wider where a language's row labels and a drop-down's longest
         // option need it (with room for the value column, the gaps, the padding and a scroll bar).
-        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + t.U(22f + 2 * 8f + 2 * 12f + 8f));
+        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + _widestValue + t.U(2 * 8f + 2 * 12f + 12f));
         _shownVersion = -1;
         if (!_model.closeShown)
         {
@@ -224,8 +225,9 @@ public sealed class SettingsView : View
             // The column may not squeeze a drop-down below the width its longest option needs.
             combo.MinWidth = combo.Width;
             combo.Width = null;
-            _widestControl = MathF.Max(_widestControl, combo.MinWidth ?? 0);
         }
+
+        _widestControl = MathF.Max(_widestControl, MathF.Max(control.Width ?? 0, control.MinWidth ?? 0));
 
         grid.Widgets.Add(label);
         grid.Widgets.Add(control);
@@ -234,6 +236,7 @@ public sealed class SettingsView : View
             Grid.SetRow(value, row);
             Grid.SetColumn(value, 2);
             value.MinWidth = t.U(22f);
+            _widestValue = MathF.Max(_widestValue, value.Font.MeasureString("100%").X);
             grid.Widgets.Add(value);
         }
     }
