@@ -253,7 +253,9 @@ public static class WorldBenchmark
     /// <summary>
     /// Cost of one border tile per frame, on maps from half a million to four million cells with 200
     /// nations, and with 50 to 400 nations on the benchmark's map: each over a stretch of play once
-    /// nearly all land is owned.
+    /// nearly all land is owned. Beside each: the world's cost over the floor's, and the share of the
+    /// border tiles that are idle at the end (they face only water and mountains and cost almost
+    /// nothing, where the floor keeps them attacking): fewer nations leave more of the border on coasts.
     /// </summary>
     private static void Scaling(bool quick)
     {
@@ -262,29 +264,35 @@ public static class WorldBenchmark
         (int w, int h)[] sizes = [(1000, 500), (1414, 707), (WIDTH, HEIGHT), (LARGEST_WIDTH, LARGEST_HEIGHT)];
         var bySize = new List<double>();
         var floorBySize = new List<double>();
+        var ratioBySize = new List<double>();
         foreach ((int w, int h) in sizes)
         {
             Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: true, settledShare: settled);
             ScalingLine($"scaling_tiles_{w * h}_nations_200", r);
             bySize.Add(r.nsPerBorderTile);
             floorBySize.Add(r.floorNsPerBorderTile);
+            ratioBySize.Add(r.nsPerBorderTile / r.floorNsPerBorderTile);
         }
 
         RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
         var byNations = new List<double>();
         var floorByNations = new List<double>();
+        var ratioByNations = new List<double>();
         foreach (int nations in (int[])[50, 100, 200, 400])
         {
             Figures r = RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled);
             ScalingLine($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}", r);
             byNations.Add(r.nsPerBorderTile);
             floorByNations.Add(r.floorNsPerBorderTile);
+            ratioByNations.Add(r.nsPerBorderTile / r.floorNsPerBorderTile);
         }
 
         Report.Line("scaling_tiles_spread", bySize.Max() / bySize.Min());
         Report.Line("scaling_nations_spread", byNations.Max() / byNations.Min());
         Report.Line("scaling_floor_tiles_spread", floorBySize.Max() / floorBySize.Min());
         Report.Line("scaling_floor_nations_spread", floorByNations.Max() / floorByNations.Min());
+        Report.Line("scaling_tiles_world_to_floor_spread", ratioBySize.Max() / ratioBySize.Min());
+        Report.Line("scaling_nations_world_to_floor_spread", ratioByNations.Max() / ratioByNations.Min());
     }
 
     private static void ScalingLine(string prefix, Figures r)
@@ -293,6 +301,24 @@ public static class WorldBenchmark
         Report.Line(prefix + "_floor_ns_per_border_tile", r.floorNsPerBorderTile);
         Report.Line(prefix + "_border_tiles", r.borderMean);
         Report.Line(prefix + "_frame_ms_median", r.median);
+        Report.Line(prefix + "_world_to_floor", r.nsPerBorderTile / r.floorNsPerBorderTile);
+        Report.Line(prefix + "_idle_border_share", IdleBorderShare());
+    }
+
+    /// <summary>Of the tiles that are owned and not safe (the border), the share idle now.</summary>
+    private static double IdleBorderShare()
+    {
+        int border = 0, idle = 0;
+        foreach (uint c in TileStore.cell)
+        {
+            if (TileStore.KeyIn(c) != 0 && (c & TileStore.SAFE) == 0)
+            {
+                border++;
+                idle += (c & TileStore.IDLE) != 0 ? 1 : 0;
+            }
+        }
+
+        return border > 0 ? (double)idle / border : 0;
     }
 
     /// <summary>Recolouring every tile of the map in the normal and the diplomatic view.</summary>

@@ -30,6 +30,12 @@ public sealed class SettingsView : View
     private readonly List<(string key, HorizontalSlider slider, Label value)> _volumes = new();
     private bool _filling;
 
+    /// <summary>The panel's usual width in interface units.</summary>
+    private const float PANEL_WIDTH = 320f;
+
+    /// <summary>The widest row label and drop-down of this build, in pixels.</summary>
+    private float _widestLabel, _widestControl;
+
     public SettingsView(SettingsMenu model, Action rebuild)
     {
         _model = model;
@@ -40,8 +46,7 @@ public sealed class SettingsView : View
     {
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
-        // At least this wide, and wider where a language's row labels and a drop-down's longest option need it.
-        panel.MinWidth = t.U(320f);
+        _widestLabel = _widestControl = 0f;
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
@@ -160,11 +165,16 @@ public sealed class SettingsView : View
             AddRow(t, grid, row++, label, s, value);
         }
 
+        // At least the usual width, and wider where a language's row labels and a drop-down's longest
+        // option need it (with room for the value column, the gaps, the padding and a scroll bar).
+        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + t.U(22f + 2 * 8f + 2 * 12f + 8f));
         _shownVersion = -1;
         if (!_model.closeShown)
         {
             // In the main menu the panel is as tall as the listing screens and the rows scroll only when the window is too
             // small for all of them.
+            // Rows a little closer than in the game's panel, so all of them show at 1280 x 720.
+            grid.RowSpacing = t.U(4f);
             var rows = new StepScrollViewer { Id = "set_rows", Content = grid, ShowHorizontalScrollBar = false, wheelStep = t.U(30f) };
             panel.Widgets.Add(rows);
             StackPanel.SetProportionType(rows, ProportionType.Fill);
@@ -200,9 +210,10 @@ public sealed class SettingsView : View
 
     private static readonly string[] ColorVisionKeys = ["cv_normal", "cv_protanopia", "cv_deuteranopia", "cv_tritanopia"];
 
-    private static void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
+    private void AddRow(UiTheme t, Grid grid, int row, string key, Widget control, Label? value)
     {
         Label label = Kit.Key(t, key, 8f);
+        _widestLabel = MathF.Max(_widestLabel, label.Font.MeasureString(label.Text ?? "").X);
         Grid.SetRow(label, row);
         Grid.SetColumn(label, 0);
         Grid.SetRow(control, row);
@@ -213,6 +224,7 @@ public sealed class SettingsView : View
             // The column may not squeeze a drop-down below the width its longest option needs.
             combo.MinWidth = combo.Width;
             combo.Width = null;
+            _widestControl = MathF.Max(_widestControl, combo.MinWidth ?? 0);
         }
 
         grid.Widgets.Add(label);
