@@ -36,12 +36,17 @@ public static class PackageImport
                 return Refuse(packagePath, refused);
             }
         }
+        catch (InvalidDataException)
+        {
+            // A damaged archive may show it only when its directory or an entry is read, past the first look.
+            return Refuse(packagePath, new ImportProblem("menu_import_not_package"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refuse(packagePath, e is FileNotFoundException ? new ImportProblem("menu_import_no_file", packagePath) : new ImportProblem("menu_import_unreadable", e.Message));
         }
 
-        if (FileDataHandler.NameProblem(manifest.name) is not null)
+        if (FileDataHandler.NameProblem(manifest.name) is not null || !IsPortableName(manifest.name))
         {
             return Refuse(packagePath, new ImportProblem("menu_import_bad_name", manifest.name));
         }
@@ -287,6 +292,27 @@ public static class PackageImport
         string folder = Path.Combine(kind == DataType.Save ? handler.dataSavePath : handler.dataScenarioPath, name);
         SaveFolder.Write(folder, files);
         return kind == DataType.Save ? handler.LoadSave(folder) : handler.LoadScenario(folder);
+    }
+
+    private static readonly string[] DEVICE_NAMES = ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"];
+
+    /// <summary>
+    /// Whether a name from a shared file can be a folder or file name wherever the game runs: not hidden
+    /// (the game's own half-written folders start with a dot, and the next start would tidy it away),
+    /// not ending in a dot or a space (some systems drop them, so it would name another entry), and not
+    /// a device name such as "NUL" or "COM1", with or without an extension.
+    /// </summary>
+    public static bool IsPortableName(string name)
+    {
+        if (name.Length == 0 || name[0] == '.' || name[^1] is '.' or ' ')
+        {
+            return false;
+        }
+
+        string stem = name.Split('.')[0].TrimEnd(' ');
+        bool numbered = stem.Length == 4 && (stem.StartsWith("COM", StringComparison.OrdinalIgnoreCase) || stem.StartsWith("LPT", StringComparison.OrdinalIgnoreCase))
+            && (char.IsAsciiDigit(stem[3]) || stem[3] is '\u00b9' or '\u00b2' or '\u00b3');
+        return !numbered && !DEVICE_NAMES.Contains(stem, StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>The name itself when nothing of the kind has it, else "name (2)" and on; null when none is free.</summary>

@@ -81,8 +81,9 @@ public sealed class PackageManifest
 
             return new PackageManifest { kind = kind.Value, name = Text(root, "name") ?? "", formatVersion = version, gameVersion = Text(root, "gameVersion") ?? "" };
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A string that is not valid UTF-8 passes the parse and fails only when it is read.
             problem = new ImportProblem("menu_import_bad_manifest");
             return null;
         }

@@ -115,6 +115,16 @@ public class SharingTests : WorldTest
         { "a flag sheet that does not fit", "menu_import_bad_content" },
         { "a world that does not hold together", "menu_import_bad_content" },
         { "not an archive at all", "menu_import_not_package" },
+        { "a directory that counts more files than it lists", "menu_import_not_package" },
+        { "a cut-off file", "menu_import_not_package" },
+        { "a manifest that is not UTF-8", "menu_import_bad_manifest" },
+        { "a manifest naming a device", "menu_import_bad_name" },
+        { "a manifest naming a numbered port", "menu_import_bad_name" },
+        { "a hidden name like a half-written save's", "menu_import_bad_name" },
+        { "a name ending in a dot", "menu_import_bad_name" },
+        { "a name ending in a space", "menu_import_bad_name" },
+        { "two files of one name", "menu_import_unknown_entry" },
+        { "more files than a world has", "menu_import_too_large" },
     };
 
     [Theory]
@@ -143,11 +153,34 @@ public class SharingTests : WorldTest
             "no record" => Archive("x.frontiers", ("manifest.json", scenario), ("flags.png", FlagSheet.Build(Flags(2)).EncodePng())),
             "a flag sheet that does not fit" => Archive("x.frontiers", ("manifest.json", scenario), ("scenario.tsr", flagged), ("flags.png", FlagSheet.Build(Flags(3)).EncodePng())),
             "a world that does not hold together" => Archive("x.frontiers", ("manifest.json", scenario), ("scenario.tsr", record)),
+            "a directory that counts more files than it lists" or "a cut-off file" => Archive("x.frontiers", ("manifest.json", scenario), ("scenario.tsr", record)),
+            "a manifest that is not UTF-8" => Archive("x.frontiers", ("manifest.json", [.. Manifest("scenario", "Bad")[..^2], 0xFF, .. "\"}"u8]), ("scenario.tsr", record)),
+            "a manifest naming a device" => Archive("x.frontiers", ("manifest.json", Manifest("scenario", "nul.txt")), ("scenario.tsr", record)),
+            "a manifest naming a numbered port" => Archive("x.frontiers", ("manifest.json", Manifest("scenario", "COM1")), ("scenario.tsr", record)),
+            "a hidden name like a half-written save's" => Archive("x.frontiers", ("manifest.json", Manifest("scenario", ".Evening.1a2b3c4d.old")), ("scenario.tsr", record)),
+            "a name ending in a dot" => Archive("x.frontiers", ("manifest.json", Manifest("scenario", "Evening.")), ("scenario.tsr", record)),
+            "a name ending in a space" => Archive("x.frontiers", ("manifest.json", Manifest("scenario", "Evening ")), ("scenario.tsr", record)),
+            "two files of one name" => Archive("x.frontiers", ("manifest.json", scenario), ("scenario.tsr", record), ("SCENARIO.TSR", record)),
+            "more files than a world has" => Archive("x.frontiers", [("manifest.json", scenario), .. Enumerable.Range(0, WorldPackage.MAX_ENTRIES).Select(i => ($"f{i}.txt", new byte[1]))]),
             _ => Path.Combine(dataDir, "x.frontiers"),
         };
         if (what == "not an archive at all")
         {
             File.WriteAllText(path, "hello");
+        }
+        else if (what == "a directory that counts more files than it lists")
+        {
+            // The end record's two counts of entries (at 8 and 10 from its start) say one more than there are.
+            byte[] bytes = File.ReadAllBytes(path);
+            int end = bytes.Length - 22;
+            bytes[end + 8]++;
+            bytes[end + 10]++;
+            File.WriteAllBytes(path, bytes);
+        }
+        else if (what == "a cut-off file")
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
         }
 
         string[] before = ContentFiles();
