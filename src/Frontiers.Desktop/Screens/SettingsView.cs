@@ -47,7 +47,7 @@ public sealed class SettingsView : View
         _overlay = Kit.Overlay();
         VerticalStackPanel panel = Kit.Panel(t, 12f, 6f);
         _widestLabel = _widestControl = 0f;
-        _widestValue = t.U(22f);
+        _widestValue = 0f;
         panel.HorizontalAlignment = HorizontalAlignment.Center;
         panel.VerticalAlignment = VerticalAlignment.Center;
         Label title = Kit.Title(t, LocalizationSystem.Localize("set_title"), 12f);
@@ -168,7 +168,7 @@ public sealed class SettingsView : View
 
         // At least the usual width, and wider where a language's row labels and a drop-down's longest
         // option need it (with room for the value column, the gaps, the padding and a scroll bar).
-        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + _widestValue + t.U(2 * 8f + 2 * 12f + 12f));
+        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + _widestValue + t.U(2 * 8f + 2 * 12f + 16f));
         _shownVersion = -1;
         if (!_model.closeShown)
         {
@@ -235,8 +235,10 @@ public sealed class SettingsView : View
         {
             Grid.SetRow(value, row);
             Grid.SetColumn(value, 2);
-            value.MinWidth = t.U(22f);
-            _widestValue = MathF.Max(_widestValue, value.Font.MeasureString("100%").X);
+            // As wide as the widest value it shows ("100%"), so long row labels keep the room they need.
+            float widest = MathF.Ceiling(value.Font.MeasureString("100%").X) + t.U(1f);
+            value.MinWidth = (int)widest;
+            _widestValue = MathF.Max(_widestValue, widest);
             grid.Widgets.Add(value);
         }
     }
