@@ -204,10 +204,35 @@ public class LanguageLayoutTests
                         problems.Add($"{where}: \"{text}\" is drawn in {font} {fontSize}, not in {string.Join(" or ", faces)}{(tag.Contains("pixel", StringComparison.Ordinal) ? " at a multiple of 16" : "")}");
                     }
                 }
+
+                JsonElement widgets = dump.GetProperty("widgets");
+                foreach ((string a, string b) in Apart)
+                {
+                    if (widgets.TryGetProperty(a, out JsonElement wa) && widgets.TryGetProperty(b, out JsonElement wb) && Overlap(wa, wb))
+                    {
+                        problems.Add($"{where}: {a} {wa} lies under {b} {wb}");
+                    }
+                }
             }
         }
 
         return problems;
+    }
+
+    /// <summary>Widgets of different panels that must never cover each other, whatever the language and window.</summary>
+    private static readonly (string, string)[] Apart = [("setup_top_help", "setup_tools_panel")];
+
+    private static bool Overlap(JsonElement a, JsonElement b)
+    {
+        static (int x, int y, int r, int bottom) Box(JsonElement w)
+        {
+            int x = w.GetProperty("x").GetInt32(), y = w.GetProperty("y").GetInt32();
+            return (x, y, x + w.GetProperty("width").GetInt32(), y + w.GetProperty("height").GetInt32());
+        }
+
+        var (ax, ay, ar, ab) = Box(a);
+        var (bx, by, br, bb) = Box(b);
+        return ax < br && bx < ar && ay < bb && by < ab;
     }
 
     [Fact]

@@ -87,8 +87,9 @@ public sealed class GameUi : IDisposable
 
         if (SetupUI.Instance is SetupUI setup)
         {
-            _views.Add(new SetupTopView(setup, _device));
-            _views.Add(new ScenarioToolsView(setup, _device));
+            var tools = new ScenarioToolsView(setup, _device);
+            _views.Add(new SetupTopView(setup, _device, () => tools.rightEdge));
+            _views.Add(tools);
             _views.Add(new SetupCityView(setup, _device));
             _views.Add(new SetupNationView(setup, _device));
             _views.Add(new ScenarioBarView(setup, _device));

@@ -17,6 +17,9 @@ public sealed class ScenarioToolsView : View
     private Label _selected = null!;
     private Label _efficiency = null!;
 
+    /// <summary>Where the panel ends on the right, in pixels from the screen's left edge; 0 while it is hidden.</summary>
+    public int rightEdge => _panel is { Visible: true } ? _panel.Bounds.Right : 0;
+
     public ScenarioToolsView(SetupUI model, GraphicsDevice device)
     {
         _model = model;
@@ -28,6 +31,7 @@ public sealed class ScenarioToolsView : View
     {
         _w.Begin(t);
         _panel = Kit.Panel(t, 7f, 3.5f);
+        _panel.Id = "setup_tools_panel";
         _panel.HorizontalAlignment = HorizontalAlignment.Left;
         _panel.VerticalAlignment = VerticalAlignment.Top;
         _panel.Margin = Kit.Margin(t, 5, 5, 0, 0);

@@ -21,10 +21,13 @@ public sealed class SetupTopView : View
     private Button _nationNames = null!, _cityNames = null!;
     private ComboView _nameStyle = null!;
     private bool _filling;
+    private readonly Func<int> _toolsRight;
 
-    public SetupTopView(SetupUI model, GraphicsDevice device)
+    /// <param name="toolsRight">Where the scenario tools panel ends on the right, in pixels.</param>
+    public SetupTopView(SetupUI model, GraphicsDevice device, Func<int> toolsRight)
     {
         _model = model;
+        _toolsRight = toolsRight;
         _w = new SetupWidgets(device);
     }
 
@@ -42,6 +45,7 @@ public sealed class SetupTopView : View
             Margin = Kit.Margin(t, 0, 5, 0, 0),
         };
         _help = Kit.Text(t, "", 7f, UiTheme.Accent, bold: true);
+        _help.Id = "setup_top_help";
         _help.MinWidth = t.U(84f);
         _panel.Widgets.Add(_help);
         foreach ((MapMode view, string key, string art) in SetupViews)
@@ -114,6 +118,31 @@ public sealed class SetupTopView : View
             _filling = true;
             _nameStyle.SelectedIndex = (int)Settings.displayNameLook;
             _filling = false;
+        }
+
+        KeepClearOfTools(t);
+    }
+
+    /// <summary>
+    /// Centred on the screen, unless that puts its left end under the scenario tools panel (a narrow window, a
+    /// long hint): then moved right as far as it needs to be and as far as the screen allows.
+    /// </summary>
+    private void KeepClearOfTools(UiTheme t)
+    {
+        int width = _panel.Bounds.Width;
+        int screen = _w.device.Viewport.Width;
+        if (width <= 0)
+        {
+            return;
+        }
+
+        int centred = (screen - width) / 2;
+        int shift = Math.Clamp(_toolsRight() + t.U(3f) - centred, 0, Math.Max(0, screen - width - centred));
+        // A centred widget with a left margin is centred in the room to the right of it: it moves by half the margin.
+        int margin = 2 * shift;
+        if (_panel.Margin.Left != margin)
+        {
+            _panel.Margin = new Myra.Graphics2D.Thickness(margin, _panel.Margin.Top, 0, 0);
         }
     }
 }
