@@ -88,7 +88,7 @@ public sealed class GameUi : IDisposable
         if (SetupUI.Instance is SetupUI setup)
         {
             var tools = new ScenarioToolsView(setup, _device);
-            _views.Add(new SetupTopView(setup, _device, () => tools.rightEdge));
+            _views.Add(new SetupTopView(setup, _device, () => tools.edges));
             _views.Add(tools);
             _views.Add(new SetupCityView(setup, _device));
             _views.Add(new SetupNationView(setup, _device));

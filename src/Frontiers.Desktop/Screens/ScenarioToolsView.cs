@@ -17,8 +17,8 @@ public sealed class ScenarioToolsView : View
     private Label _selected = null!;
     private Label _efficiency = null!;
 
-    /// <summary>Where the panel ends on the right, in pixels from the screen's left edge; 0 while it is hidden.</summary>
-    public int rightEdge => _panel is { Visible: true } ? _panel.Bounds.Right : 0;
+    /// <summary>Where the panel ends on the right and at the bottom, in pixels from the screen's corner; 0 while it is hidden.</summary>
+    public (int right, int bottom) edges => _panel is { Visible: true } ? (_panel.Bounds.Right, _panel.Bounds.Bottom) : (0, 0);
 
     public ScenarioToolsView(SetupUI model, GraphicsDevice device)
     {

@@ -168,7 +168,7 @@ public sealed class SettingsView : View
 
         // At least the usual width, and wider where a language's row labels and a drop-down's longest
         // option need it (with room for the value column, the gaps, the padding and a scroll bar).
-        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + _widestValue + t.U(2 * 8f + 2 * 12f + 16f));
+        panel.Width = (int)MathF.Max(t.U(PANEL_WIDTH), _widestLabel + _widestControl + _widestValue + t.U(2 * 8f + 2 * 12f + 24f));
         _shownVersion = -1;
         if (!_model.closeShown)
         {

@@ -21,13 +21,13 @@ public sealed class SetupTopView : View
     private Button _nationNames = null!, _cityNames = null!;
     private ComboView _nameStyle = null!;
     private bool _filling;
-    private readonly Func<int> _toolsRight;
+    private readonly Func<(int right, int bottom)> _toolsEdges;
 
-    /// <param name="toolsRight">Where the scenario tools panel ends on the right, in pixels.</param>
-    public SetupTopView(SetupUI model, GraphicsDevice device, Func<int> toolsRight)
+    /// <param name="toolsEdges">Where the scenario tools panel ends on the right and at the bottom, in pixels.</param>
+    public SetupTopView(SetupUI model, GraphicsDevice device, Func<(int right, int bottom)> toolsEdges)
     {
         _model = model;
-        _toolsRight = toolsRight;
+        _toolsEdges = toolsEdges;
         _w = new SetupWidgets(device);
     }
 
@@ -125,24 +125,39 @@ public sealed class SetupTopView : View
 
     /// <summary>
     /// Centred on the screen, unless that puts its left end under the scenario tools panel (a narrow window, a
-    /// long hint): then moved right as far as it needs to be and as far as the screen allows.
+    /// long hint): then moved right as far as it needs to be; where the screen has no room for it beside the
+    /// panel, it goes below the panel.
     /// </summary>
     private void KeepClearOfTools(UiTheme t)
     {
-        int width = _panel.Bounds.Width;
+        // A widget's bounds count its margin.
+        int width = _panel.Bounds.Width - _panel.Margin.Left - _panel.Margin.Right;
         int screen = _w.device.Viewport.Width;
         if (width <= 0)
         {
             return;
         }
 
+        (int right, int bottom) tools = _toolsEdges();
+        int gap = t.U(3f);
         int centred = (screen - width) / 2;
-        int shift = Math.Clamp(_toolsRight() + t.U(3f) - centred, 0, Math.Max(0, screen - width - centred));
-        // A centred widget with a left margin is centred in the room to the right of it: it moves by half the margin.
-        int margin = 2 * shift;
-        if (_panel.Margin.Left != margin)
+        int left = 0, top = t.U(5f);
+        if (tools.right + gap > centred)
         {
-            _panel.Margin = new Myra.Graphics2D.Thickness(margin, _panel.Margin.Top, 0, 0);
+            if (tools.right + gap + width <= screen)
+            {
+                // A centred widget with a left margin is centred in the room to the right of it: it moves by half the margin.
+                left = 2 * (tools.right + gap - centred);
+            }
+            else
+            {
+                top = tools.bottom + gap;
+            }
+        }
+
+        if (_panel.Margin.Left != left || _panel.Margin.Top != top)
+        {
+            _panel.Margin = new Myra.Graphics2D.Thickness(left, top, 0, 0);
         }
     }
 }
