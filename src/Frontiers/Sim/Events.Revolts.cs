@@ -16,7 +16,11 @@ public sealed partial class Events
             }
         }
 
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} razed city and spawned a new one. {1} of {2} are usable.", nation.name, candidates.Count, nation.tiles.Count), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} razed city and spawned a new one. {1} of {2} are usable.", nation.name, candidates.Count, nation.tiles.Count), Category.GameEvents);
+        }
+
         if (candidates.Count == 0)
         {
             return false;
@@ -209,7 +213,11 @@ public sealed partial class Events
         float amount = origin.goldf * share;
         revolt.goldf = amount;
         origin.goldf -= amount;
-        Logger.Log("revolt " + revolt.name + " from " + origin.name + " with gold gained " + amount.ToString(CultureInfo.InvariantCulture), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log("revolt " + revolt.name + " from " + origin.name + " with gold gained " + amount.ToString(CultureInfo.InvariantCulture), Category.GameEvents);
+        }
+
         revolt.originId = origin.id;
         origin.revoltIds.Add(revolt.id);
         SpawnNationAndCapitalObjects(revolt, false);
