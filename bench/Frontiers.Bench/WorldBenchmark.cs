@@ -73,6 +73,7 @@ public static class WorldBenchmark
         Report.Line("alloc_bytes_per_frame_recorder_off", unrecorded.allocPerFrame);
         Report.Line("alloc_frames_allocating_share", off.allocatingShare);
         Report.Line("alloc_frames_measured", off.allocFrames);
+        off.byKind.Print();
         Report.Line("recorder_off_frame_ms_median", unrecorded.median);
         Report.Line("recorder_on_frame_ms_median", off.median);
         Report.Line("recorder_on_off_ratio", off.median / unrecorded.median);
@@ -110,7 +111,7 @@ public static class WorldBenchmark
     /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>
     private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
         double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames,
-        double allocatingShare);
+        double allocatingShare, FrameAllocations byKind);
 
     /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
     private const float STEADY_AFTER = 30f;
@@ -141,6 +142,8 @@ public static class WorldBenchmark
         }
 
         FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
+        using var happened = new WorldEventCounter();
+        var byKind = new FrameAllocations();
         var times = new List<double>(8192);
         var floorTimes = new List<double>(8192);
         var perTile = new List<double>(8192);
@@ -155,6 +158,7 @@ public static class WorldBenchmark
         {
             int border = BorderTiles(boost);
             bool steady = Events.inGameTime >= STEADY_AFTER;
+            happened.Clear();
             long before = GC.GetTotalAllocatedBytes(precise: true);
             sw.Restart();
             run.Step();
@@ -170,6 +174,7 @@ public static class WorldBenchmark
             if (steady)
             {
                 allocated += after - before;
+                byKind.Add(after - before, happened.kinds);
                 allocFrames++;
                 if (after > before)
                 {
@@ -203,7 +208,7 @@ public static class WorldBenchmark
             Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
             borderSum / frames, floorBorderSum / frames,
             Report.Percentile(perTile.ToArray(), 0.5), Report.Percentile(floorPerTile.ToArray(), 0.5),
-            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0);
+            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0, byKind);
     }
 
     /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>

@@ -25,8 +25,11 @@ public static class SteppedPointIndex
     /// <summary>A nation's list starts with room for this share (one in so many) of the land points.</summary>
     public const int FIRST_CAPACITY_LAND_SHARE = 32;
 
+    /// <summary>Fewest points a nation's list starts with room for (on a small map, a good share of the land).</summary>
+    public const int LEAST_FIRST_CAPACITY = 64;
+
     // Room a nation's list starts with: its growth over a world still spreading is then seldom.
-    private static int _firstCapacity = 16;
+    private static int _firstCapacity = LEAST_FIRST_CAPACITY;
 
     public static int step => _step;
 
@@ -109,7 +112,7 @@ public static class SteppedPointIndex
             landPoints += TileStore.IsLand(TileStore.Index(X(point), Y(point))) ? 1 : 0;
         }
 
-        _firstCapacity = Math.Max(16, landPoints / FIRST_CAPACITY_LAND_SHARE);
+        _firstCapacity = Math.Max(LEAST_FIRST_CAPACITY, landPoints / FIRST_CAPACITY_LAND_SHARE);
         for (int point = 0; point < count; point++)
         {
             int i = TileStore.Index(X(point), Y(point));

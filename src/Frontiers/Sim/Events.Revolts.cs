@@ -5,9 +5,13 @@ namespace Frontiers.Sim;
 public sealed partial class Events
 {
     /// <summary>After a razing: a new city on a free land tile of the nation, named after the razed one.</summary>
+    // The free land tiles of the nation whose city was razed: kept, since a large nation has thousands.
+    private static readonly List<LandTile> _cityCandidates = new();
+
     public static bool SpawnCityWithinBorders(Nation nation, City razedCity)
     {
-        var candidates = new List<LandTile>();
+        List<LandTile> candidates = _cityCandidates;
+        candidates.Clear();
         foreach (LandTile t in nation.tiles)
         {
             if (t.isLand && t.city is null && !t.isTheCapital())
@@ -27,6 +31,7 @@ public sealed partial class Events
         }
 
         LandTile tile = candidates[Rng.Range(0, candidates.Count)];
+        candidates.Clear();
         string name = "";
         if (!string.IsNullOrEmpty(razedCity.name))
         {

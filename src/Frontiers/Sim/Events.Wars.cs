@@ -187,7 +187,9 @@ public sealed partial class Events
             }
         }
 
+        war.attackersLeft.Capacity = war.attackers.Count;
         war.attackersLeft.AddRange(war.attackers);
+        war.defendersLeft.Capacity = war.defenders.Count;
         war.defendersLeft.AddRange(war.defenders);
         war.aInitArea = attacker.area;
         war.dIntiArea = target.area;

@@ -75,7 +75,7 @@ public sealed class Nation : NationBase
     // they grow at its birth and not at its first wars and truces.
     public readonly List<War> wars = new(4);
     public readonly TileList tiles = new();
-    public readonly List<City> cities = new();
+    public readonly List<City> cities = new(8);
     public readonly NeighbourList neighbours = new();
     public readonly List<Truce> truces = new(4);
     public float integrationTimerMax;

@@ -20,6 +20,9 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
 
     public static event Action<MapNotice>? noticeCreated;
 
+    /// <summary>Raised when a notice shown merges a repeat of itself (its count and numbers changed).</summary>
+    public static event Action<MapNotice>? noticeRepeated;
+
     public static event Action<MapEffect>? effectCreated;
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
@@ -64,6 +67,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
             if (shown.age < MERGE_SECONDS && shown.IsRepeatOf(key, parameters))
             {
                 shown.Repeat(parameters);
+                noticeRepeated?.Invoke(shown);
                 return;
             }
         }
@@ -204,6 +208,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     internal static void ResetListeners()
     {
         noticeCreated = null;
+        noticeRepeated = null;
         effectCreated = null;
         heldBack = false;
     }
