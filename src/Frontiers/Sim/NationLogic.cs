@@ -74,6 +74,7 @@ public sealed class NationLogic : Component
             return;
         }
 
+        me.attacksRaised++;
         if (Settings.performanceBoost)
         {
             me.RaiseAttack();
