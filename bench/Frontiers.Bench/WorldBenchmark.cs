@@ -29,7 +29,8 @@ public static class WorldBenchmark
         if (options.Contains("--scaling"))
         {
             RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
-            Scaling(quick, repeats);
+            int c = Array.IndexOf(options, "--configs");
+            Scaling(quick, repeats, c >= 0 && c + 1 < options.Length ? options[c + 1].Split(',').Select(int.Parse).ToArray() : null);
             return 0;
         }
 
@@ -149,8 +150,8 @@ public static class WorldBenchmark
     /// (or 400 game seconds pass), and the measured seconds count from there: worlds of any size are then
     /// compared in the same phase of play, not one still settling empty land while another fights.
     /// With <paramref name="withFloor"/> the floor is built from the world where the measured stretch begins,
-    /// follows what the world did frame by frame, and plays the same frames after the world's stretch, on
-    /// its own, so neither's frames run with the other's data in the caches.
+    /// follows what the world did frame by frame, and plays the same frames after each block of the world's
+    /// (<see cref="FLOOR_BLOCK"/>).
     /// </summary>
     private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40, double settledShare = 0)
     {
@@ -172,78 +173,120 @@ public static class WorldBenchmark
         }
 
         FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
-        var script = new List<int>(withFloor ? 1 << 20 : 0);
-        var times = new List<double>(8192);
-        var perTile = new List<double>(8192);
-        double borderSum = 0;
+        if (settledShare > 0 || withFloor)
+        {
+            // Settling and the floor's arrays leave the collector a full collection to make: made now, not
+            // in the background of the measured frames.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+
+        var script = new List<int>(1 << 16);
+        var world = new FrameLog();
+        var floorLog = new FrameLog();
         long allocated = 0;
         int allocFrames = 0, allocatingFrames = 0;
-        long heard0 = AttackTally.heard, idle0 = AttackTally.idle, takes0 = AttackTally.takes;
-        double worldMs = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
+        double floorWall = 0;
+        int frames = 0;
         while (Events.inGameTime < seconds)
         {
-            int border = BorderTiles(boost);
-            bool steady = Events.inGameTime >= STEADY_AFTER;
-            long before = GC.GetTotalAllocatedBytes(precise: true);
-            sw.Restart();
-            run.Step();
-            double ms = sw.Elapsed.TotalMilliseconds;
-            long after = GC.GetTotalAllocatedBytes(precise: true);
-            times.Add(ms);
-            worldMs += ms;
-            borderSum += border;
-            if (border > 0)
+            script.Clear();
+            for (int f = 0; (floor is null || f < FLOOR_BLOCK) && Events.inGameTime < seconds; f++)
             {
-                perTile.Add(ms * 1e6 / border);
+                int border = BorderTiles(boost);
+                bool steady = Events.inGameTime >= STEADY_AFTER;
+                long heard = AttackTally.heard, idle = AttackTally.idle, takes = AttackTally.takes;
+                long before = GC.GetTotalAllocatedBytes(precise: true);
+                sw.Restart();
+                run.Step();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                long after = GC.GetTotalAllocatedBytes(precise: true);
+                frames++;
+                // The first frame after the floor's block finds the floor's data in the caches: not counted.
+                if (floor is null || f > 0)
+                {
+                    world.Add(ms, border, AttackTally.heard - heard, AttackTally.idle - idle, AttackTally.takes - takes);
+                }
+
+                if (steady)
+                {
+                    allocated += after - before;
+                    allocFrames++;
+                    if (after > before)
+                    {
+                        allocatingFrames++;
+                    }
+                }
+
+                floor?.Follow(script);
             }
 
-            if (steady)
+            long floorStart = Stopwatch.GetTimestamp();
+            for (int at = 0, f = 0; floor is not null && at < script.Count; f++)
             {
-                allocated += after - before;
-                allocFrames++;
-                if (after > before)
+                at = floor.Load(script, at);
+                int border = floor.borderTiles;
+                long heard = floor.heard, idle = floor.idle, takes = floor.takes;
+                sw.Restart();
+                floor.Step();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                if (f > 0)
                 {
-                    allocatingFrames++;
+                    floorLog.Add(ms, border, floor.heard - heard, floor.idle - idle, floor.takes - takes);
                 }
             }
 
-            floor?.Follow(script);
+            floorWall += Stopwatch.GetElapsedTime(floorStart).TotalSeconds;
         }
 
-        double wall = total.Elapsed.TotalSeconds;
-        var world = new Work(worldMs, AttackTally.heard - heard0, AttackTally.idle - idle0, AttackTally.takes - takes0);
-        var floorTimes = new List<double>(8192);
-        var floorPerTile = new List<double>(8192);
-        double floorBorderSum = 0, floorMs = 0;
-        int at = 0;
-        while (floor is not null && at < script.Count)
-        {
-            at = floor.Load(script, at);
-            int floorBorder = floor.borderTiles;
-            sw.Restart();
-            floor.Step();
-            double fms = sw.Elapsed.TotalMilliseconds;
-            floorMs += fms;
-            floorTimes.Add(fms);
-            floorBorderSum += floorBorder;
-            if (floorBorder > 0)
-            {
-                floorPerTile.Add(fms * 1e6 / floorBorder);
-            }
-        }
-
-        var floorWork = floor is null ? default : new Work(floorMs, floor.heard, floor.idle, floor.takes);
-        double[] t = times.ToArray();
-        double[] ft = floorTimes.ToArray();
-        int frames = times.Count;
+        double wall = total.Elapsed.TotalSeconds - floorWall;
+        double[] t = world.times.ToArray();
+        double[] ft = floorLog.times.ToArray();
         return new Figures(Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), frames / wall / 60.0,
             Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
-            borderSum / frames, floorBorderSum / Math.Max(1, floorTimes.Count),
-            Report.Percentile(perTile.ToArray(), 0.5), Report.Percentile(floorPerTile.ToArray(), 0.5),
+            world.borderMean, floorLog.borderMean, world.nsPerBorderTile, floorLog.nsPerBorderTile,
             allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0,
-            world, floorWork);
+            world.work, floorLog.work);
+    }
+
+    /// <summary>
+    /// World frames run in blocks of this many, each followed by the floor's same frames: both see the
+    /// same moments of the machine's load, and neither runs with the other's data in the caches but
+    /// for the first frame of a block, which is left out.
+    /// </summary>
+    private const int FLOOR_BLOCK = 60;
+
+    /// <summary>The frames of one side of a run: times, border tiles and the attack loop's work.</summary>
+    private sealed class FrameLog
+    {
+        public readonly List<double> times = new(8192);
+        private readonly List<double> _perTile = new(8192);
+        private double _borderSum, _ms;
+        private long _heard, _idle, _takes;
+
+        public void Add(double ms, int border, long heard, long idle, long takes)
+        {
+            times.Add(ms);
+            _ms += ms;
+            _borderSum += border;
+            if (border > 0)
+            {
+                _perTile.Add(ms * 1e6 / border);
+            }
+
+            _heard += heard;
+            _idle += idle;
+            _takes += takes;
+        }
+
+        public double borderMean => times.Count > 0 ? _borderSum / times.Count : 0;
+
+        public double nsPerBorderTile => Report.Percentile(_perTile.ToArray(), 0.5);
+
+        public Work work => new(_ms, _heard, _idle, _takes);
     }
 
     /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>
@@ -301,7 +344,7 @@ public static class WorldBenchmark
     /// tiles face only water, mountains and their own land and do nothing), per tile taken, and the
     /// share of idle tiles among those that heard.
     /// </summary>
-    private static void Scaling(bool quick, int repeats)
+    private static void Scaling(bool quick, int repeats, int[]? only = null)
     {
         float seconds = quick ? 20f : 60f;
         double settled = quick ? 0.9 : 0.97;
@@ -320,6 +363,11 @@ public static class WorldBenchmark
         {
             for (int c = 0; c < configs.Length; c++)
             {
+                if (only is not null && !only.Contains(c))
+                {
+                    continue;
+                }
+
                 (int w, int h, int nations) = configs[c];
                 RgbaImage map = MapGenerator.Generate(w, h, 1);
                 runs[c].Add(RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled));
@@ -332,6 +380,11 @@ public static class WorldBenchmark
         {
             (int w, int h, int nations) = configs[c];
             List<Figures> f = runs[c];
+            if (f.Count == 0)
+            {
+                continue;
+            }
+
             string prefix = $"scaling_tiles_{w * h}_nations_{nations}";
             world[c] = Median(f, static r => r.nsPerBorderTile);
             floor[c] = Median(f, static r => r.floorNsPerBorderTile);
@@ -356,6 +409,11 @@ public static class WorldBenchmark
         int[] bySize = [0, 1, 2, 3];
         int[] byNations = [4, 5, 2, 6];
         Report.Line("scaling_repeats", repeats);
+        if (only is not null)
+        {
+            return;
+        }
+
         Report.Line("scaling_tiles_spread", Spread(bySize, world));
         Report.Line("scaling_nations_spread", Spread(byNations, world));
         Report.Line("scaling_floor_tiles_spread", Spread(bySize, floor));
