@@ -14,7 +14,7 @@ public static class Benchmarks
             case "runtime":
                 return RuntimeFrames(options.Contains("--quick") ? 2_000 : 20_000);
             case "world":
-                return WorldBenchmark.Run(options.Contains("--quick"));
+                return WorldBenchmark.Run(options);
             case "render":
                 return WorldBenchmark.Render(options.Contains("--quick"));
             case "saveload":

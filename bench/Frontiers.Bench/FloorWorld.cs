@@ -1,22 +1,24 @@
 namespace Frontiers.Bench;
 
 /// <summary>
-/// The floor under a world's frame: the attack loop alone, on bare int arrays. Owners, terrain, health,
-/// traversal and last owners are arrays indexed by tile; every nation keeps an array of its border
-/// tiles. Each attack does the work a border tile does: pick one of five directions (one idle, no
-/// crossing of the left and right edges), skip what cannot be owned or is already its own, count down
-/// traversal on never-owned land, touch a nation at peace, wear down an enemy's health, take the tile,
-/// wake the neighbours and drop tiles that became interior. Wars are copied from the world before each
-/// frame, so both fight the same wars; there is no gold, economy, redraw, city or move.
+/// The floor under a world's frame: the attack loop alone, on bare arrays. Owners, terrain, health,
+/// traversal, last owners and idle marks are arrays indexed by tile; every nation keeps an array of
+/// its border tiles, in the order the world's tiles hear their owner's attacks. Each attack does the
+/// work a border tile does: an idle tile (nothing but its own land, water and mountains around it)
+/// does nothing; any other picks one of five directions (one idle, no crossing of the left and right
+/// edges), skips what cannot be owned or is already its own, counts down traversal on never-owned
+/// land, touches a nation at peace, wears down an enemy's health, takes the tile, wakes the neighbours,
+/// drops tiles that became interior and marks tiles that became idle. The world's frames are followed
+/// by a script: which nations attacked in a frame and the wars as they stood (<see cref="Follow"/>),
+/// so both fight the same wars at the same pace; there is no gold, economy, redraw, city or move.
 /// </summary>
 public sealed class FloorWorld
 {
-    private readonly int _w, _h;
+    private readonly int _w;
     private readonly int[] _owner, _terrain, _health, _traversal, _previous, _borderPos;
+    private readonly byte[] _idle;
     private readonly int[][] _border;
     private readonly int[] _borderCount;
-    private readonly float[] _timer;
-    private readonly bool[] _atWar;
     private readonly ulong[] _enemies;
     private readonly int _words;
     private readonly RandomStream _rng;
@@ -25,58 +27,69 @@ public sealed class FloorWorld
     /// <summary>Floor index of each nation of the world it was built from (by id), 0 for nations born later.</summary>
     private readonly int[] _indexOfId;
 
-    /// <summary>Copies the map and the owners of the world as it stands now.</summary>
+    /// <summary>The world's nations by floor index, and the attacks each had raised when last followed.</summary>
+    private readonly Nation[] _nations;
+    private readonly int[] _raisedSeen;
+
+    private int[] _attackers = new int[64];
+    private int _attackerCount;
+
+    /// <summary>Work done so far: border tiles that heard an attack, of them idle, and tiles taken.</summary>
+    public long heard, idle, takes;
+
+    /// <summary>Copies the map, the owners and the order of every nation's border tiles of the world as it stands now.</summary>
     public FloorWorld(int seed)
     {
         _w = Map.width;
-        _h = Map.height;
+        int n = Map.width * Map.height;
         _columnMultiplier = ulong.MaxValue / (uint)_w + 1;
-        int n = _w * _h;
         _owner = new int[n];
         _terrain = new int[n];
         _health = new int[n];
         _traversal = new int[n];
         _previous = new int[n];
         _borderPos = new int[n];
+        _idle = new byte[n];
         Array.Fill(_borderPos, -1);
         _indexOfId = new int[Events.allNations.Count];
-        int nations = 1;
+        var nations = new List<Nation> { null! };
         foreach (Nation nation in Events.activeNations)
         {
-            _indexOfId[nation.id] = nations++;
+            _indexOfId[nation.id] = nations.Count;
+            nations.Add(nation);
         }
 
-        _border = new int[nations][];
-        _borderCount = new int[nations];
-        _timer = new float[nations];
-        _atWar = new bool[nations];
-        _words = (nations + 63) / 64;
-        _enemies = new ulong[nations * _words];
+        _nations = nations.ToArray();
+        _raisedSeen = new int[_nations.Length];
+        _border = new int[_nations.Length][];
+        _borderCount = new int[_nations.Length];
+        _words = (_nations.Length + 63) / 64;
+        _enemies = new ulong[_nations.Length * _words];
         _rng = new RandomStream(seed);
-        for (int i = 1; i < nations; i++)
-        {
-            _border[i] = new int[256];
-            _timer[i] = _rng.Range(0f, 0.3f);
-        }
-
         for (int i = 0; i < n; i++)
         {
-            LandTile t = Map.tiles[i];
-            _terrain[i] = (int)t.type;
-            _health[i] = t.health;
-            _traversal[i] = t.traversal;
-            _owner[i] = t.owner is Nation o && o.id < _indexOfId.Length ? _indexOfId[o.id] : 0;
-            _previous[i] = t.previousOwner is Nation p && p.id < _indexOfId.Length ? _indexOfId[p.id] : 0;
+            _terrain[i] = (int)TileStore.TerrainOf(i);
+            _health[i] = TileStore.health[i];
+            _traversal[i] = TileStore.traversal[i];
+            _owner[i] = KeyToIndex(TileStore.OwnerKey(i));
+            _previous[i] = KeyToIndex(TileStore.previousOwner[i]);
+            _idle[i] = TileStore.Has(i, TileStore.IDLE) ? (byte)1 : (byte)0;
         }
 
-        for (int i = 0; i < n; i++)
+        for (int i = 1; i < _nations.Length; i++)
         {
-            if (_owner[i] != 0 && !Interior(i, _owner[i]))
+            _raisedSeen[i] = _nations[i].attacksRaised;
+            // The walk goes backwards (see Attack): the last of the array hears first.
+            LandTile[] order = _nations[i].AttackTilesInOrder();
+            _border[i] = new int[Math.Max(256, order.Length * 2)];
+            for (int k = order.Length - 1; k >= 0; k--)
             {
-                AddBorder(_owner[i], i);
+                AddBorder(i, order[k].index);
             }
         }
     }
+
+    private int KeyToIndex(int key) => NationKeys.Get(key) is Nation o && o.id < _indexOfId.Length ? _indexOfId[o.id] : 0;
 
     /// <summary>Border tiles of all nations.</summary>
     public int borderTiles
@@ -93,11 +106,27 @@ public sealed class FloorWorld
         }
     }
 
-    /// <summary>Takes over the world's wars between nations that both exist here.</summary>
-    public void CopyWars()
+    /// <summary>
+    /// Appends to <paramref name="script"/> what the world did in the frame it just ran: the nations that
+    /// attacked (by floor index) and the pairs at war, both among the nations that exist here.
+    /// </summary>
+    public void Follow(List<int> script)
     {
-        Array.Clear(_enemies);
-        Array.Clear(_atWar);
+        int countAt = script.Count;
+        script.Add(0);
+        for (int i = 1; i < _nations.Length; i++)
+        {
+            int raised = _nations[i].attacksRaised;
+            if (raised != _raisedSeen[i])
+            {
+                _raisedSeen[i] = raised;
+                script.Add(i);
+            }
+        }
+
+        script[countAt] = script.Count - countAt - 1;
+        countAt = script.Count;
+        script.Add(0);
         foreach (War war in Events.activeWars)
         {
             foreach (int a in war.attackersLeft)
@@ -106,31 +135,50 @@ public sealed class FloorWorld
                 {
                     int fa = a < _indexOfId.Length ? _indexOfId[a] : 0;
                     int fd = d < _indexOfId.Length ? _indexOfId[d] : 0;
-                    if (fa == 0 || fd == 0)
+                    if (fa != 0 && fd != 0)
                     {
-                        continue;
+                        script.Add(fa);
+                        script.Add(fd);
                     }
-
-                    _enemies[fa * _words + (fd >> 6)] |= 1UL << fd;
-                    _enemies[fd * _words + (fa >> 6)] |= 1UL << fa;
-                    _atWar[fa] = true;
-                    _atWar[fd] = true;
                 }
             }
         }
+
+        script[countAt] = (script.Count - countAt - 1) / 2;
     }
 
-    /// <summary>One frame of game time: every nation whose timer ran out attacks once.</summary>
-    public void Step(float dt)
+    /// <summary>Takes one frame of a script: its attackers and its wars. Returns where the next frame begins.</summary>
+    public int Load(List<int> script, int at)
     {
-        for (int n = 1; n < _border.Length; n++)
+        _attackerCount = script[at++];
+        if (_attackers.Length < _attackerCount)
         {
-            _timer[n] -= dt;
-            if (_timer[n] < 0f)
-            {
-                _timer[n] = MathF.Max(0f, _timer[n] + (_atWar[n] ? 0.18f : 0.1f));
-                Attack(n);
-            }
+            Array.Resize(ref _attackers, _attackerCount * 2);
+        }
+
+        for (int i = 0; i < _attackerCount; i++)
+        {
+            _attackers[i] = script[at++];
+        }
+
+        Array.Clear(_enemies);
+        int pairs = script[at++];
+        for (int i = 0; i < pairs; i++)
+        {
+            int fa = script[at++], fd = script[at++];
+            _enemies[fa * _words + (fd >> 6)] |= 1UL << fd;
+            _enemies[fd * _words + (fa >> 6)] |= 1UL << fa;
+        }
+
+        return at;
+    }
+
+    /// <summary>One frame: every nation of the loaded frame attacks once.</summary>
+    public void Step()
+    {
+        for (int i = 0; i < _attackerCount; i++)
+        {
+            Attack(_attackers[i]);
         }
     }
 
@@ -141,6 +189,13 @@ public sealed class FloorWorld
         for (int k = _borderCount[n] - 1; k >= 0; k--)
         {
             int t = _border[n][k];
+            heard++;
+            if (_idle[t] != 0)
+            {
+                idle++;
+                continue;
+            }
+
             int x = Column(t);
             int target = _rng.Range(0, 5) switch
             {
@@ -155,9 +210,16 @@ public sealed class FloorWorld
                 TryTake(target, n);
             }
 
-            if (_owner[t] == n && Interior(t, n))
+            if (_owner[t] == n)
             {
-                RemoveBorder(n, t);
+                if (Interior(t, n))
+                {
+                    RemoveBorder(n, t);
+                }
+                else if (NothingToTake(t, n))
+                {
+                    _idle[t] = 1;
+                }
             }
         }
     }
@@ -203,8 +265,10 @@ public sealed class FloorWorld
             }
         }
 
+        takes++;
         _owner[target] = n;
         _previous[target] = n;
+        _idle[target] = 0;
         _health[target] = MapUtils.GetTerrainHealth((Terrain)terrain);
         if (!Interior(target, n))
         {
@@ -221,8 +285,10 @@ public sealed class FloorWorld
     /// <summary>t mod width by multiplication (a division per tile would cost more than the rest of an attack).</summary>
     private int Column(int t) => (int)(((((_columnMultiplier * (uint)t) >> 32) + 1) * (uint)_w) >> 32);
 
+    /// <summary>A neighbour of a tile that changed owner: a border tile again if it was interior, and awake.</summary>
     private void Wake(int t)
     {
+        _idle[t] = 0;
         int o = _owner[t];
         if (o != 0 && _borderPos[t] < 0 && !Interior(t, o))
         {
@@ -239,6 +305,19 @@ public sealed class FloorWorld
         int down = t - _w >= 0 ? t - _w : t;
         return _owner[left] == n && _owner[right] == n && _owner[up] == n && _owner[down] == n;
     }
+
+    /// <summary>Whether every neighbour is the nation's own, water or mountain.</summary>
+    private bool NothingToTake(int t, int n)
+    {
+        int x = Column(t);
+        int left = x > 0 ? t - 1 : t - 1 + _w;
+        int right = x + 1 < _w ? t + 1 : t + 1 - _w;
+        int up = t + _w < _owner.Length ? t + _w : t;
+        int down = t - _w >= 0 ? t - _w : t;
+        return Unattainable(left, n) && Unattainable(right, n) && Unattainable(up, n) && Unattainable(down, n);
+    }
+
+    private bool Unattainable(int t, int n) => _owner[t] == n || _terrain[t] is (int)Terrain.Water or (int)Terrain.Mountain;
 
     private void AddBorder(int n, int t)
     {
@@ -263,5 +342,6 @@ public sealed class FloorWorld
         _border[n][at] = last;
         _borderPos[last] = at;
         _borderPos[t] = -1;
+        _idle[t] = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Frontiers.Setup;
 
 namespace Frontiers.Bench;
@@ -20,8 +21,19 @@ public static class WorldBenchmark
 
     public const float SPEED = 5f;
 
-    public static int Run(bool quick)
+    public static int Run(string[] options)
     {
+        bool quick = options.Contains("--quick");
+        int at = Array.IndexOf(options, "--repeats");
+        int repeats = at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int n) && n > 0 ? n : quick ? 1 : 3;
+        if (options.Contains("--scaling"))
+        {
+            RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
+            int c = Array.IndexOf(options, "--configs");
+            Scaling(quick, repeats, c >= 0 && c + 1 < options.Length ? options[c + 1].Split(',').Select(int.Parse).ToArray() : null);
+            return 0;
+        }
+
         float seconds = quick ? 60f : 300f;
         // Compiled code first: a short run on a small map.
         RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
@@ -82,7 +94,7 @@ public static class WorldBenchmark
 
         map = null!;
         HeapPerTile(quick);
-        Scaling(quick);
+        Scaling(quick, repeats);
         return 0;
     }
 
@@ -108,10 +120,27 @@ public static class WorldBenchmark
         return (sample, sample / framesPerSample);
     }
 
-    /// <summary>What one run measured: the world's frames and, when asked, the floor's beside them.</summary>
+    /// <summary>
+    /// What one run measured: the world's frames and, when asked, the floor's on the same stretch. The
+    /// per-tile figures are medians over frames of a frame's time over its border tiles; the work figures
+    /// are the stretch's time over all the border tiles that heard an attack (<c>heard</c>), over those of
+    /// them that were not idle (<c>active</c>) and over the tiles taken.
+    /// </summary>
     private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
         double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames,
-        double allocatingShare, FrameAllocations byKind);
+        double allocatingShare, Work world, Work floor, FrameAllocations byKind);
+
+    /// <summary>A stretch's time and the attack loop's work in it.</summary>
+    private readonly record struct Work(double ms, long heard, long idle, long takes)
+    {
+        public double nsPerHeard => heard > 0 ? ms * 1e6 / heard : 0;
+
+        public double nsPerActive => heard > idle ? ms * 1e6 / (heard - idle) : 0;
+
+        public double nsPerTake => takes > 0 ? ms * 1e6 / takes : 0;
+
+        public double idleShare => heard > 0 ? (double)idle / heard : 0;
+    }
 
     /// <summary>Frames from this much game time on count as steady (the start has settled).</summary>
     private const float STEADY_AFTER = 30f;
@@ -121,6 +150,9 @@ public static class WorldBenchmark
     /// <paramref name="settledShare"/> the world first plays unmeasured until that share of its land is owned
     /// (or 400 game seconds pass), and the measured seconds count from there: worlds of any size are then
     /// compared in the same phase of play, not one still settling empty land while another fights.
+    /// With <paramref name="withFloor"/> the floor is built from the world where the measured stretch begins,
+    /// follows what the world did frame by frame, and plays the same frames after each block of the world's
+    /// (<see cref="FLOOR_BLOCK"/>).
     /// </summary>
     private static Figures RunOnce(RgbaImage map, float seconds, bool boost, bool withFloor, int nations = 200, int cities = 40, double settledShare = 0)
     {
@@ -142,73 +174,124 @@ public static class WorldBenchmark
         }
 
         FloorWorld? floor = withFloor ? new FloorWorld(1) : null;
+        if (settledShare > 0 || withFloor)
+        {
+            // Settling and the floor's arrays leave the collector a full collection to make: made now, not
+            // in the background of the measured frames.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+
         using var happened = new WorldEventCounter();
         var byKind = new FrameAllocations();
-        var times = new List<double>(8192);
-        var floorTimes = new List<double>(8192);
-        var perTile = new List<double>(8192);
-        var floorPerTile = new List<double>(8192);
-        double borderSum = 0, floorBorderSum = 0;
+        var script = new List<int>(1 << 16);
+        var world = new FrameLog();
+        var floorLog = new FrameLog();
         long allocated = 0;
         int allocFrames = 0, allocatingFrames = 0;
         var sw = new Stopwatch();
         var total = Stopwatch.StartNew();
         double floorWall = 0;
+        int frames = 0;
         while (Events.inGameTime < seconds)
         {
-            int border = BorderTiles(boost);
-            bool steady = Events.inGameTime >= STEADY_AFTER;
-            happened.Clear();
-            long before = GC.GetTotalAllocatedBytes(precise: true);
-            sw.Restart();
-            run.Step();
-            double ms = sw.Elapsed.TotalMilliseconds;
-            long after = GC.GetTotalAllocatedBytes(precise: true);
-            times.Add(ms);
-            borderSum += border;
-            if (border > 0)
+            script.Clear();
+            for (int f = 0; (floor is null || f < FLOOR_BLOCK) && Events.inGameTime < seconds; f++)
             {
-                perTile.Add(ms * 1e6 / border);
-            }
-
-            if (steady)
-            {
-                allocated += after - before;
-                byKind.Add(after - before, happened.kinds);
-                allocFrames++;
-                if (after > before)
-                {
-                    allocatingFrames++;
-                }
-            }
-
-            if (floor is not null)
-            {
-                floor.CopyWars();
-                int floorBorder = floor.borderTiles;
+                int border = BorderTiles(boost);
+                bool steady = Events.inGameTime >= STEADY_AFTER;
+                long heard = AttackTally.heard, idle = AttackTally.idle, takes = AttackTally.takes;
+                happened.Clear();
+                long before = GC.GetTotalAllocatedBytes(precise: true);
                 sw.Restart();
-                floor.Step(HeadlessRun.FRAME_SECONDS * SPEED);
-                double fms = sw.Elapsed.TotalMilliseconds;
-                floorWall += fms;
-                floorTimes.Add(fms);
-                floorBorderSum += floorBorder;
-                if (floorBorder > 0)
+                run.Step();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                long after = GC.GetTotalAllocatedBytes(precise: true);
+                frames++;
+                // The first frame after the floor's block finds the floor's data in the caches: not counted.
+                if (floor is null || f > 0)
                 {
-                    floorPerTile.Add(fms * 1e6 / floorBorder);
+                    world.Add(ms, border, AttackTally.heard - heard, AttackTally.idle - idle, AttackTally.takes - takes);
                 }
 
+                if (steady)
+                {
+                    allocated += after - before;
+                    byKind.Add(after - before, happened.kinds);
+                    allocFrames++;
+                    if (after > before)
+                    {
+                        allocatingFrames++;
+                    }
+                }
+
+                floor?.Follow(script);
             }
+
+            long floorStart = Stopwatch.GetTimestamp();
+            for (int at = 0, f = 0; floor is not null && at < script.Count; f++)
+            {
+                at = floor.Load(script, at);
+                int border = floor.borderTiles;
+                long heard = floor.heard, idle = floor.idle, takes = floor.takes;
+                sw.Restart();
+                floor.Step();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                if (f > 0)
+                {
+                    floorLog.Add(ms, border, floor.heard - heard, floor.idle - idle, floor.takes - takes);
+                }
+            }
+
+            floorWall += Stopwatch.GetElapsedTime(floorStart).TotalSeconds;
         }
 
-        double wall = total.Elapsed.TotalSeconds - floorWall / 1000.0;
-        double[] t = times.ToArray();
-        double[] ft = floorTimes.ToArray();
-        int frames = times.Count;
+        double wall = total.Elapsed.TotalSeconds - floorWall;
+        double[] t = world.times.ToArray();
+        double[] ft = floorLog.times.ToArray();
         return new Figures(Report.Percentile(t, 0.5), Report.Percentile(t, 0.99), frames / wall / 60.0,
             Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
-            borderSum / frames, floorBorderSum / frames,
-            Report.Percentile(perTile.ToArray(), 0.5), Report.Percentile(floorPerTile.ToArray(), 0.5),
-            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0, byKind);
+            world.borderMean, floorLog.borderMean, world.nsPerBorderTile, floorLog.nsPerBorderTile,
+            allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0,
+            world.work, floorLog.work, byKind);
+    }
+
+    /// <summary>
+    /// World frames run in blocks of this many, each followed by the floor's same frames: both see the
+    /// same moments of the machine's load, and neither runs with the other's data in the caches but
+    /// for the first frame of a block, which is left out.
+    /// </summary>
+    private const int FLOOR_BLOCK = 60;
+
+    /// <summary>The frames of one side of a run: times, border tiles and the attack loop's work.</summary>
+    private sealed class FrameLog
+    {
+        public readonly List<double> times = new(8192);
+        private readonly List<double> _perTile = new(8192);
+        private double _borderSum, _ms;
+        private long _heard, _idle, _takes;
+
+        public void Add(double ms, int border, long heard, long idle, long takes)
+        {
+            times.Add(ms);
+            _ms += ms;
+            _borderSum += border;
+            if (border > 0)
+            {
+                _perTile.Add(ms * 1e6 / border);
+            }
+
+            _heard += heard;
+            _idle += idle;
+            _takes += takes;
+        }
+
+        public double borderMean => times.Count > 0 ? _borderSum / times.Count : 0;
+
+        public double nsPerBorderTile => Report.Percentile(_perTile.ToArray(), 0.5);
+
+        public Work work => new(_ms, _heard, _idle, _takes);
     }
 
     /// <summary>Tiles listening to their owners' attacks, over all living nations.</summary>
@@ -258,73 +341,96 @@ public static class WorldBenchmark
     /// <summary>
     /// Cost of one border tile per frame, on maps from half a million to four million cells with 200
     /// nations, and with 50 to 400 nations on the benchmark's map: each over a stretch of play once
-    /// nearly all land is owned. Beside each: the world's cost over the floor's, and the share of the
-    /// border tiles that are idle at the end (they face only water and mountains and cost almost
-    /// nothing, where the floor keeps them attacking): fewer nations leave more of the border on coasts.
+    /// nearly all land is owned, beside the floor on the same stretch. Every configuration runs
+    /// <paramref name="repeats"/> times, in rounds (each round runs every configuration once), so a
+    /// change of the machine's load falls on all of them; each figure is the median of its runs, and
+    /// the goal's figure also lists every run. Beside it per configuration: the world's cost over the
+    /// floor's, the cost per border tile that heard an attack, per such tile that was not idle (idle
+    /// tiles face only water, mountains and their own land and do nothing), per tile taken, and the
+    /// share of idle tiles among those that heard.
     /// </summary>
-    private static void Scaling(bool quick)
+    private static void Scaling(bool quick, int repeats, int[]? only = null)
     {
         float seconds = quick ? 20f : 60f;
         double settled = quick ? 0.9 : 0.97;
-        (int w, int h)[] sizes = [(1000, 500), (1414, 707), (WIDTH, HEIGHT), (LARGEST_WIDTH, LARGEST_HEIGHT)];
-        var bySize = new List<double>();
-        var floorBySize = new List<double>();
-        var ratioBySize = new List<double>();
-        foreach ((int w, int h) in sizes)
+        (int w, int h, int nations)[] configs =
+        [
+            (1000, 500, 200), (1414, 707, 200), (WIDTH, HEIGHT, 200), (LARGEST_WIDTH, LARGEST_HEIGHT, 200),
+            (WIDTH, HEIGHT, 50), (WIDTH, HEIGHT, 100), (WIDTH, HEIGHT, 400),
+        ];
+        var runs = new List<Figures>[configs.Length];
+        for (int c = 0; c < configs.Length; c++)
         {
-            Figures r = RunOnce(MapGenerator.Generate(w, h, 1), seconds, boost: false, withFloor: true, settledShare: settled);
-            ScalingLine($"scaling_tiles_{w * h}_nations_200", r);
-            bySize.Add(r.nsPerBorderTile);
-            floorBySize.Add(r.floorNsPerBorderTile);
-            ratioBySize.Add(r.nsPerBorderTile / r.floorNsPerBorderTile);
+            runs[c] = new List<Figures>();
         }
 
-        RgbaImage map = MapGenerator.Generate(WIDTH, HEIGHT, 1);
-        var byNations = new List<double>();
-        var floorByNations = new List<double>();
-        var ratioByNations = new List<double>();
-        foreach (int nations in (int[])[50, 100, 200, 400])
+        for (int r = 0; r < repeats; r++)
         {
-            Figures r = RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled);
-            ScalingLine($"scaling_tiles_{WIDTH * HEIGHT}_nations_{nations}", r);
-            byNations.Add(r.nsPerBorderTile);
-            floorByNations.Add(r.floorNsPerBorderTile);
-            ratioByNations.Add(r.nsPerBorderTile / r.floorNsPerBorderTile);
-        }
-
-        Report.Line("scaling_tiles_spread", bySize.Max() / bySize.Min());
-        Report.Line("scaling_nations_spread", byNations.Max() / byNations.Min());
-        Report.Line("scaling_floor_tiles_spread", floorBySize.Max() / floorBySize.Min());
-        Report.Line("scaling_floor_nations_spread", floorByNations.Max() / floorByNations.Min());
-        Report.Line("scaling_tiles_world_to_floor_spread", ratioBySize.Max() / ratioBySize.Min());
-        Report.Line("scaling_nations_world_to_floor_spread", ratioByNations.Max() / ratioByNations.Min());
-    }
-
-    private static void ScalingLine(string prefix, Figures r)
-    {
-        Report.Line(prefix + "_ns_per_border_tile", r.nsPerBorderTile);
-        Report.Line(prefix + "_floor_ns_per_border_tile", r.floorNsPerBorderTile);
-        Report.Line(prefix + "_border_tiles", r.borderMean);
-        Report.Line(prefix + "_frame_ms_median", r.median);
-        Report.Line(prefix + "_world_to_floor", r.nsPerBorderTile / r.floorNsPerBorderTile);
-        Report.Line(prefix + "_idle_border_share", IdleBorderShare());
-    }
-
-    /// <summary>Of the tiles that are owned and not safe (the border), the share idle now.</summary>
-    private static double IdleBorderShare()
-    {
-        int border = 0, idle = 0;
-        foreach (uint c in TileStore.cell)
-        {
-            if (TileStore.KeyIn(c) != 0 && (c & TileStore.SAFE) == 0)
+            for (int c = 0; c < configs.Length; c++)
             {
-                border++;
-                idle += (c & TileStore.IDLE) != 0 ? 1 : 0;
+                if (only is not null && !only.Contains(c))
+                {
+                    continue;
+                }
+
+                (int w, int h, int nations) = configs[c];
+                RgbaImage map = MapGenerator.Generate(w, h, 1);
+                runs[c].Add(RunOnce(map, seconds, boost: false, withFloor: true, nations: nations, cities: nations / 5, settledShare: settled));
             }
         }
 
-        return border > 0 ? (double)idle / border : 0;
+        var world = new double[configs.Length];
+        var floor = new double[configs.Length];
+        for (int c = 0; c < configs.Length; c++)
+        {
+            (int w, int h, int nations) = configs[c];
+            List<Figures> f = runs[c];
+            if (f.Count == 0)
+            {
+                continue;
+            }
+
+            string prefix = $"scaling_tiles_{w * h}_nations_{nations}";
+            world[c] = Median(f, static r => r.nsPerBorderTile);
+            floor[c] = Median(f, static r => r.floorNsPerBorderTile);
+            Report.Line(prefix + "_ns_per_border_tile", world[c]);
+            Report.Line(prefix + "_ns_per_border_tile_runs", string.Join(' ', f.Select(static r => r.nsPerBorderTile.ToString("0.#", CultureInfo.InvariantCulture))));
+            Report.Line(prefix + "_floor_ns_per_border_tile", floor[c]);
+            Report.Line(prefix + "_floor_ns_per_border_tile_runs", string.Join(' ', f.Select(static r => r.floorNsPerBorderTile.ToString("0.#", CultureInfo.InvariantCulture))));
+            Report.Line(prefix + "_world_to_floor", world[c] / floor[c]);
+            Report.Line(prefix + "_border_tiles", Median(f, static r => r.borderMean));
+            Report.Line(prefix + "_frame_ms_median", Median(f, static r => r.median));
+            Report.Line(prefix + "_ns_per_heard", Median(f, static r => r.world.nsPerHeard));
+            Report.Line(prefix + "_floor_ns_per_heard", Median(f, static r => r.floor.nsPerHeard));
+            Report.Line(prefix + "_ns_per_active", Median(f, static r => r.world.nsPerActive));
+            Report.Line(prefix + "_floor_ns_per_active", Median(f, static r => r.floor.nsPerActive));
+            Report.Line(prefix + "_ns_per_take", Median(f, static r => r.world.nsPerTake));
+            Report.Line(prefix + "_floor_ns_per_take", Median(f, static r => r.floor.nsPerTake));
+            Report.Line(prefix + "_idle_share", Median(f, static r => r.world.idleShare));
+            Report.Line(prefix + "_floor_idle_share", Median(f, static r => r.floor.idleShare));
+        }
+
+        // Sizes are the first four configurations, nation counts the third and the last three.
+        int[] bySize = [0, 1, 2, 3];
+        int[] byNations = [4, 5, 2, 6];
+        Report.Line("scaling_repeats", repeats);
+        if (only is not null)
+        {
+            return;
+        }
+
+        Report.Line("scaling_tiles_spread", Spread(bySize, world));
+        Report.Line("scaling_nations_spread", Spread(byNations, world));
+        Report.Line("scaling_floor_tiles_spread", Spread(bySize, floor));
+        Report.Line("scaling_floor_nations_spread", Spread(byNations, floor));
+        double[] ratio = world.Select((v, i) => v / floor[i]).ToArray();
+        Report.Line("scaling_tiles_world_to_floor_spread", Spread(bySize, ratio));
+        Report.Line("scaling_nations_world_to_floor_spread", Spread(byNations, ratio));
     }
+
+    private static double Median(List<Figures> runs, Func<Figures, double> figure) => Report.Percentile(runs.Select(figure).ToArray(), 0.5);
+
+    private static double Spread(int[] configs, double[] values) => configs.Max(c => values[c]) / configs.Min(c => values[c]);
 
     /// <summary>Recolouring every tile of the map in the normal and the diplomatic view.</summary>
     public static int Render(bool quick)

@@ -58,9 +58,11 @@ public sealed partial class LandTile
             return;
         }
 
+        AttackTally.heard++;
         if ((c & TileStore.IDLE) != 0)
         {
             // Nothing to take: only the colour follows the owner's wars.
+            AttackTally.idle++;
             if (!Map.lazyAttackRedraw || ((c & TileStore.DRAWN_AT_WAR) != 0) != o.isAtWar())
             {
                 Map.AddToUpdateTiles(t);
@@ -156,6 +158,7 @@ public sealed partial class LandTile
             }
 
             TileStore.SetMark(x, TileStore.OCCUPIED, attacker.isAtWar());
+            AttackTally.takes++;
             UpdateOwner(x, attacker, true, false, true, true, true, false);
             return;
         }
@@ -173,6 +176,7 @@ public sealed partial class LandTile
             return;
         }
 
+        AttackTally.takes++;
         ConquestThisTile(x, attacker);
     }
 

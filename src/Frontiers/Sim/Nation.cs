@@ -85,6 +85,9 @@ public sealed class Nation : NationBase
     public RgbaImage? flag;
     public bool largeName;
 
+    /// <summary>Attacks the nation has raised (its timer ran out with gold to spend): counted for the benchmark.</summary>
+    public int attacksRaised;
+
     private int _key;
     private int _keyWorld;
 
@@ -204,6 +207,9 @@ public sealed class Nation : NationBase
 
     /// <summary>Number of tiles listening through the event (for the world checker).</summary>
     public int attackSubscriberCount => _attackTiles.Count;
+
+    /// <summary>The tiles that hear the nation's attacks, in the order they hear them.</summary>
+    internal LandTile[] AttackTilesInOrder() => Settings.performanceBoost ? listeners.ToArray() : _attackTiles.ToArray();
 
     public bool HasAttackSubscriber(LandTile tile) => _attackTiles.Contains(tile.index);
 

@@ -75,6 +75,7 @@ public sealed class NationLogic : Component
             return;
         }
 
+        me.attacksRaised++;
         if (Settings.performanceBoost)
         {
             me.RaiseAttack();
