@@ -74,8 +74,16 @@ public sealed class BigNationName : Component
     /// <summary>The camera's zoom or its limits changed: every label alive sets its opacity.</summary>
     internal static void ZoomChanged(float zoom, Vector2 limits)
     {
-        foreach (BigNationName label in _live)
+        for (int i = 0; i < _live.Count; i++)
         {
+            BigNationName label = _live[i];
+            if (label.destroyed)
+            {
+                // Gone without its goodbye (never woken): it leaves the list here.
+                _live.RemoveAt(i--);
+                continue;
+            }
+
             label.OnZoom(zoom, limits.X, limits.Y);
         }
     }
