@@ -60,6 +60,7 @@ public sealed class ListenerList
     {
         _raising = true;
         _set.walked = true;
+        AttackTally.heard += _set.Count;
         try
         {
             LandTile.HearAttacks(_set.chunks, _set.end, owner);
