@@ -85,6 +85,7 @@ public static class WorldBenchmark
         Report.Line("alloc_bytes_per_frame_recorder_off", unrecorded.allocPerFrame);
         Report.Line("alloc_frames_allocating_share", off.allocatingShare);
         Report.Line("alloc_frames_measured", off.allocFrames);
+        off.byKind.Print();
         Report.Line("recorder_off_frame_ms_median", unrecorded.median);
         Report.Line("recorder_on_frame_ms_median", off.median);
         Report.Line("recorder_on_off_ratio", off.median / unrecorded.median);
@@ -127,7 +128,7 @@ public static class WorldBenchmark
     /// </summary>
     private readonly record struct Figures(double median, double p99, double factor, double floorMedian, double floorP99,
         double borderMean, double floorBorderMean, double nsPerBorderTile, double floorNsPerBorderTile, double allocPerFrame, int allocFrames,
-        double allocatingShare, Work world, Work floor);
+        double allocatingShare, Work world, Work floor, FrameAllocations byKind);
 
     /// <summary>A stretch's time and the attack loop's work in it.</summary>
     private readonly record struct Work(double ms, long heard, long idle, long takes)
@@ -182,6 +183,8 @@ public static class WorldBenchmark
             GC.Collect();
         }
 
+        using var happened = new WorldEventCounter();
+        var byKind = new FrameAllocations();
         var script = new List<int>(1 << 16);
         var world = new FrameLog();
         var floorLog = new FrameLog();
@@ -199,6 +202,7 @@ public static class WorldBenchmark
                 int border = BorderTiles(boost);
                 bool steady = Events.inGameTime >= STEADY_AFTER;
                 long heard = AttackTally.heard, idle = AttackTally.idle, takes = AttackTally.takes;
+                happened.Clear();
                 long before = GC.GetTotalAllocatedBytes(precise: true);
                 sw.Restart();
                 run.Step();
@@ -214,6 +218,7 @@ public static class WorldBenchmark
                 if (steady)
                 {
                     allocated += after - before;
+                    byKind.Add(after - before, happened.kinds);
                     allocFrames++;
                     if (after > before)
                     {
@@ -249,7 +254,7 @@ public static class WorldBenchmark
             Report.Percentile(ft, 0.5), Report.Percentile(ft, 0.99),
             world.borderMean, floorLog.borderMean, world.nsPerBorderTile, floorLog.nsPerBorderTile,
             allocFrames > 0 ? (double)allocated / allocFrames : 0, allocFrames, allocFrames > 0 ? (double)allocatingFrames / allocFrames : 0,
-            world.work, floorLog.work);
+            world.work, floorLog.work, byKind);
     }
 
     /// <summary>

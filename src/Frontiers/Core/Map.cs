@@ -55,6 +55,9 @@ public sealed partial class Map : MySingleton<Map>
 
     /// <summary>The tiles to recolour at the next redraw, each once.</summary>
     public readonly TileQueue tilesToUpdate = new();
+
+    /// <summary>The redraw queue starts with room for this fraction (one in so many) of the land's tiles.</summary>
+    public const int REDRAW_QUEUE_LAND_SHARE = 8;
     public MapMode targetMapMode = MapMode.Normal;
     public FrameSituation frameSituation;
 
@@ -170,6 +173,9 @@ public sealed partial class Map : MySingleton<Map>
     /// <summary>The colour array and the first full drawing; the window makes its texture from them.</summary>
     public void SetupMeshAndTexture()
     {
+        // A puppet's or a death's redraw queues whole nations at once: room for an eighth of the land
+        // from the start, so the queue seldom grows in play.
+        tilesToUpdate.Reserve((int)(landArea / REDRAW_QUEUE_LAND_SHARE));
         mainColorMap = new Color32[width * height];
         ForgetChanges();
         updateWholeMap = true;

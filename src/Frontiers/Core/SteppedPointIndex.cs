@@ -22,6 +22,15 @@ public static class SteppedPointIndex
 
     private static readonly List<int> _none = new();
 
+    /// <summary>A nation's list starts with room for this share (one in so many) of the land points.</summary>
+    public const int FIRST_CAPACITY_LAND_SHARE = 32;
+
+    /// <summary>Fewest points a nation's list starts with room for (on a small map, a good share of the land).</summary>
+    public const int LEAST_FIRST_CAPACITY = 64;
+
+    // Room a nation's list starts with: its growth over a world still spreading is then seldom.
+    private static int _firstCapacity = LEAST_FIRST_CAPACITY;
+
     public static int step => _step;
 
     public static int columns => _columns;
@@ -97,6 +106,13 @@ public static class SteppedPointIndex
         _rows = (grid.height + _step - 1) / _step;
         _keyOf = new int[count];
         _byKey = new List<int>?[Math.Max(16, NationKeys.count)];
+        int landPoints = 0;
+        for (int point = 0; point < count; point++)
+        {
+            landPoints += TileStore.IsLand(TileStore.Index(X(point), Y(point))) ? 1 : 0;
+        }
+
+        _firstCapacity = Math.Max(LEAST_FIRST_CAPACITY, landPoints / FIRST_CAPACITY_LAND_SHARE);
         for (int point = 0; point < count; point++)
         {
             int i = TileStore.Index(X(point), Y(point));
@@ -117,7 +133,7 @@ public static class SteppedPointIndex
             Array.Resize(ref _byKey, Math.Max(key + 1, _byKey.Length * 2));
         }
 
-        List<int> points = _byKey[key] ??= new List<int>();
+        List<int> points = _byKey[key] ??= new List<int>(_firstCapacity);
         if (points.Count == 0 || points[^1] < point)
         {
             points.Add(point);

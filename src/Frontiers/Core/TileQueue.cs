@@ -16,6 +16,15 @@ public sealed class TileQueue : IReadOnlyCollection<LandTile>
     /// <summary>The queued tile indices, valid until the queue next changes.</summary>
     internal ReadOnlySpan<int> indices => _items.AsSpan(0, _count);
 
+    /// <summary>Room for at least this many tiles, kept from now on (the queue itself never shrinks).</summary>
+    internal void Reserve(int capacity)
+    {
+        if (capacity > _items.Length)
+        {
+            Array.Resize(ref _items, capacity);
+        }
+    }
+
     internal void Add(int tile)
     {
         if (_count == _items.Length)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Frontiers.Engine;
 
 /// <summary>A named holder of components living in the active scene (or across scenes when persistent).</summary>
@@ -132,9 +134,21 @@ public sealed class GameObject
             return;
         }
 
-        foreach (Component c in _components.ToArray())
+        // The components as they stand, walked from a borrowed copy (each one leaves the list as it goes).
+        int count = _components.Count;
+        Component[] snapshot = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot);
+        try
         {
-            DestroyComponent(c);
+            for (int i = 0; i < count; i++)
+            {
+                DestroyComponent(snapshot[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
 
         isDestroyed = true;

@@ -106,8 +106,20 @@ public static class Logger
         _ => "white",
     };
 
+    /// <summary>
+    /// Whether an information line goes anywhere now (the log file or a listener): a line that takes
+    /// work to build is built only then. A headless run has neither.
+    /// </summary>
+    public static bool writesInformation => _file is not null || lineWritten is not null;
+
     private static void Write(LogLevel level, Category category, string message, Exception? exception)
     {
+        if (!writesInformation && (level < LogLevel.Warning || !writeToStandardError))
+        {
+            // No one would read the line: it is not even formatted.
+            return;
+        }
+
         string line = Format(level, category, message);
         if (exception is not null)
         {

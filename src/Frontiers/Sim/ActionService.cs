@@ -29,7 +29,20 @@ public static class ActionService
     /// <summary>Presence details for the platform services: details, state and a time stamp.</summary>
     public static event Action<string, string, long>? presenceDetailsChanged;
 
-    public static void LuckChanged(Nation nation) => luckChanged?.Invoke(nation);
+    /// <summary>
+    /// The nation's own logic hears it first, straight through the nation; then the listeners. (The
+    /// logics are not in the event: a multicast delegate copies its list whenever one leaves it, as
+    /// one does at every nation's death.)
+    /// </summary>
+    public static void LuckChanged(Nation nation)
+    {
+        if (nation.logic is { isActiveAndEnabled: true } logic)
+        {
+            logic.LuckChanged(nation);
+        }
+
+        luckChanged?.Invoke(nation);
+    }
 
     public static void RandomSetupPlay()
     {

@@ -8,7 +8,8 @@ public sealed class EventGiver : MySingleton<EventGiver>
 {
     public const float RANDOM_INJECTION_SECONDS = 20f;
 
-    public readonly List<Nation> origins = new();
+    // Room for a long queue from the start: it wanders up and down as moves spread.
+    public readonly List<Nation> origins = new(256);
     public int originCount;
     public float randomTimer;
 

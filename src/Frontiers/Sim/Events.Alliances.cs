@@ -44,7 +44,9 @@ public sealed partial class Events
         }
         else
         {
-            var alliance = new Alliance { name = GenerateAllianceName(a), ids = new List<int> { a.id, b.id } };
+            var alliance = new Alliance { name = GenerateAllianceName(a) };
+            alliance.ids.Add(a.id);
+            alliance.ids.Add(b.id);
             a.alliance = alliance;
             b.alliance = alliance;
             alliances.Add(alliance);

@@ -5,9 +5,13 @@ namespace Frontiers.Sim;
 public sealed partial class Events
 {
     /// <summary>After a razing: a new city on a free land tile of the nation, named after the razed one.</summary>
+    // The free land tiles of the nation whose city was razed: kept, since a large nation has thousands.
+    private static readonly List<LandTile> _cityCandidates = new();
+
     public static bool SpawnCityWithinBorders(Nation nation, City razedCity)
     {
-        var candidates = new List<LandTile>();
+        List<LandTile> candidates = _cityCandidates;
+        candidates.Clear();
         foreach (LandTile t in nation.tiles)
         {
             if (t.isLand && t.city is null && !t.isTheCapital())
@@ -16,13 +20,18 @@ public sealed partial class Events
             }
         }
 
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} razed city and spawned a new one. {1} of {2} are usable.", nation.name, candidates.Count, nation.tiles.Count), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} razed city and spawned a new one. {1} of {2} are usable.", nation.name, candidates.Count, nation.tiles.Count), Category.GameEvents);
+        }
+
         if (candidates.Count == 0)
         {
             return false;
         }
 
         LandTile tile = candidates[Rng.Range(0, candidates.Count)];
+        candidates.Clear();
         string name = "";
         if (!string.IsNullOrEmpty(razedCity.name))
         {
@@ -209,7 +218,11 @@ public sealed partial class Events
         float amount = origin.goldf * share;
         revolt.goldf = amount;
         origin.goldf -= amount;
-        Logger.Log("revolt " + revolt.name + " from " + origin.name + " with gold gained " + amount.ToString(CultureInfo.InvariantCulture), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log("revolt " + revolt.name + " from " + origin.name + " with gold gained " + amount.ToString(CultureInfo.InvariantCulture), Category.GameEvents);
+        }
+
         revolt.originId = origin.id;
         origin.revoltIds.Add(revolt.id);
         SpawnNationAndCapitalObjects(revolt, false);

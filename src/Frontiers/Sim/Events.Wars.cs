@@ -32,14 +32,7 @@ public sealed partial class Events
     /// <summary>Declares war if the rules allow it, drawing in allies, lieges and puppets; an attempt on an ally stresses the alliance instead.</summary>
     public static void TryWar(Nation attacker, Nation? target, bool manualAttack, bool toDeath)
     {
-        float now = inGameTime;
-        for (int i = attacker.truces.Count - 1; i >= 0; i--)
-        {
-            if (attacker.truces[i].endDate < now)
-            {
-                attacker.truces.RemoveAt(i);
-            }
-        }
+        attacker.DropEndedTruces();
 
         if (target is null)
         {
@@ -57,7 +50,11 @@ public sealed partial class Events
         {
             attacker.stress++;
             own.stress++;
-            Logger.Log(attacker.name + " tried to attack ally " + target.name + ", stress " + attacker.stress + ", alliance stress " + own.stress, Category.EventStopper);
+            if (Logger.writesInformation)
+            {
+                Logger.Log(attacker.name + " tried to attack ally " + target.name + ", stress " + attacker.stress + ", alliance stress " + own.stress, Category.EventStopper);
+            }
+
             if (attacker.stress >= 10 && ai.leaveAlliances)
             {
                 PopupCommands.AllyBreakText(attacker);
@@ -190,8 +187,10 @@ public sealed partial class Events
             }
         }
 
-        war.attackersLeft = new List<int>(war.attackers);
-        war.defendersLeft = new List<int>(war.defenders);
+        war.attackersLeft.Capacity = war.attackers.Count;
+        war.attackersLeft.AddRange(war.attackers);
+        war.defendersLeft.Capacity = war.defenders.Count;
+        war.defendersLeft.AddRange(war.defenders);
         war.aInitArea = attacker.area;
         war.dIntiArea = target.area;
         float r = Rng.Range(2f, 8f);
@@ -339,6 +338,13 @@ public sealed partial class Events
         if (_endedWars.Count == 0)
         {
             return;
+        }
+
+        // Truces that ran out go back for the ones these wars' ends start: a nation drops its own only
+        // when it next considers a war, and many do not for long.
+        foreach (Nation n in activeNations)
+        {
+            n.DropEndedTruces();
         }
 
         _endedIds.Clear();

@@ -216,7 +216,7 @@ public sealed partial class Events : MySingleton<Events>
 
     public static void DestroyNation(Nation nation, Nation? attacker)
     {
-        if (attacker is not null)
+        if (attacker is not null && Logger.writesInformation)
         {
             Logger.Log(nation.name + " was destroyed by " + attacker.name, Category.GameEvents);
         }
@@ -275,7 +275,11 @@ public sealed partial class Events : MySingleton<Events>
         nation.puppetIds.Clear();
         activeNations.Remove(nation);
         Map.UpdateNationTilesOnMap(nation);
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Clear {0}'s {1} tiles", nation.name, nation.tiles.Count), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "Clear {0}'s {1} tiles", nation.name, nation.tiles.Count), Category.GameEvents);
+        }
+
         int k = (int)MathF.Ceiling(nation.area / 100f) - 1;
         int counter = 0;
         using TileSnapshot tiles = nation.tiles.Snapshot();
@@ -359,7 +363,11 @@ public sealed partial class Events : MySingleton<Events>
             }
         }
 
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Manual annex {0}'s {1} tiles to {2}", b.name, b.tiles.Count, a.name), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "Manual annex {0}'s {1} tiles to {2}", b.name, b.tiles.Count, a.name), Category.GameEvents);
+        }
+
         MoveAllTiles(a, b, smoke: false);
         a.killedIds.Add(b.id);
         b.killerId = a.id;
@@ -372,7 +380,11 @@ public sealed partial class Events : MySingleton<Events>
     /// <summary>Conquest of a capital with every switch set to annex: the attacker takes all that is left.</summary>
     public static void NaturalAnnex(Nation a, Nation b)
     {
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} annexed {1}'s {2} tiles", a.name, b.name, b.tiles.Count), Category.GameEvents);
+        if (Logger.writesInformation)
+        {
+            Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} annexed {1}'s {2} tiles", a.name, b.name, b.tiles.Count), Category.GameEvents);
+        }
+
         MoveAllTiles(a, b, smoke: true);
         DestroyNation(b, a);
         Map.UpdateNationTilesOnMap(a);

@@ -10,8 +10,17 @@ public sealed class HistoryLogItem
     /// <summary>Live parameters: nation ids (integers) or texts. Not saved.</summary>
     public object[] parameters = [];
 
-    /// <summary>The parameters as text: the saved form.</summary>
-    public string[] strings = [];
+    private string[]? _strings;
+
+    /// <summary>
+    /// The parameters as text: the saved form. An entry made in play writes them out only when first
+    /// asked (a save, the chronicle's search); an entry read from a save has them from the start.
+    /// </summary>
+    public string[] strings
+    {
+        get => _strings ??= TextsOf(parameters);
+        set => _strings = value;
+    }
 
     public float time;
 
@@ -38,6 +47,23 @@ public sealed class HistoryLogItem
     public int GetDayScaleYear() => TimeFunctions.InGameSecondsToYear(time);
 
     public HistoryLogItem DeepCopy() => new() { type = type, parameters = parameters, strings = strings, time = time };
+
+    /// <summary>Each parameter as invariant text (a missing one as empty text).</summary>
+    public static string[] TextsOf(object[] parameters)
+    {
+        if (parameters.Length == 0)
+        {
+            return [];
+        }
+
+        var texts = new string[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            texts[i] = Convert.ToString(parameters[i], CultureInfo.InvariantCulture) ?? "";
+        }
+
+        return texts;
+    }
 
     /// <summary>Parameters rebuilt from their text form: whole numbers are nation ids, anything else stays text.</summary>
     public static object[] ParametersFromStrings(string[] strings)

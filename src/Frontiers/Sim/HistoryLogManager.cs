@@ -19,8 +19,8 @@ public sealed class HistoryLogManager : MySingleton<HistoryLogManager>
 
     internal static void ResetListeners() => eventAdded = null;
 
-    /// <summary>Records an entry now; called by the notices in every game state.</summary>
-    public static void AddEvent(HistoryLogType logType, params object[] parameters)
+    /// <summary>Records an entry now, with copies of the parameters; called by the notices in every game state.</summary>
+    public static void AddEvent(HistoryLogType logType, params ReadOnlySpan<object> parameters)
     {
         HistoryLogManager? m = Instance;
         if (m is null)
@@ -31,8 +31,7 @@ public sealed class HistoryLogManager : MySingleton<HistoryLogManager>
         var item = new HistoryLogItem
         {
             type = logType,
-            parameters = parameters,
-            strings = parameters.Select(static p => Convert.ToString(p, CultureInfo.InvariantCulture) ?? "").ToArray(),
+            parameters = parameters.ToArray(),
             time = Events.inGameTime,
         };
         m.logItems.Add(item);

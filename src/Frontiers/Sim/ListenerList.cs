@@ -15,9 +15,17 @@ public sealed class ListenerList
         public static int[] places => TileStore.listenerPlace;
     }
 
+    // Changes held back during a raise. Raises do not nest, so the lists share one buffer, which grows
+    // once to the most changes any raise makes instead of each list growing its own; a raise within
+    // another's (none in play) would hold its changes in a list of its own.
+    private static readonly List<(int tile, bool add)> _sharedPending = new();
+    private static ListenerList? _sharedHolder;
+
     private readonly OrderedTileSet<ListenerSlot> _set = new();
-    private readonly List<(int tile, bool add)> _pending = new();
+    private List<(int tile, bool add)>? _ownPending;
     private bool _raising;
+
+    private List<(int tile, bool add)> pending => ReferenceEquals(_sharedHolder, this) ? _sharedPending : _ownPending ??= new();
 
     public int Count => _set.Count;
 
@@ -27,7 +35,7 @@ public sealed class ListenerList
 
     internal bool Contains(int tile) => _set.Contains(tile);
 
-    public int pendingCount => _pending.Count;
+    public int pendingCount => _raising ? pending.Count : 0;
 
     public void Add(LandTile tile) => Add(tile.index);
 
@@ -37,7 +45,7 @@ public sealed class ListenerList
     {
         if (_raising)
         {
-            _pending.Add((tile, true));
+            pending.Add((tile, true));
             return;
         }
 
@@ -48,7 +56,7 @@ public sealed class ListenerList
     {
         if (_raising)
         {
-            _pending.Add((tile, false));
+            pending.Add((tile, false));
             return;
         }
 
@@ -58,6 +66,7 @@ public sealed class ListenerList
     /// <summary>Every tile registered when the raise began hears the owner's attack, in order.</summary>
     internal void RaiseAttack(Nation owner)
     {
+        _sharedHolder ??= this;
         _raising = true;
         _set.walked = true;
         AttackTally.heard += _set.Count;
@@ -70,14 +79,19 @@ public sealed class ListenerList
             _raising = false;
             _set.walked = false;
             ApplyPending();
+            if (ReferenceEquals(_sharedHolder, this))
+            {
+                _sharedHolder = null;
+            }
         }
     }
 
     private void ApplyPending()
     {
-        for (int i = 0; i < _pending.Count; i++)
+        List<(int tile, bool add)> changes = pending;
+        for (int i = 0; i < changes.Count; i++)
         {
-            (int tile, bool add) = _pending[i];
+            (int tile, bool add) = changes[i];
             if (add)
             {
                 _set.Add(tile);
@@ -88,7 +102,7 @@ public sealed class ListenerList
             }
         }
 
-        _pending.Clear();
+        changes.Clear();
     }
 
     public LandTile[] ToArray() => _set.ToArray();
@@ -96,6 +110,9 @@ public sealed class ListenerList
     public void Clear()
     {
         _set.Clear();
-        _pending.Clear();
+        if (_raising)
+        {
+            pending.Clear();
+        }
     }
 }

@@ -32,7 +32,7 @@ public sealed class MapNotice
     /// The same kind of notice about the same nations: the same text, the same nations in the same
     /// places, the same words; numbers (gold, prices) may differ.
     /// </summary>
-    public bool IsRepeatOf(string otherKey, object?[] otherParameters)
+    public bool IsRepeatOf(string otherKey, ReadOnlySpan<object?> otherParameters)
     {
         if (key != otherKey || parameters.Length != otherParameters.Length)
         {
@@ -58,7 +58,7 @@ public sealed class MapNotice
     }
 
     /// <summary>One more of the same: counted, the numbers added up, and shown for its whole life again.</summary>
-    public void Repeat(object?[] otherParameters)
+    public void Repeat(ReadOnlySpan<object?> otherParameters)
     {
         count++;
         age = 0f;

@@ -71,11 +71,13 @@ public sealed class Nation : NationBase
     public bool raisingAttack;
     public LandTile? capital;
     public Alliance? alliance;
-    public readonly List<War> wars = new();
+    // The lists a nation fills in play start with room for what most nations hold at once, so that
+    // they grow at its birth and not at its first wars and truces.
+    public readonly List<War> wars = new(4);
     public readonly TileList tiles = new();
-    public readonly List<City> cities = new();
+    public readonly List<City> cities = new(8);
     public readonly NeighbourList neighbours = new();
-    public readonly List<Truce> truces = new();
+    public readonly List<Truce> truces = new(4);
     public float integrationTimerMax;
     public float integrationTimer;
     public Color puppetColor = Color.white;
@@ -91,7 +93,7 @@ public sealed class Nation : NationBase
 
     // Enemies by id while the nation attacks: rebuilt at the start of each attack and whenever a war's
     // sides change during it, so the answer is that of the wars' lists at that moment.
-    private ulong[] _enemyBits = [];
+    private ulong[] _enemyBits = new ulong[NationKeys.FIRST_WORDS];
     private int _enemyBitsVersion = -1;
 
     /// <summary>The nation's key in the current world (<see cref="NationKeys"/>), handed out on first use.</summary>
@@ -559,7 +561,8 @@ public sealed class Nation : NationBase
 
             if ((e >> 6) >= _enemyBits.Length)
             {
-                Array.Resize(ref _enemyBits, Math.Max((e >> 6) + 1, _enemyBits.Length * 2));
+                // Room for every id so far at once: the array grows again only past a new nation's.
+                Array.Resize(ref _enemyBits, Math.Max(Math.Max((e >> 6) + 1, _enemyBits.Length * 2), (Events.allNations.Count >> 6) + 1));
             }
 
             _enemyBits[e >> 6] |= 1UL << e;
@@ -615,6 +618,21 @@ public sealed class Nation : NationBase
         }
 
         return false;
+    }
+
+    /// <summary>Drops the truces that have run out; their objects serve truces to come.</summary>
+    internal void DropEndedTruces()
+    {
+        float now = Events.inGameTime;
+        for (int i = truces.Count - 1; i >= 0; i--)
+        {
+            Truce t = truces[i];
+            if (t.endDate < now)
+            {
+                truces.RemoveAt(i);
+                Truce.Recycle(t);
+            }
+        }
     }
 
     public bool HasTruceWith(Nation b, out Truce? truce)
@@ -692,7 +710,11 @@ public sealed class Nation : NationBase
 
                 if (Map.landArea / 3f < sum)
                 {
-                    Logger.Log((alliance is not null ? "A alliance too big " : "B alliance too big ") + sum, Category.EventStopper);
+                    if (Logger.writesInformation)
+                    {
+                        Logger.Log((alliance is not null ? "A alliance too big " : "B alliance too big ") + sum, Category.EventStopper);
+                    }
+
                     return false;
                 }
             }
@@ -702,7 +724,11 @@ public sealed class Nation : NationBase
         {
             if (b.alliance is not null)
             {
-                Logger.Log(string.Format(CultureInfo.InvariantCulture, "Alliance canceled: {0} & {1} are both in an alliance", name, b.name), Category.EventStopper);
+                if (Logger.writesInformation)
+                {
+                    Logger.Log(string.Format(CultureInfo.InvariantCulture, "Alliance canceled: {0} & {1} are both in an alliance", name, b.name), Category.EventStopper);
+                }
+
                 return false;
             }
 

@@ -7,6 +7,12 @@ namespace Frontiers.Sim;
 /// </summary>
 public static class NationKeys
 {
+    /// <summary>
+    /// Words a nation's bit arrays by key or id start with: room for the nations of a world of the
+    /// usual size (up to 256) from its birth, so they grow in play only in larger worlds.
+    /// </summary>
+    public const int FIRST_WORDS = 4;
+
     private static Nation?[] _byKey = new Nation?[64];
     private static int _count = 1;
 

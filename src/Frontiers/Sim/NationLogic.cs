@@ -10,22 +10,23 @@ public sealed class NationLogic : Component
     public float attackTimer = 0.2f;
     public float combatEfficiencyTimer;
 
+    // The move as the nation's event holds it: leaving the event with the same delegate makes none.
+    private Action? _move;
+
     public void Initialize(Nation nation)
     {
         gameObject.name = "NationLogic " + nation.name;
         attackTimer = Rng.Range(0f, 0.3f);
         me = nation;
-        me.nationMove += Move;
-        ActionService.luckChanged += LuckChanged;
+        _move ??= Move;
+        me.nationMove += _move;
     }
-
-    protected internal override void OnDisable() => ActionService.luckChanged -= LuckChanged;
 
     protected internal override void OnDestroy()
     {
         if (me is not null)
         {
-            me.nationMove -= Move;
+            me.nationMove -= _move;
         }
     }
 
@@ -281,9 +282,9 @@ public sealed class NationLogic : Component
             return;
         }
 
-        foreach (int id in me.puppetIds.ToArray())
+        for (int i = 0; i < me.puppetIds.Count; i++)
         {
-            Nation puppet = Events.GetN(id);
+            Nation puppet = Events.GetN(me.puppetIds[i]);
             if (puppet.IsWarEnemyOf(me))
             {
                 continue;
@@ -301,16 +302,13 @@ public sealed class NationLogic : Component
     /// <summary>The city the liege takes next: an occupied city of a puppet, else a core, else a capital.</summary>
     public City? FindCityToTake()
     {
-        List<int> order = new(me.puppetIds);
-        if (Rng.Range(0, 2) == 0)
-        {
-            order.Reverse();
-        }
-
+        // The puppets in order, or in reverse order on a coin's toss.
+        List<int> puppets = me.puppetIds;
+        bool reversed = Rng.Range(0, 2) == 0;
         City? plain = null, core = null, capitalCity = null;
-        foreach (int id in order)
+        for (int k = 0, n = puppets.Count; k < n; k++)
         {
-            foreach (City c in Events.GetN(id).cities)
+            foreach (City c in Events.GetN(puppets[reversed ? n - 1 - k : k]).cities)
             {
                 bool isCapital = c.tile.isTheCapital();
                 if (isCapital)

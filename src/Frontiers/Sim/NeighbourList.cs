@@ -9,8 +9,8 @@ namespace Frontiers.Sim;
 /// </summary>
 public sealed class NeighbourList : IReadOnlyList<Nation>
 {
-    private readonly List<Nation> _list = new();
-    private ulong[] _bits = [];
+    private readonly List<Nation> _list = new(16);
+    private ulong[] _bits = new ulong[NationKeys.FIRST_WORDS];
     private int _bitsWorld;
 
     public int Count => _list.Count;
@@ -109,7 +109,8 @@ public sealed class NeighbourList : IReadOnlyList<Nation>
     {
         if ((key >> 6) >= _bits.Length)
         {
-            Array.Resize(ref _bits, Math.Max((key >> 6) + 1, _bits.Length * 2));
+            // Room for every key so far at once: the array grows again only past a new nation's.
+            Array.Resize(ref _bits, Math.Max(Math.Max((key >> 6) + 1, _bits.Length * 2), (NationKeys.count >> 6) + 1));
         }
 
         _bits[key >> 6] |= 1UL << key;

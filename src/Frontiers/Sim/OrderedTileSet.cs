@@ -14,12 +14,19 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
     private static int _registered = 1;
     private static int _registryWorld;
 
-    private int[][] _chunks = new int[1][];
+    private readonly bool _spansLand;
+    private int[][] _chunks = [];
     private int _chunkCount;
     private int _end;
     private int _live;
     private int _id;
     private int _idWorld;
+
+    /// <summary>
+    /// A set; one that <paramref name="spansLand"/> (a nation's tiles) may come to hold a good share of
+    /// the land, and makes room for that share at its first growth.
+    /// </summary>
+    public OrderedTileSet(bool spansLand = false) => _spansLand = spansLand;
 
     public int Count => _live;
 
@@ -188,7 +195,11 @@ public sealed class OrderedTileSet<TAccess> where TAccess : ITileSlotAccess
     {
         if (_chunkCount == _chunks.Length)
         {
-            Array.Resize(ref _chunks, _chunks.Length * 2);
+            // The first chunk brings room at once for all a set will likely hold (a nation's first
+            // tile comes at its birth): a nation's tiles in a world still spreading would otherwise
+            // double their list of chunks again and again.
+            int first = _spansLand ? TileIndexPool.firstChunkListLength : TileIndexPool.LEAST_CHUNK_LIST;
+            Array.Resize(ref _chunks, Math.Max(_chunks.Length * 2, first));
         }
 
         _chunks[_chunkCount++] = TileIndexPool.Rent();

@@ -42,7 +42,7 @@ public static class PlayerActions
     }
 
     /// <summary>Opens a player operation: records it when it is the player's, or refuses it during a replay.</summary>
-    public static Scope Begin(string kind, params object?[] args)
+    public static Scope Begin(string kind, params ReadOnlySpan<object?> args)
     {
         if (_depth++ > 0)
         {

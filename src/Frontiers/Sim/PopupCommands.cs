@@ -20,6 +20,9 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
 
     public static event Action<MapNotice>? noticeCreated;
 
+    /// <summary>Raised when a notice shown merges a repeat of itself (its count and numbers changed).</summary>
+    public static event Action<MapNotice>? noticeRepeated;
+
     public static event Action<MapEffect>? effectCreated;
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
@@ -46,8 +49,11 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
         }
     }
 
-    /// <summary>Shows a text notice, only while the game runs (the setup screen shows none).</summary>
-    public static void CreateTextPopup(Color color, Vector2Int anchor, string key, params object?[] parameters)
+    /// <summary>
+    /// Shows a text notice, only while the game runs (the setup screen shows none). A new notice keeps a
+    /// copy of the parameters; a repeat merges into the notice already shown.
+    /// </summary>
+    public static void CreateTextPopup(Color color, Vector2Int anchor, string key, params ReadOnlySpan<object?> parameters)
     {
         PopupCommands? p = Instance;
         if (p is null || heldBack || !(Session.Instance?.activeStateOn ?? false))
@@ -61,16 +67,19 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
             if (shown.age < MERGE_SECONDS && shown.IsRepeatOf(key, parameters))
             {
                 shown.Repeat(parameters);
+                noticeRepeated?.Invoke(shown);
                 return;
             }
         }
 
-        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = (object?[])parameters.Clone() };
+        var notice = new MapNotice { color = color, anchor = anchor, key = key, parameters = parameters.ToArray() };
         p.activeNotices.Add(notice);
         noticeCreated?.Invoke(notice);
     }
 
-    private static void Notice(HistoryLogType? history, object[] historyParameters, bool setting, Color color, Vector2Int anchor, string key, params object?[] textParameters)
+    // The parameters pass on the stack: a chronicle entry and a new notice keep copies, a repeat or a
+    // notice switched off keeps nothing.
+    private static void Notice(HistoryLogType? history, ReadOnlySpan<object> historyParameters, bool setting, Color color, Vector2Int anchor, string key, params ReadOnlySpan<object?> textParameters)
     {
         if (history is HistoryLogType h)
         {
@@ -83,31 +92,50 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
         }
     }
 
+    // Boxed nation ids, one for each id, shared by every chronicle entry that names the nation: an entry
+    // keeps its parameters as objects, and the same few hundred ids recur in entry after entry.
+    private static object[] _boxedIds = [];
+
+    private static object Id(int id)
+    {
+        if (id < 0)
+        {
+            return id;
+        }
+
+        if (id >= _boxedIds.Length)
+        {
+            Array.Resize(ref _boxedIds, Math.Max(id + 1, Math.Max(64, _boxedIds.Length * 2)));
+        }
+
+        return _boxedIds[id] ??= id;
+    }
+
     public static void WarText(Nation attacker, Nation target) =>
-        Notice(HistoryLogType.DeclaredWar, [attacker.id, target.id], Settings.popupWars, Grey, attacker.pos, "tpt_war", attacker, target);
+        Notice(HistoryLogType.DeclaredWar, [Id(attacker.id), Id(target.id)], Settings.popupWars, Grey, attacker.pos, "tpt_war", attacker, target);
 
     public static void PuppetWarText(Nation puppet, Nation master) =>
-        Notice(HistoryLogType.DeclaredWar, [puppet.id, master.id], Settings.popupPuppets, Magenta, puppet.pos, "tpt_independence_war", puppet, master);
+        Notice(HistoryLogType.DeclaredWar, [Id(puppet.id), Id(master.id)], Settings.popupPuppets, Magenta, puppet.pos, "tpt_independence_war", puppet, master);
 
     public static void PeaceText(Nation attacker, Nation target) =>
         Notice(null, [], Settings.popupPeaceDeals, new Color(0.8f, 0.9f, 0.9f), attacker.pos, "tpt_peace", attacker, target);
 
     public static void RevoltText(Nation target, Nation revolt) =>
-        Notice(HistoryLogType.Revolted, [target.id, revolt.id], Settings.popupRevolts, new Color(1f, 0f, 0f), target.pos, "tpt_revolt", target, revolt);
+        Notice(HistoryLogType.Revolted, [Id(target.id), Id(revolt.id)], Settings.popupRevolts, new Color(1f, 0f, 0f), target.pos, "tpt_revolt", target, revolt);
 
     public static void DeathText(Nation killer, Nation killed) =>
-        Notice(HistoryLogType.ConqueredBy, [killed.id, killer.id], Settings.popupDefeats, new Color(0f, 0f, 0f), killed.pos, "tpt_conquered", killed, killer);
+        Notice(HistoryLogType.ConqueredBy, [Id(killed.id), Id(killer.id)], Settings.popupDefeats, new Color(0f, 0f, 0f), killed.pos, "tpt_conquered", killed, killer);
 
     public static void DeathTextManual(Nation a) =>
         Notice(null, [], Settings.popupDefeats, Grey, a.pos, "tpt_fell", a);
 
     public static void AllyCreationText(Nation a, Nation b) =>
-        Notice(HistoryLogType.FormedAlliance, [a.id, b.id], Settings.popupAlliances, AllyBlue, a.pos, "tpt_alliance_form", a, b);
+        Notice(HistoryLogType.FormedAlliance, [Id(a.id), Id(b.id)], Settings.popupAlliances, AllyBlue, a.pos, "tpt_alliance_form", a, b);
 
     public static void AllyJoinText(Nation a)
     {
         string alliance = a.alliance?.name ?? "";
-        Notice(HistoryLogType.JoinedAlliance, [a.id, alliance], Settings.popupAlliances, AllyBlue, a.pos, "tpt_alliance_join", a, alliance);
+        Notice(HistoryLogType.JoinedAlliance, [Id(a.id), alliance], Settings.popupAlliances, AllyBlue, a.pos, "tpt_alliance_join", a, alliance);
     }
 
     public static void AllyBreakText(Nation a) =>
@@ -117,16 +145,16 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
         Notice(null, [], Settings.popupAlliances, Grey, Vector2Int.zero, "tpt_alliance_disbanded", alliance.name);
 
     public static void UniteText(Nation nationToGain, Nation nationToGo) =>
-        Notice(HistoryLogType.United, [nationToGo.id, nationToGain.id], Settings.popupAlliances, new Color(0f, 1f, 0f), nationToGain.pos, "tpt_united", nationToGo, nationToGain);
+        Notice(HistoryLogType.United, [Id(nationToGo.id), Id(nationToGain.id)], Settings.popupAlliances, new Color(0f, 1f, 0f), nationToGain.pos, "tpt_united", nationToGo, nationToGain);
 
     public static void WarSupportText(Nation a, Nation b, float value) =>
         Notice(null, [], Settings.popupDonations, GoldYellow, a.pos, "tpt_donate", a, b, (int)MathF.Floor(value));
 
     public static void NewPuppetText(Nation master, Nation puppet) =>
-        Notice(HistoryLogType.GainedPuppet, [puppet.id, master.id], Settings.popupPuppets, Magenta, puppet.pos, "tpt_became_puppet", puppet, master);
+        Notice(HistoryLogType.GainedPuppet, [Id(puppet.id), Id(master.id)], Settings.popupPuppets, Magenta, puppet.pos, "tpt_became_puppet", puppet, master);
 
     public static void ReleasePuppetText(Nation master, Nation puppet) =>
-        Notice(HistoryLogType.ReleasedPuppet, [master.id, puppet.id], Settings.popupPuppets, Magenta, puppet.pos, "tpt_released_puppet", master, puppet);
+        Notice(HistoryLogType.ReleasedPuppet, [Id(master.id), Id(puppet.id)], Settings.popupPuppets, Magenta, puppet.pos, "tpt_released_puppet", master, puppet);
 
     public static void CorePurchaseText(int coreX, int coreY, Nation a, int value) =>
         Notice(null, [], Settings.popupCities, GoldYellow, new Vector2Int(coreX, coreY), "tpt_core", a, value);
@@ -180,6 +208,7 @@ public sealed class PopupCommands : MySingleton<PopupCommands>
     internal static void ResetListeners()
     {
         noticeCreated = null;
+        noticeRepeated = null;
         effectCreated = null;
         heldBack = false;
     }

@@ -68,14 +68,14 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>A player action: before the next frame, or inside the running one when a region is named.</summary>
-    public void Add(string kind, object?[] args, string? region)
+    public void Add(string kind, ReadOnlySpan<object?> args, string? region)
     {
         if (region is null)
         {
             NoteSwitches();
         }
 
-        replay.actions.Add(new PlayerAction(region is null ? frames : frames - 1, region ?? "", kind, (object?[])args.Clone()));
+        replay.actions.Add(new PlayerAction(region is null ? frames : frames - 1, region ?? "", kind, args.ToArray()));
     }
 
     // The god-mode panel sets the switches directly; a change shows here, before the next frame or action.

@@ -25,11 +25,21 @@ internal static class TileIndexPool
     /// <summary>Fewest chunks made at a time.</summary>
     public const int LEAST_FILL = 16;
 
+    /// <summary>A nation's tiles, at their first chunk, take room in their list of chunks for this share (one in so many) of the land.</summary>
+    public const int FIRST_CHUNK_LIST_LAND_SHARE = 32;
+
+    /// <summary>Fewest chunks a set's list of chunks has room for from its first chunk on (4,096 places).</summary>
+    public const int LEAST_CHUNK_LIST = 16;
+
     private static readonly Stack<int[]> _free = new();
     private static int _made;
 
     /// <summary>Chunks made for this world so far (in use or free).</summary>
     public static int made => _made;
+
+    /// <summary>The length a nation's list of chunks takes at its first chunk: a power of two.</summary>
+    public static int firstChunkListLength =>
+        (int)Math.Max(LEAST_CHUNK_LIST, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(Map.landArea / FIRST_CHUNK_LIST_LAND_SHARE / CHUNK)));
 
     public static int[] Rent()
     {

@@ -13,7 +13,7 @@ public sealed class TileList : IEnumerable<LandTile>
         public static int[] places => TileStore.ownerPlace;
     }
 
-    private readonly OrderedTileSet<OwnerSlot> _set = new();
+    private readonly OrderedTileSet<OwnerSlot> _set = new(spansLand: true);
 
     public int Count => _set.Count;
 

@@ -26,9 +26,10 @@ public sealed class War
         {
             Nation n = Events.GetN(a);
             n.wars.Remove(this);
+            n.DropEndedTruces();
             foreach (int d in defendersLeft)
             {
-                n.truces.Add(new Truce(d));
+                n.truces.Add(Truce.Start(d));
             }
         }
 
@@ -36,9 +37,10 @@ public sealed class War
         {
             Nation n = Events.GetN(d);
             n.wars.Remove(this);
+            n.DropEndedTruces();
             foreach (int a in attackersLeft)
             {
-                n.truces.Add(new Truce(a));
+                n.truces.Add(Truce.Start(a));
             }
         }
     }

@@ -42,6 +42,11 @@ public sealed class BigNationName : Component
     /// <summary>Raised when a label is made (the window draws it).</summary>
     public static event Action<BigNationName>? created;
 
+    // The labels alive, in the order they were made. They hear the zoom through this list rather than
+    // each through the zoom event: a multicast delegate copies its whole list whenever one of its two
+    // hundred labels leaves it, as one does at each nation's death.
+    private static readonly List<BigNationName> _live = new();
+
     private bool _wasVisible;
     private string _shownName = "";
 
@@ -51,7 +56,11 @@ public sealed class BigNationName : Component
         gameObject.name = "BigName " + n.name;
         SetText(n.name);
         UpdateTextPosition();
-        Inputs.onZoom += OnZoomChanged;
+        if (!_live.Contains(this))
+        {
+            _live.Add(this);
+        }
+
         if (Inputs.Instance is Inputs inputs)
         {
             OnZoom(inputs.zoom, inputs.zoomLimit.X, inputs.zoomLimit.Y);
@@ -60,9 +69,16 @@ public sealed class BigNationName : Component
         created?.Invoke(this);
     }
 
-    protected internal override void OnDestroy() => Inputs.onZoom -= OnZoomChanged;
+    protected internal override void OnDestroy() => _live.Remove(this);
 
-    private void OnZoomChanged(float zoom, Vector2 limits) => OnZoom(zoom, limits.X, limits.Y);
+    /// <summary>The camera's zoom or its limits changed: every label alive sets its opacity.</summary>
+    internal static void ZoomChanged(float zoom, Vector2 limits)
+    {
+        foreach (BigNationName label in _live)
+        {
+            label.OnZoom(zoom, limits.X, limits.Y);
+        }
+    }
 
     private void SetText(string name)
     {

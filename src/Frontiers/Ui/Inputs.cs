@@ -99,7 +99,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
         CameraMoves.Place(cameraMovement, cameraFollowPosition, zoom, () => cameraFollowPosition, () => zoom);
 
         // What follows the zoom (the large names' opacity) hears the new map's zoom, also when it was made before the map.
-        onZoom?.Invoke(zoom, zoomLimit);
+        ZoomChanged();
     }
 
     /// <summary>Once: camera movement on, and the click, focus, Escape and screenshot handlers subscribed.</summary>
@@ -125,10 +125,17 @@ public sealed partial class Inputs : MySingleton<Inputs>
         inputs.wholeMap.performed += FitWholeMap;
     }
 
+    /// <summary>The zoom or its limits changed: the listeners hear it, then every large name alive.</summary>
+    private void ZoomChanged()
+    {
+        onZoom?.Invoke(zoom, zoomLimit);
+        BigNationName.ZoomChanged(zoom, zoomLimit);
+    }
+
     public void SetZoom(float zoomAmount)
     {
         zoom = zoomAmount;
-        onZoom?.Invoke(zoom, zoomLimit);
+        ZoomChanged();
     }
 
     /// <summary>The camera to the nation's capital cell (its corner); nothing for no nation.</summary>
@@ -166,7 +173,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
         zoomLimit.Y = MathF.Max(zoomLimit.Y, fit);
         zoom = Math.Clamp(fit, zoomLimit.X, zoomLimit.Y);
         cameraFollowPosition = KeepOnMap(centre, zoom);
-        onZoom?.Invoke(zoom, zoomLimit);
+        ZoomChanged();
     }
 
     public bool isPressingShift() => inputs.shift.inProgress;
@@ -312,7 +319,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
         zoom = next;
         if (changed)
         {
-            onZoom?.Invoke(zoom, zoomLimit);
+            ZoomChanged();
         }
     }
 
@@ -338,7 +345,7 @@ public sealed partial class Inputs : MySingleton<Inputs>
 
         float d = Vector2.Distance(devices.ReadVector(InputControls.TOUCH0_POSITION), devices.ReadVector(InputControls.TOUCH1_POSITION));
         zoom = CameraMoves.Pinch(zoom, _pinchDistance, d, dt, zoomLimit);
-        onZoom?.Invoke(zoom, zoomLimit);
+        ZoomChanged();
         _pinchDistance = d;
     }
 
