@@ -25,7 +25,7 @@ public static class WorldBenchmark
     {
         bool quick = options.Contains("--quick");
         int at = Array.IndexOf(options, "--repeats");
-        int repeats = at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int n) && n > 0 ? n : quick ? 1 : 3;
+        int repeats = at >= 0 && at + 1 < options.Length && int.TryParse(options[at + 1], out int n) && n > 0 ? n : quick ? 1 : 5;
         if (options.Contains("--scaling"))
         {
             RunOnce(MapGenerator.Generate(400, 200, 1), 10f, boost: false, withFloor: true);
@@ -344,7 +344,7 @@ public static class WorldBenchmark
     /// nearly all land is owned, beside the floor on the same stretch. Every configuration runs
     /// <paramref name="repeats"/> times, in rounds (each round runs every configuration once), so a
     /// change of the machine's load falls on all of them; each figure is the median of its runs, and
-    /// the goal's figure also lists every run. Beside it per configuration: the world's cost over the
+    /// the goal's figure also lists every run and gives the least of them. Beside it per configuration: the world's cost over the
     /// floor's, the cost per border tile that heard an attack, per such tile that was not idle (idle
     /// tiles face only water, mountains and their own land and do nothing), per tile taken, and the
     /// share of idle tiles among those that heard.
@@ -381,6 +381,8 @@ public static class WorldBenchmark
 
         var world = new double[configs.Length];
         var floor = new double[configs.Length];
+        var worldMin = new double[configs.Length];
+        var floorMin = new double[configs.Length];
         for (int c = 0; c < configs.Length; c++)
         {
             (int w, int h, int nations) = configs[c];
@@ -393,11 +395,16 @@ public static class WorldBenchmark
             string prefix = $"scaling_tiles_{w * h}_nations_{nations}";
             world[c] = Median(f, static r => r.nsPerBorderTile);
             floor[c] = Median(f, static r => r.floorNsPerBorderTile);
+            worldMin[c] = f.Min(static r => r.nsPerBorderTile);
+            floorMin[c] = f.Min(static r => r.floorNsPerBorderTile);
             Report.Line(prefix + "_ns_per_border_tile", world[c]);
             Report.Line(prefix + "_ns_per_border_tile_runs", string.Join(' ', f.Select(static r => r.nsPerBorderTile.ToString("0.#", CultureInfo.InvariantCulture))));
             Report.Line(prefix + "_floor_ns_per_border_tile", floor[c]);
             Report.Line(prefix + "_floor_ns_per_border_tile_runs", string.Join(' ', f.Select(static r => r.floorNsPerBorderTile.ToString("0.#", CultureInfo.InvariantCulture))));
+            Report.Line(prefix + "_ns_per_border_tile_min", worldMin[c]);
+            Report.Line(prefix + "_floor_ns_per_border_tile_min", floorMin[c]);
             Report.Line(prefix + "_world_to_floor", world[c] / floor[c]);
+            Report.Line(prefix + "_world_to_floor_runs_median", Median(f, static r => r.nsPerBorderTile / r.floorNsPerBorderTile));
             Report.Line(prefix + "_border_tiles", Median(f, static r => r.borderMean));
             Report.Line(prefix + "_frame_ms_median", Median(f, static r => r.median));
             Report.Line(prefix + "_ns_per_heard", Median(f, static r => r.world.nsPerHeard));
@@ -426,6 +433,12 @@ public static class WorldBenchmark
         double[] ratio = world.Select((v, i) => v / floor[i]).ToArray();
         Report.Line("scaling_tiles_world_to_floor_spread", Spread(bySize, ratio));
         Report.Line("scaling_nations_world_to_floor_spread", Spread(byNations, ratio));
+        // The least disturbed run of each configuration: on a shared machine a whole run can slow down
+        // by half or more (the floor with it), which the medians of a few runs still show.
+        Report.Line("scaling_tiles_spread_of_min", Spread(bySize, worldMin));
+        Report.Line("scaling_nations_spread_of_min", Spread(byNations, worldMin));
+        Report.Line("scaling_floor_tiles_spread_of_min", Spread(bySize, floorMin));
+        Report.Line("scaling_floor_nations_spread_of_min", Spread(byNations, floorMin));
     }
 
     private static double Median(List<Figures> runs, Func<Figures, double> figure) => Report.Percentile(runs.Select(figure).ToArray(), 0.5);

@@ -58,7 +58,6 @@ public sealed partial class LandTile
             return;
         }
 
-        AttackTally.heard++;
         if ((c & TileStore.IDLE) != 0)
         {
             // Nothing to take: only the colour follows the owner's wars.

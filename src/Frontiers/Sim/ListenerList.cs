@@ -69,6 +69,7 @@ public sealed class ListenerList
         _sharedHolder ??= this;
         _raising = true;
         _set.walked = true;
+        AttackTally.heard += _set.Count;
         try
         {
             LandTile.HearAttacks(_set.chunks, _set.end, owner);
