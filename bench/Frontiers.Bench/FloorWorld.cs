@@ -275,11 +275,19 @@ public sealed class FloorWorld
             AddBorder(n, target);
         }
 
-        int x = Column(target);
-        Wake(x > 0 ? target - 1 : target - 1 + _w);
-        Wake(x + 1 < _w ? target + 1 : target + 1 - _w);
-        Wake(target + _w < _owner.Length ? target + _w : target);
-        Wake(target - _w >= 0 ? target - _w : target);
+        (int left, int right, int up, int down) = Neighbours(target);
+        Wake(left);
+        Wake(right);
+        Wake(up);
+        Wake(down);
+    }
+
+    /// <summary>The four neighbours of a tile: left and right wrap around the map, up and down stop at its edge.</summary>
+    private (int left, int right, int up, int down) Neighbours(int t)
+    {
+        int x = Column(t);
+        return (x > 0 ? t - 1 : t - 1 + _w, x + 1 < _w ? t + 1 : t + 1 - _w,
+            t + _w < _owner.Length ? t + _w : t, t - _w >= 0 ? t - _w : t);
     }
 
     /// <summary>t mod width by multiplication (a division per tile would cost more than the rest of an attack).</summary>
@@ -298,22 +306,14 @@ public sealed class FloorWorld
 
     private bool Interior(int t, int n)
     {
-        int x = Column(t);
-        int left = x > 0 ? t - 1 : t - 1 + _w;
-        int right = x + 1 < _w ? t + 1 : t + 1 - _w;
-        int up = t + _w < _owner.Length ? t + _w : t;
-        int down = t - _w >= 0 ? t - _w : t;
+        (int left, int right, int up, int down) = Neighbours(t);
         return _owner[left] == n && _owner[right] == n && _owner[up] == n && _owner[down] == n;
     }
 
     /// <summary>Whether every neighbour is the nation's own, water or mountain.</summary>
     private bool NothingToTake(int t, int n)
     {
-        int x = Column(t);
-        int left = x > 0 ? t - 1 : t - 1 + _w;
-        int right = x + 1 < _w ? t + 1 : t + 1 - _w;
-        int up = t + _w < _owner.Length ? t + _w : t;
-        int down = t - _w >= 0 ? t - _w : t;
+        (int left, int right, int up, int down) = Neighbours(t);
         return Unattainable(left, n) && Unattainable(right, n) && Unattainable(up, n) && Unattainable(down, n);
     }
 
